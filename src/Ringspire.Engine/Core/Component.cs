@@ -1,0 +1,149 @@
+using System.Collections;
+using Ringspire.Engine.Loop;
+using Ringspire.Engine.Routines;
+
+namespace Ringspire.Engine.Core;
+
+/// <summary>
+/// Behaviour attached to a scene object. The runtime calls the lifecycle methods a subclass
+/// overrides: <see cref="OnCreate"/> once when the object is first active, <see cref="OnEnable"/> and
+/// <see cref="OnDisable"/> as it becomes active and enabled or stops being so, <see cref="OnStart"/>
+/// before its first frame, then every frame <see cref="OnFixedUpdate"/>, <see cref="OnUpdate"/> and
+/// <see cref="OnLateUpdate"/>, and <see cref="OnDestroy"/> when destruction is carried out at the end
+/// of a frame.
+/// </summary>
+public abstract class Component : EngineObject
+{
+    private SceneObject? m_owner;
+    private bool m_enabled = true;
+
+    internal bool m_created;
+    internal bool m_enableCalled;
+    internal bool m_started;
+    internal bool m_startQueued;
+
+    /// <summary>The object this component is attached to.</summary>
+    public SceneObject SceneObject => m_owner ?? throw new InvalidOperationException("The component is not attached.");
+
+    public Transform Transform => SceneObject.Transform;
+
+    public bool Enabled
+    {
+        get => m_enabled;
+        set
+        {
+            if (m_enabled == value) return;
+            m_enabled = value;
+            if (m_owner is null || !m_owner.ActiveInHierarchy || !m_created) return;
+            if (value) EnableNow();
+            else DisableNow();
+        }
+    }
+
+    /// <summary>Enabled, attached to an object active in the hierarchy, and not destroyed.</summary>
+    public bool IsActiveAndEnabled => m_enabled && m_owner is { ActiveInHierarchy: true } && IsAlive;
+
+    internal bool HasStarted => m_started;
+
+    protected virtual void OnCreate() { }
+    protected virtual void OnEnable() { }
+    protected virtual void OnStart() { }
+    protected internal virtual void OnFixedUpdate() { }
+    protected internal virtual void OnUpdate() { }
+    protected internal virtual void OnLateUpdate() { }
+    protected virtual void OnDisable() { }
+    protected virtual void OnDestroy() { }
+
+    /// <summary>The application lost (true) or regained (false) focus.</summary>
+    protected internal virtual void OnApplicationPause(bool paused) { }
+
+    protected internal virtual void OnApplicationQuit() { }
+
+    // ---- routines -----------------------------------------------------------------------------
+
+    /// <summary>Starts a routine on this component; its first step runs before this call returns.</summary>
+    public Routine StartRoutine(IEnumerator steps) => Runtime.Current.Routines.Start(this, steps);
+
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine is not null) Runtime.Current.Routines.Stop(routine);
+    }
+
+    public void StopRoutine(IEnumerator steps) => Runtime.Current.Routines.Stop(this, steps);
+
+    public void StopAllRoutines() => Runtime.CurrentOrNull?.Routines.StopAll(this);
+
+    // ---- timed calls by method name ---------------------------------------------------------------
+
+    /// <summary>Calls this component's parameterless method <paramref name="methodName"/> after <paramref name="delay"/> seconds of game time.</summary>
+    public void Invoke(string methodName, float delay) => Runtime.Current.TimedCalls.Schedule(this, methodName, delay, -1f);
+
+    /// <summary>Calls the method after <paramref name="delay"/> seconds and then every <paramref name="period"/> seconds.</summary>
+    public void InvokeRepeating(string methodName, float delay, float period) =>
+        Runtime.Current.TimedCalls.Schedule(this, methodName, delay, period);
+
+    public void CancelInvoke(string methodName) => Runtime.CurrentOrNull?.TimedCalls.Cancel(this, methodName);
+
+    public void CancelInvoke() => Runtime.CurrentOrNull?.TimedCalls.Cancel(this, null);
+
+    public bool IsInvoking(string methodName) => Runtime.CurrentOrNull?.TimedCalls.IsPending(this, methodName) ?? false;
+
+    // ---- lifecycle plumbing -----------------------------------------------------------------------
+
+    internal void Attach(SceneObject owner) => m_owner = owner;
+
+    internal bool IsAttached => m_owner is not null;
+
+    internal void ActivateLifecycle()
+    {
+        if (!IsAlive) return;
+        var runtime = Runtime.CurrentOrNull;
+        if (!m_created)
+        {
+            m_created = true;
+            runtime?.Register(this);
+            OnCreate();
+            if (!IsAlive || m_owner is null || !m_owner.ActiveInHierarchy) return;
+        }
+        if (m_enabled) EnableNow();
+    }
+
+    internal void DeactivateLifecycle()
+    {
+        Runtime.CurrentOrNull?.Routines.StopAll(this);
+        if (m_enableCalled) DisableNow();
+    }
+
+    private void EnableNow()
+    {
+        if (m_enableCalled) return;
+        m_enableCalled = true;
+        if (!m_started && !m_startQueued)
+        {
+            m_startQueued = true;
+            Runtime.CurrentOrNull?.QueueStart(this);
+        }
+        OnEnable();
+    }
+
+    private void DisableNow()
+    {
+        if (!m_enableCalled) return;
+        m_enableCalled = false;
+        OnDisable();
+    }
+
+    internal void RunStart()
+    {
+        m_startQueued = false;
+        if (m_started || !IsActiveAndEnabled) return;
+        m_started = true;
+        OnStart();
+    }
+
+    internal void RunDestroy()
+    {
+        if (m_enableCalled) DisableNow();
+        if (m_created) OnDestroy();
+    }
+}

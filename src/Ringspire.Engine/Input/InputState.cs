@@ -1,0 +1,101 @@
+using System.Collections.Concurrent;
+using System.Numerics;
+
+namespace Ringspire.Engine.Input;
+
+/// <summary>
+/// Pointer, buttons and keys as seen during the current frame: held, pressed this frame and
+/// released this frame. Events are queued from anywhere and applied at the start of a frame.
+/// </summary>
+public sealed class InputState
+{
+    public const string Fire1 = "Fire1";
+
+    private readonly ConcurrentQueue<InputEvent> m_queue = new();
+    private readonly bool[] m_buttonsHeld = new bool[3];
+    private readonly bool[] m_buttonsPressed = new bool[3];
+    private readonly bool[] m_buttonsReleased = new bool[3];
+    private readonly HashSet<Key> m_keysHeld = new();
+    private readonly HashSet<Key> m_keysPressed = new();
+    private readonly HashSet<Key> m_keysReleased = new();
+    private readonly List<int> m_characters = new();
+
+    /// <summary>Pointer position in window pixels, from the top-left corner.</summary>
+    public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>Pointer movement since the previous frame, in window pixels.</summary>
+    public Vector2 PointerDelta { get; private set; }
+
+    /// <summary>Wheel movement this frame (positive: away from the user).</summary>
+    public float ScrollDelta { get; private set; }
+
+    /// <summary>Text typed this frame, as Unicode code points.</summary>
+    public IReadOnlyList<int> Characters => m_characters;
+
+    /// <summary>Answers whether the pointer is over a user-interface element (set by the UI toolkit).</summary>
+    public Func<bool>? PointerOverUI { get; set; }
+
+    public bool IsPointerOverUI => PointerOverUI?.Invoke() ?? false;
+
+    public void Enqueue(InputEvent e) => m_queue.Enqueue(e);
+
+    public bool IsButtonHeld(PointerButton b) => m_buttonsHeld[(int)b];
+    public bool WasButtonPressed(PointerButton b) => m_buttonsPressed[(int)b];
+    public bool WasButtonReleased(PointerButton b) => m_buttonsReleased[(int)b];
+
+    public bool IsKeyHeld(Key key) => m_keysHeld.Contains(key);
+    public bool WasKeyPressed(Key key) => m_keysPressed.Contains(key);
+    public bool WasKeyReleased(Key key) => m_keysReleased.Contains(key);
+
+    /// <summary>The back action: Escape pressed this frame.</summary>
+    public bool BackPressed => WasKeyPressed(Key.Escape);
+
+    /// <summary>A named virtual button held: "Fire1" is the left button or Space.</summary>
+    public bool IsHeld(string virtualButton) => virtualButton == Fire1 && (IsButtonHeld(PointerButton.Left) || IsKeyHeld(Key.Space));
+
+    public bool WasPressed(string virtualButton) => virtualButton == Fire1 && (WasButtonPressed(PointerButton.Left) || WasKeyPressed(Key.Space));
+
+    /// <summary>Clears the per-frame flags and applies the queued events (called by the frame loop).</summary>
+    internal void BeginFrame()
+    {
+        Array.Clear(m_buttonsPressed);
+        Array.Clear(m_buttonsReleased);
+        m_keysPressed.Clear();
+        m_keysReleased.Clear();
+        m_characters.Clear();
+        ScrollDelta = 0;
+        var before = PointerPosition;
+        while (m_queue.TryDequeue(out var e)) Apply(e);
+        PointerDelta = PointerPosition - before;
+    }
+
+    private void Apply(InputEvent e)
+    {
+        switch (e.Kind)
+        {
+            case InputEventKind.PointerMove:
+                PointerPosition = e.Position;
+                break;
+            case InputEventKind.PointerDown:
+                if (!m_buttonsHeld[(int)e.Button]) m_buttonsPressed[(int)e.Button] = true;
+                m_buttonsHeld[(int)e.Button] = true;
+                break;
+            case InputEventKind.PointerUp:
+                if (m_buttonsHeld[(int)e.Button]) m_buttonsReleased[(int)e.Button] = true;
+                m_buttonsHeld[(int)e.Button] = false;
+                break;
+            case InputEventKind.KeyDown:
+                if (m_keysHeld.Add(e.Key)) m_keysPressed.Add(e.Key);
+                break;
+            case InputEventKind.KeyUp:
+                if (m_keysHeld.Remove(e.Key)) m_keysReleased.Add(e.Key);
+                break;
+            case InputEventKind.Character:
+                m_characters.Add(e.Character);
+                break;
+            case InputEventKind.Scroll:
+                ScrollDelta += e.Scroll;
+                break;
+        }
+    }
+}

@@ -1,0 +1,319 @@
+using Ringspire.Engine.Core;
+using Ringspire.Engine.Host;
+using Ringspire.Engine.Input;
+using Ringspire.Engine.Logging;
+using Ringspire.Engine.Prefs;
+using Ringspire.Engine.Rendering;
+using Ringspire.Engine.Resources;
+using Ringspire.Engine.Routines;
+using Ringspire.Engine.Scenes;
+using Ringspire.Engine.Threading;
+using Ringspire.Engine.Timing;
+using Ringspire.Engine.Tweens;
+
+namespace Ringspire.Engine.Loop;
+
+/// <summary>
+/// One running game: its clock, scenes, input, resources, preferences, routines, timed calls and
+/// tweens, and the frame loop that drives them. Each frame runs, in order: posted work, input,
+/// first-frame callbacks, fixed steps, every-frame callbacks, routines, timed calls,
+/// after-every-frame callbacks, tweens, drawing, end-of-frame routines, deferred destruction, scene
+/// loads and the preference flush.
+/// </summary>
+public sealed class Runtime
+{
+    private static Runtime? s_current;
+    private static int s_generation;
+
+    private readonly List<Component> m_all = new();
+    private readonly List<Component> m_updates = new();
+    private readonly List<Component> m_lateUpdates = new();
+    private readonly List<Component> m_fixedUpdates = new();
+    private readonly List<Component> m_startQueue = new();
+    private readonly List<Component> m_startSnapshot = new();
+    private readonly List<EngineObject> m_destroyQueue = new();
+    private readonly List<(EngineObject Target, float Due)> m_delayedDestroys = new();
+    private readonly int m_maxFixedSteps;
+    private float m_fixedAccumulator;
+    private bool m_needsCompaction;
+
+    public Runtime(RuntimeOptions? options = null)
+    {
+        options ??= new RuntimeOptions();
+        s_generation++;
+        s_current = this;
+        Generation = s_generation;
+        m_maxFixedSteps = Math.Max(1, options.MaxFixedStepsPerFrame);
+        Clock = new Clock();
+        if (options.LocalNow is not null) Clock.LocalNow = options.LocalNow;
+        Input = new InputState();
+        Resources = new ResourceStore(options.ContentRoot ?? ResourceStore.LocateContentFolder());
+        Prefs = new PreferenceStore(options.PrefsFile, () => Clock.LocalNow());
+        Dispatcher = new MainThreadDispatcher();
+        Routines = new RoutineScheduler(Clock);
+        TimedCalls = new TimedCalls(Clock);
+        Tweens = new TweenManager(Clock);
+        Scenes = new SceneManager(Resources, DestroyNow);
+        Scenes.SceneLoaded += _ => Clock.MarkSceneLoaded();
+        Messages = new MessageRouter(Scenes, Dispatcher);
+        Scenes.ReadBuildList();
+    }
+
+    /// <summary>The runtime of this process; the most recently created one.</summary>
+    public static Runtime Current => s_current ?? throw new InvalidOperationException("No runtime is running.");
+
+    public static Runtime? CurrentOrNull => s_current;
+
+    /// <summary>Counts runtimes created in this process; singletons compare it to know they are stale.</summary>
+    public static int Generation { get; private set; }
+
+    public Clock Clock { get; }
+    public InputState Input { get; }
+    public ResourceStore Resources { get; }
+    public PreferenceStore Prefs { get; }
+    public MainThreadDispatcher Dispatcher { get; }
+    public RoutineScheduler Routines { get; }
+    public TimedCalls TimedCalls { get; }
+    public TweenManager Tweens { get; }
+    public SceneManager Scenes { get; }
+    public MessageRouter Messages { get; }
+    public ScreenInfo Screen { get; } = new();
+
+    /// <summary>The application host, when one is attached.</summary>
+    public IHostInterop? Host { get; set; }
+
+    /// <summary>Draws each frame; null in headless runs.</summary>
+    public IRenderer? Renderer { get; set; }
+
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Raised at the very end of each frame.</summary>
+    public event Action<Runtime>? FrameEnded;
+
+    /// <summary>Raised when objects are added, moved or reordered (the UI toolkit marks layouts dirty).</summary>
+    public event Action<SceneObject>? HierarchyChanged;
+
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Loads the first scene of the build list.</summary>
+    public void LoadFirstScene()
+    {
+        var first = Scenes.FirstSceneName;
+        if (first is null)
+        {
+            Log.ContentError("the build list names no scene");
+            return;
+        }
+        Scenes.LoadScene(first);
+        Scenes.ApplyPendingLoads();
+    }
+
+    /// <summary>Runs one frame that took <paramref name="realSeconds"/> of real time.</summary>
+    public void RunFrame(double realSeconds)
+    {
+        s_current = this;
+        Clock.BeginFrame(realSeconds);
+        Dispatcher.Drain();
+        Input.BeginFrame();
+        RunStarts();
+        RunFixedSteps();
+        Call(m_updates, static c => c.OnUpdate());
+        Routines.Tick();
+        TimedCalls.Tick();
+        Call(m_lateUpdates, static c => c.OnLateUpdate());
+        Tweens.Tick();
+        Renderer?.Render(this);
+        Routines.TickEndOfFrame();
+        RunDestroys();
+        Scenes.ApplyPendingLoads();
+        Prefs.FlushIfDirty();
+        Compact();
+        FrameEnded?.Invoke(this);
+    }
+
+    /// <summary>The application lost (true) or regained (false) focus: components hear it, preferences are written.</summary>
+    public void Pause(bool paused)
+    {
+        foreach (var c in m_all.ToArray())
+        {
+            if (c.IsAlive) Guard(c, paused, static (comp, p) => comp.OnApplicationPause(p));
+        }
+        if (paused) Prefs.FlushIfDirty();
+    }
+
+    /// <summary>The application is closing: components hear it and preferences are written.</summary>
+    public void Shutdown()
+    {
+        foreach (var c in m_all.ToArray())
+        {
+            if (c.IsAlive) Guard(c, 0, static (comp, _) => comp.OnApplicationQuit());
+        }
+        Prefs.FlushIfDirty();
+    }
+
+    /// <summary>Destroys an object or component at the end of this frame, or after <paramref name="delay"/> seconds.</summary>
+    public void Destroy(EngineObject? target, float delay = 0f)
+    {
+        if (target is null || target.IsDestroyRequested) return;
+        if (delay > 0f)
+        {
+            m_delayedDestroys.Add((target, Clock.Time + delay));
+            return;
+        }
+        MarkDestroyed(target);
+        m_destroyQueue.Add(target);
+    }
+
+    /// <summary>Keeps the object's root across scene loads.</summary>
+    public void KeepAcrossLoads(SceneObject obj) => Scenes.KeepAcrossLoads(obj);
+
+    internal void Register(Component c)
+    {
+        m_all.Add(c);
+        var kind = CallbackKinds.Of(c.GetType());
+        if (kind.Update) m_updates.Add(c);
+        if (kind.LateUpdate) m_lateUpdates.Add(c);
+        if (kind.FixedUpdate) m_fixedUpdates.Add(c);
+    }
+
+    internal void QueueStart(Component c) => m_startQueue.Add(c);
+
+    internal void NotifyHierarchyChanged(SceneObject obj) => HierarchyChanged?.Invoke(obj);
+
+    private void RunStarts()
+    {
+        if (m_startQueue.Count == 0) return;
+        m_startSnapshot.AddRange(m_startQueue);
+        m_startQueue.Clear();
+        foreach (var c in m_startSnapshot)
+        {
+            if (c.IsAlive) Guard(c, 0, static (comp, _) => comp.RunStart());
+        }
+        m_startSnapshot.Clear();
+    }
+
+    private void RunFixedSteps()
+    {
+        var step = Clock.FixedDeltaTime;
+        if (step <= 0) return;
+        m_fixedAccumulator += Clock.DeltaTime;
+        var steps = 0;
+        while (m_fixedAccumulator >= step && steps < m_maxFixedSteps)
+        {
+            Call(m_fixedUpdates, static c => c.OnFixedUpdate());
+            m_fixedAccumulator -= step;
+            steps++;
+        }
+        // Catching up is capped: time beyond the cap is dropped instead of snowballing.
+        if (m_fixedAccumulator > step) m_fixedAccumulator = step;
+    }
+
+    private void Call(List<Component> list, Action<Component> callback)
+    {
+        var count = list.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = list[i];
+            if (!c.HasStarted || !c.IsActiveAndEnabled) continue;
+            try
+            {
+                callback(c);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{c.GetType().Name} on \"{c.SceneObject.Name}\" failed: {e}");
+            }
+        }
+    }
+
+    private static void Guard<TArg>(Component c, TArg arg, Action<Component, TArg> action)
+    {
+        try
+        {
+            action(c, arg);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"{c.GetType().Name} on \"{(c.IsAlive ? c.SceneObject.Name : "?")}\" failed: {e}");
+        }
+    }
+
+    private void RunDestroys()
+    {
+        if (m_delayedDestroys.Count > 0)
+        {
+            var now = Clock.Time;
+            for (var i = 0; i < m_delayedDestroys.Count; i++)
+            {
+                var (target, due) = m_delayedDestroys[i];
+                if (due > now) continue;
+                m_delayedDestroys.RemoveAt(i--);
+                Destroy(target);
+            }
+        }
+        if (m_destroyQueue.Count == 0) return;
+        // Destruction may destroy more; those wait for the next frame.
+        var batch = m_destroyQueue.ToArray();
+        m_destroyQueue.Clear();
+        foreach (var target in batch)
+        {
+            switch (target)
+            {
+                case SceneObject obj: DestroyNow(obj); break;
+                case Component c: DestroyComponentNow(c); break;
+            }
+        }
+    }
+
+    private static void MarkDestroyed(EngineObject target)
+    {
+        target.IsDestroyRequested = true;
+        if (target is SceneObject obj)
+        {
+            foreach (var c in obj.Components) c.IsDestroyRequested = true;
+            foreach (var child in obj.Transform.Children) MarkDestroyed(child.SceneObject);
+        }
+    }
+
+    /// <summary>Destroys an object and its subtree now (scene swaps and the end-of-frame pass).</summary>
+    private void DestroyNow(SceneObject obj)
+    {
+        var parent = obj.Transform.Parent;
+        MarkDestroyed(obj);
+        TearDown(obj);
+        if (parent is not null) obj.Transform.SetParent(null, keepWorldPlacement: false);
+        obj.DetachFromScene();
+        m_needsCompaction = true;
+    }
+
+    private void TearDown(SceneObject obj)
+    {
+        foreach (var c in obj.Components.ToArray()) TearDownComponent(c);
+        foreach (var child in obj.Transform.Children.ToArray()) TearDown(child.SceneObject);
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        TearDownComponent(c);
+        if (c.IsAttached) c.SceneObject.DetachComponent(c);
+        m_needsCompaction = true;
+    }
+
+    private void TearDownComponent(Component c)
+    {
+        c.IsDestroyRequested = true;
+        Routines.StopAll(c);
+        TimedCalls.Cancel(c, null);
+        Guard(c, 0, static (comp, _) => comp.RunDestroy());
+    }
+
+    private void Compact()
+    {
+        if (!m_needsCompaction) return;
+        m_needsCompaction = false;
+        m_all.RemoveAll(static c => !c.IsAlive);
+        m_updates.RemoveAll(static c => !c.IsAlive);
+        m_lateUpdates.RemoveAll(static c => !c.IsAlive);
+        m_fixedUpdates.RemoveAll(static c => !c.IsAlive);
+    }
+}

@@ -1,0 +1,17 @@
+namespace Ringspire.Engine.Loop;
+
+/// <summary>How a runtime is set up: where content and data live.</summary>
+public sealed class RuntimeOptions
+{
+    /// <summary>The content folder; found next to the executable when not given.</summary>
+    public string? ContentRoot { get; init; }
+
+    /// <summary>The preference file; null keeps preferences in memory (tests).</summary>
+    public string? PrefsFile { get; init; }
+
+    /// <summary>The device clock; tests move it by hand.</summary>
+    public Func<DateTime>? LocalNow { get; init; }
+
+    /// <summary>Most fixed steps run in one frame before the remaining time is dropped.</summary>
+    public int MaxFixedStepsPerFrame { get; init; } = 8;
+}

@@ -1,0 +1,33 @@
+using Ringspire.Engine.Core;
+
+namespace Ringspire.Engine.Scenes;
+
+/// <summary>A loaded scene: its name, its place in the build list and its root objects in order.</summary>
+public sealed class Scene
+{
+    private readonly List<SceneObject> m_roots = new();
+
+    internal Scene(string name, int buildIndex)
+    {
+        Name = name;
+        BuildIndex = buildIndex;
+    }
+
+    public string Name { get; }
+
+    /// <summary>Index in the build list; -1 for the persistent scene and scenes outside the list.</summary>
+    public int BuildIndex { get; }
+
+    public IReadOnlyList<SceneObject> Roots => m_roots;
+
+    internal void AddRoot(SceneObject obj)
+    {
+        if (!m_roots.Contains(obj)) m_roots.Add(obj);
+    }
+
+    internal void RemoveRoot(SceneObject obj) => m_roots.Remove(obj);
+
+    internal int RootIndexOf(SceneObject obj) => m_roots.IndexOf(obj);
+
+    public override string ToString() => $"Scene({Name})";
+}

@@ -1,0 +1,59 @@
+namespace Ringspire.Engine.Timing;
+
+/// <summary>
+/// The frame clock. The frame loop advances it by the real time a frame took (a fixed 1/60 s in
+/// headless runs, measured in the window); game time is that step clamped and scaled. Tests drive it
+/// by hand, and may move the device's date-time independently.
+/// </summary>
+public sealed class Clock
+{
+    public const float DefaultFixedDeltaTime = 0.02f;
+
+    /// <summary>Scaled seconds of the current frame (clamped to <see cref="MaximumDeltaTime"/>).</summary>
+    public float DeltaTime { get; private set; }
+
+    /// <summary>Unscaled seconds of the current frame (also clamped).</summary>
+    public float UnscaledDeltaTime { get; private set; }
+
+    /// <summary>Scaled game time since start-up.</summary>
+    public float Time { get; private set; }
+
+    public float UnscaledTime { get; private set; }
+
+    /// <summary>Seconds of real time since start-up; keeps running through long frames and pauses.</summary>
+    public double RealtimeSinceStartup { get; private set; }
+
+    public long FrameCount { get; private set; }
+
+    public float TimeScale { get; set; } = 1f;
+
+    public float FixedDeltaTime { get; set; } = DefaultFixedDeltaTime;
+
+    /// <summary>The longest step game time takes in one frame, so a stall does not become a leap.</summary>
+    public float MaximumDeltaTime { get; set; } = 1f / 3f;
+
+    /// <summary>The frame rate the game asks for; -1 leaves it to the backend.</summary>
+    public int TargetFrameRate { get; set; } = -1;
+
+    /// <summary>Game time since the active scene was loaded.</summary>
+    public float TimeSinceSceneLoad => Time - m_sceneLoadTime;
+
+    /// <summary>The device's local date-time. Tests replace it to move the device clock.</summary>
+    public Func<DateTime> LocalNow { get; set; } = () => DateTime.Now;
+
+    private float m_sceneLoadTime;
+
+    /// <summary>Starts a new frame that took <paramref name="realSeconds"/> of real time.</summary>
+    public void BeginFrame(double realSeconds)
+    {
+        if (realSeconds < 0 || double.IsNaN(realSeconds)) realSeconds = 0;
+        RealtimeSinceStartup += realSeconds;
+        UnscaledDeltaTime = (float)Math.Min(realSeconds, MaximumDeltaTime);
+        DeltaTime = UnscaledDeltaTime * TimeScale;
+        UnscaledTime += UnscaledDeltaTime;
+        Time += DeltaTime;
+        FrameCount++;
+    }
+
+    internal void MarkSceneLoaded() => m_sceneLoadTime = Time;
+}
