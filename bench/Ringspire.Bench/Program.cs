@@ -1,0 +1,23 @@
+using System.Globalization;
+using System.Reflection;
+using Ringspire.Bench;
+
+// Every IBenchmark in this assembly runs unless names are given on the command line.
+// Run in Release: dotnet run -c Release --project bench/Ringspire.Bench [-- name …]
+var benchmarks = Assembly.GetExecutingAssembly().GetTypes()
+    .Where(t => typeof(IBenchmark).IsAssignableFrom(t) && !t.IsAbstract && !t.IsInterface)
+    .Select(t => (IBenchmark)Activator.CreateInstance(t)!)
+    .OrderBy(b => b.Name, StringComparer.Ordinal)
+    .ToList();
+var wanted = args.ToHashSet(StringComparer.OrdinalIgnoreCase);
+Console.WriteLine("| benchmark | operations | ms per op | bytes per op | goal |");
+Console.WriteLine("|---|---:|---:|---:|---|");
+foreach (var bench in benchmarks)
+{
+    if (wanted.Count > 0 && !wanted.Contains(bench.Name)) continue;
+    foreach (var r in bench.Run())
+    {
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"| {r.Name} | {r.Operations} | {r.MillisecondsPerOp:F4} | {r.BytesPerOp:F1} | {r.Goal ?? ""} |"));
+    }
+}

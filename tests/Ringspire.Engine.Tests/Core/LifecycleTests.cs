@@ -1,0 +1,72 @@
+using Ringspire.Engine.Core;
+
+namespace Ringspire.Engine.Tests.Core;
+
+public sealed class LifecycleTests
+{
+    private sealed class Recorder : Component
+    {
+        public readonly List<string> Calls = new();
+        protected override void OnCreate() => Calls.Add("create");
+        protected override void OnEnable() => Calls.Add("enable");
+        protected override void OnStart() => Calls.Add("start");
+        protected internal override void OnUpdate() => Calls.Add("update");
+        protected internal override void OnLateUpdate() => Calls.Add("late");
+        protected override void OnDisable() => Calls.Add("disable");
+        protected override void OnDestroy() => Calls.Add("destroy");
+    }
+
+    [Fact]
+    public void Callbacks_run_in_lifecycle_order_and_destruction_waits_for_frame_end()
+    {
+        using var t = new TestRuntime();
+        var obj = new SceneObject("a");
+        var r = obj.AddComponent<Recorder>();
+        Assert.Equal(["create", "enable"], r.Calls);
+
+        t.Frames(1);
+        Assert.Equal(["create", "enable", "start", "update", "late"], r.Calls);
+
+        t.Runtime.Destroy(obj);
+        Assert.False(obj.IsAlive);
+        Assert.False(r.IsAlive);
+        Assert.DoesNotContain("destroy", r.Calls);
+        t.Frames(1);
+        Assert.Equal(["disable", "destroy"], r.Calls.TakeLast(2));
+        Assert.Empty(t.Runtime.Scenes.ActiveScene.Roots);
+    }
+
+    [Fact]
+    public void Inactive_object_defers_creation_until_activated_and_children_follow_parent()
+    {
+        using var t = new TestRuntime();
+        var parent = new SceneObject("parent");
+        parent.SetActive(false);
+        var child = new SceneObject("child");
+        child.Transform.SetParent(parent.Transform);
+        var r = child.AddComponent<Recorder>();
+        Assert.Empty(r.Calls);
+        Assert.False(child.ActiveInHierarchy);
+
+        parent.SetActive(true);
+        Assert.Equal(["create", "enable"], r.Calls);
+        parent.SetActive(false);
+        Assert.Equal("disable", r.Calls[^1]);
+        t.Frames(2);
+        Assert.DoesNotContain("update", r.Calls);
+    }
+
+    [Fact]
+    public void Find_walks_child_paths_and_tolerates_trailing_slash()
+    {
+        using var t = new TestRuntime();
+        var root = new SceneObject("root");
+        var panel = new SceneObject("Scroll View");
+        panel.Transform.SetParent(root.Transform);
+        var btn = new SceneObject("ContinueBtn");
+        btn.Transform.SetParent(panel.Transform);
+        Assert.Same(btn.Transform, root.Transform.Find("Scroll View/ContinueBtn/"));
+        Assert.Null(root.Transform.Find("Scroll View/Missing"));
+        Assert.Equal("root/Scroll View/ContinueBtn", btn.Transform.GetPath());
+    }
+}
