@@ -1,4 +1,6 @@
 using Ringspire.Engine.Core;
+using Ringspire.Engine.Device;
+using Ringspire.Engine.Diagnostics;
 using Ringspire.Engine.Host;
 using Ringspire.Engine.Input;
 using Ringspire.Engine.Logging;
@@ -56,6 +58,8 @@ public sealed class Runtime
         Scenes = new SceneManager(Resources, DestroyNow);
         Scenes.SceneLoaded += _ => Clock.MarkSceneLoaded();
         Messages = new MessageRouter(Scenes, Dispatcher);
+        Events = new EventLog(Clock);
+        Scenes.SceneLoaded += scene => Events.Emit("scene-loaded", new System.Text.Json.Nodes.JsonObject { ["name"] = scene.Name });
         Scenes.ReadBuildList();
     }
 
@@ -78,6 +82,8 @@ public sealed class Runtime
     public SceneManager Scenes { get; }
     public MessageRouter Messages { get; }
     public ScreenInfo Screen { get; } = new();
+    public DeviceInfo Device { get; } = new();
+    public EventLog Events { get; }
 
     /// <summary>The application host, when one is attached.</summary>
     public IHostInterop? Host { get; set; }
