@@ -1,0 +1,101 @@
+using System.Collections;
+using Ringspire.Engine.Core;
+using Ringspire.Engine.Logging;
+using Ringspire.Engine.Routines;
+
+namespace Common.GameCore
+{
+    /// <summary>The framework copy's layers, in drawing order.</summary>
+    public enum EViewType
+    {
+        Ground = 0, InGame = 1, Main = 2, SubDialog = 3, Middle = 4, Dialog = 5, Guide = 6, Transition = 7, Other = 8, Toast = 9,
+    }
+
+    /// <summary>What the UI manager reports about a view.</summary>
+    public enum EViewState
+    {
+        None = 0, Open = 1, Close = 2,
+    }
+}
+
+namespace Common.GameCore.MVC
+{
+    /// <summary>A framework screen: a plain object owning one instantiated UI tree, placed on a layer by the framework UI manager.</summary>
+    public interface IView
+    {
+        string Path { get; }
+        EViewType ViewType { get; }
+        bool NeedUpdate { get; }
+        bool ShowBanner { get; }
+        int order { get; }
+        Transform? root { get; }
+        Type? BackFromView { get; set; }
+        Type? OpenFromView { get; set; }
+        void Init();
+        void OnShow();
+        void OnLanguage();
+        void UpdateData(int code);
+        void Update();
+        void OnBack();
+        void OnClose();
+        void OnDestroy();
+        void Open();
+        void OpenWithParent(Transform parent);
+        void Show();
+        void Hide();
+        void Close();
+        void Back();
+        void Destroy();
+    }
+
+    /// <summary>Base of the framework's controller singletons; routines run on the framework UI manager's component.</summary>
+    public abstract class BaseControl<T> where T : BaseControl<T>, new()
+    {
+        protected BaseControl() => Init();
+
+        public static T Instance => Singleton<T>.Instance;
+
+        protected abstract void Init();
+
+        public Routine StartRoutine(IEnumerator routine) => RoutineHost.Framework.StartRoutine(routine);
+        public void StopRoutine(IEnumerator routine) => RoutineHost.Framework.StopRoutine(routine);
+        public void StopRoutine(Routine? handle) => RoutineHost.Framework.StopRoutine(handle);
+        public Routine WaitForFrame(Action cb) => RoutineHost.Framework.WaitForFrame(cb);
+        public Routine WaitForSeconds(float sec, Action action) => RoutineHost.Framework.WaitForSeconds(sec, action);
+    }
+
+    /// <summary>Base of the framework's model singletons: keeps the views to tell about data changes.</summary>
+    public abstract class BaseModel<T> where T : BaseModel<T>, new()
+    {
+        protected readonly List<IView> m_DataUpdateViews = new();
+
+        public static T Instance => Singleton<T>.Instance;
+
+        public void RegisterDataUpdate(IView? view)
+        {
+            if (view is null || m_DataUpdateViews.Contains(view)) return;
+            m_DataUpdateViews.Add(view);
+        }
+
+        public void UnRegisterDataUpdate(IView? view)
+        {
+            if (view is not null) m_DataUpdateViews.Remove(view);
+        }
+
+        /// <summary>Tells every registered view; the list is copied first so views may (un)register while being told.</summary>
+        public void DataUpdate(int code)
+        {
+            foreach (var view in m_DataUpdateViews.ToArray())
+            {
+                try
+                {
+                    view.UpdateData(code);
+                }
+                catch (Exception e)
+                {
+                    Log.Error($"{view.GetType().Name}.UpdateData({code}) failed: {e}");
+                }
+            }
+        }
+    }
+}
