@@ -45,6 +45,8 @@ public sealed class Runtime
         s_generation++;
         s_current = this;
         Generation = s_generation;
+        // Each run starts with the log on; the game may switch it off (--log keeps it on regardless).
+        Log.Enabled = true;
         m_maxFixedSteps = Math.Max(1, options.MaxFixedStepsPerFrame);
         Clock = new Clock();
         if (options.LocalNow is not null) Clock.LocalNow = options.LocalNow;

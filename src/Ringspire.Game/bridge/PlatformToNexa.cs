@@ -1,0 +1,102 @@
+using System.Collections;
+using System.Globalization;
+using System.Text.Json.Nodes;
+using Common.GameCore;
+using Ringspire.Engine.Core;
+using Ringspire.Engine.Logging;
+using Ringspire.Engine.Loop;
+using Ringspire.Engine.Routines;
+
+/// <summary>
+/// Receives the host's callbacks on the persistent object "PlatformToNexa": advert results matched
+/// to waiting listeners by id, and host notifications turned into framework notices.
+/// </summary>
+public sealed class PlatformToNexa : Component
+{
+    public const string ObjectName = "PlatformToNexa";
+    public static readonly WaitEndOfFrame ENDOFFRAME = WaitEndOfFrame.Instance;
+
+    private static PlatformToNexa? _instance;
+
+    public bool IsOfficialServer = true;
+    private readonly Dictionary<int, Action<string>> callback = new();
+
+    /// <summary>Re-reads the gift-card experiment and returns its JSON; the experiments install it.</summary>
+    public static Func<string>? RefreshGiftCardExperiment { get; set; }
+
+    public static PlatformToNexa Instance
+    {
+        get
+        {
+            if (_instance.Alive() && Runtime.Generation == s_generation) return _instance!;
+            var obj = new SceneObject(ObjectName);
+            Runtime.Current.KeepAcrossLoads(obj);
+            _instance = obj.AddComponent<PlatformToNexa>();
+            s_generation = Runtime.Generation;
+            return _instance;
+        }
+    }
+
+    private static int s_generation = -1;
+
+    /// <summary>Stores a listener for an id; false, and the new one dropped, while one is pending.</summary>
+    public bool AddListener(ENotice notice, Action<string> cb) => callback.TryAdd((int)notice, cb);
+
+    internal bool HasListener(ENotice notice) => callback.ContainsKey((int)notice);
+
+    /// <summary>"id:payload": the pending listener of the id is removed, then called with the payload.</summary>
+    public void Response(string msg)
+    {
+        Log.Info("设备回调：" + msg);
+        EmitCallback(nameof(Response), msg);
+        var colon = msg.IndexOf(':');
+        if (colon < 0 || !int.TryParse(msg.AsSpan(0, colon), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var id))
+        {
+            Log.Warning("host response ignored, not \"id:payload\": " + msg);
+            return;
+        }
+        if (!callback.Remove(id, out var listener)) return;
+        listener(msg[(colon + 1)..]);
+    }
+
+    public void ResponseAsync(string msg) => StartRoutine(RespondAtEndOfFrame(msg));
+
+    public void SetUseNetWorkTime(string value) => TimeMgr.Instance.isUseNetTime = ParseInt(value) > 0;
+
+    public void UseOfficialServer(string value) => IsOfficialServer = ParseInt(value) > 0;
+
+    public void NexaLog(string value) => Log.Enabled = ParseInt(value) > 0;
+
+    public void NotifyBaseDataUpdate(string ignored)
+    {
+        if (Runtime.Current.Scenes.ActiveScene.Name != "Splash") return;
+        var json = RefreshGiftCardExperiment?.Invoke() ?? string.Empty;
+        Log.Info(string.Format("收到AB变化通知，重新获取728AB：{0}", json));
+        Common.GameCore.NoticeCenter.instance.SentNotification((int)ENotice.ABData, null);
+    }
+
+    public void NotifyOpenAdsShow(string ignored)
+    {
+        if (Runtime.Current.Scenes.ActiveScene.Name != "Splash") return;
+        Log.Info("收到OpenAd开始播放通知");
+        Common.GameCore.NoticeCenter.instance.SentNotification((int)ENotice.OpenAdsShow, null);
+    }
+
+    /// <summary>Lets the host check that the object exists.</summary>
+    public void Touch() { }
+
+    private IEnumerator RespondAtEndOfFrame(string msg)
+    {
+        yield return ENDOFFRAME;
+        Response(msg);
+    }
+
+    private static int ParseInt(string value) =>
+        int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v) ? v : 0;
+
+    private static void EmitCallback(string method, string argument)
+    {
+        var events = Runtime.Current.Events;
+        if (events.IsListening) events.Emit("host-callback", new JsonObject { ["method"] = method, ["argument"] = argument });
+    }
+}
