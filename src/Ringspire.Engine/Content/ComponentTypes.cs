@@ -33,6 +33,7 @@ public static class ComponentTypes
     private static void Rebuild(Assembly[] assemblies)
     {
         var map = new Dictionary<string, Type?>();
+        var fullNames = new Dictionary<string, Type>();
         foreach (var asm in assemblies)
         {
             Type[] types;
@@ -47,11 +48,14 @@ public static class ComponentTypes
             foreach (var t in types)
             {
                 if (t.IsAbstract || !typeof(Component).IsAssignableFrom(t)) continue;
-                if (t.FullName is { } full) map[full] = t;
+                if (t.FullName is { } full) fullNames[full] = t;
                 // A short name that two types share resolves to nothing: content must use the full name.
                 map[t.Name] = map.TryGetValue(t.Name, out var existing) && existing != t ? null : t;
             }
         }
+        // Full names win: a type of the global namespace is named by its short name even when a
+        // namespaced type shares it.
+        foreach (var (full, t) in fullNames) map[full] = t;
         s_byName = map;
         s_assemblyCount = assemblies.Length;
     }

@@ -11,16 +11,14 @@ public sealed class PlayerPrefsMgr : PrefsStoreBase
 
     public static PlayerPrefsMgr Instance => instance;
 
-    /// <summary>Raised right after the level number is stored (the withdrawal progress follows it).</summary>
-    public static event Action<int>? LevelNumberStored;
-
+    /// <summary>The level to play next; the withdrawal progress (levels completed) follows it.</summary>
     public int LevelNumber
     {
         get => GetInt("_level_number", 1);
         set
         {
             SetInt("_level_number", value);
-            LevelNumberStored?.Invoke(value);
+            WithdrawPrefs.Instance.TaskProgress = value - 1;
         }
     }
 

@@ -113,3 +113,15 @@ public sealed class PrefsStoreTests
         Assert.Equal(long.MinValue, new SafetyLong(long.MinValue).Value);
     }
 }
+
+public sealed class LevelNumberTests
+{
+    [Fact]
+    public void Storing_the_level_number_moves_the_withdrawal_progress_to_levels_completed()
+    {
+        using var t = new GameTestRuntime();
+        PlayerPrefsMgr.instance.LevelNumber = 12;
+        Assert.Equal(12, PlayerPrefsMgr.instance.LevelNumber);
+        Assert.Equal(11, WithdrawPrefs.Instance.TaskProgress);
+    }
+}

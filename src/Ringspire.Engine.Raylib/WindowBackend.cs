@@ -1,0 +1,126 @@
+using System.Diagnostics;
+using Ringspire.Engine.Backends;
+using Ringspire.Engine.Loop;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Ringspire.Engine.Raylib;
+
+/// <summary>
+/// Runs the game in a desktop window: portrait, resizable, closed by the window's close button
+/// (Escape is the game's back key, not an exit). Each frame reads the window's input into the
+/// runtime, steps it by the measured frame time and shows what the renderer drew.
+/// </summary>
+public sealed class WindowBackend
+{
+    private const int DefaultFrameRate = 60;
+    private const int MinimumWidth = 270;
+    private const int MinimumHeight = 480;
+
+    private readonly WindowOptions m_options;
+
+    public WindowBackend(WindowOptions options) => m_options = options;
+
+    /// <summary>Why the screenshot asked for was not written; null when it was, or none was asked for.</summary>
+    public string? ScreenshotError { get; private set; }
+
+    public RunResult Run(Runtime runtime, RunControl control)
+    {
+        OpenWindow();
+        using var audio = new AudioDevice();
+        audio.Open();
+        using var renderer = new RaylibRenderer();
+        runtime.Renderer = renderer;
+        var input = new RaylibInput();
+        var focus = new FocusWatcher();
+        var progress = new RunProgress(0, 0);
+        var frameRate = ApplyFrameRate(runtime, 0);
+        var watch = Stopwatch.StartNew();
+        var last = watch.Elapsed.TotalSeconds;
+        RunEnd end;
+        try
+        {
+            while (true)
+            {
+                if (RL.WindowShouldClose())
+                {
+                    end = RunEnd.WindowClosed;
+                    break;
+                }
+                runtime.Screen.Width = RL.GetScreenWidth();
+                runtime.Screen.Height = RL.GetScreenHeight();
+                focus.Poll(runtime);
+                input.Poll(runtime.Input);
+                if (control.BeforeFrame(runtime, progress) is { } stop)
+                {
+                    end = stop;
+                    break;
+                }
+                var now = watch.Elapsed.TotalSeconds;
+                // The first frame has no predecessor to measure against.
+                var delta = progress.Frames == 0 ? 1.0 / frameRate : now - last;
+                last = now;
+                RL.BeginDrawing();
+                runtime.RunFrame(delta);
+                RL.EndDrawing();
+                progress = progress.Advance(delta);
+                frameRate = ApplyFrameRate(runtime, frameRate);
+            }
+            if (m_options.ScreenshotPath is { } path) ScreenshotError = SaveScreenshot(runtime, renderer, path);
+        }
+        finally
+        {
+            runtime.Shutdown();
+            runtime.Renderer = null;
+        }
+        renderer.Dispose();
+        audio.Dispose();
+        RL.CloseWindow();
+        return new RunResult(progress, end);
+    }
+
+    private void OpenWindow()
+    {
+        RL.SetTraceLogLevel(m_options.VerboseGraphicsLog ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        RL.InitWindow(m_options.Width, m_options.Height, m_options.Title);
+        RL.SetExitKey(KeyboardKey.Null);
+        RL.SetWindowMinSize(MinimumWidth, MinimumHeight);
+        var monitor = RL.GetCurrentMonitor();
+        var (w, h) = WindowFit.Fit(m_options.Width, m_options.Height, RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
+        if (w != m_options.Width || h != m_options.Height) RL.SetWindowSize(w, h);
+    }
+
+    /// <summary>Follows the frame rate the game asks for; -1 (no preference) means 60.</summary>
+    private static int ApplyFrameRate(Runtime runtime, int current)
+    {
+        var wanted = runtime.Clock.TargetFrameRate > 0 ? runtime.Clock.TargetFrameRate : DefaultFrameRate;
+        if (wanted != current) RL.SetTargetFPS(wanted);
+        return wanted;
+    }
+
+    /// <summary>
+    /// Draws the final state once more and reads it back before it is shown: the pixels of a frame
+    /// already presented are no longer reliably readable.
+    /// </summary>
+    private static string? SaveScreenshot(Runtime runtime, RaylibRenderer renderer, string path)
+    {
+        try
+        {
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"cannot create the folder for {path}: {e.Message}";
+        }
+        RL.BeginDrawing();
+        renderer.Render(runtime);
+        Rlgl.DrawRenderBatchActive();
+        var image = RL.LoadImageFromScreen();
+        RL.EndDrawing();
+        var saved = RL.ExportImage(image, path);
+        RL.UnloadImage(image);
+        return saved ? null : $"could not write {path}";
+    }
+}

@@ -1,0 +1,20 @@
+using System.Text.Json.Nodes;
+using Ringspire.Engine.Loop;
+
+/// <summary>Reports views shown and closed to the run's event stream (nothing is built when nobody listens).</summary>
+internal static class ViewEvents
+{
+    public const string Framework = "framework";
+    public const string Game = "game";
+
+    public static void Shown(Type view, string layer, string copy) => Emit("view-shown", view, layer, copy);
+
+    public static void Closed(Type view, string layer, string copy) => Emit("view-closed", view, layer, copy);
+
+    private static void Emit(string type, Type view, string layer, string copy)
+    {
+        var events = Runtime.CurrentOrNull?.Events;
+        if (events is null || !events.IsListening) return;
+        events.Emit(type, new JsonObject { ["view"] = view.Name, ["layer"] = layer, ["copy"] = copy });
+    }
+}

@@ -1,0 +1,71 @@
+using System.CommandLine;
+
+namespace Ringspire;
+
+/// <summary>The command line: options in, <see cref="LaunchOptions"/> out, then the launcher.</summary>
+public sealed class GameCommandLine
+{
+    private readonly Option<bool> m_headless = new("--headless") { Description = "Run without a window: fixed 1/60 s frames, deterministic." };
+    private readonly Option<long?> m_frames = new("--frames") { Description = "Stop after N frames.", HelpName = "N" };
+    private readonly Option<double?> m_seconds = new("--seconds") { Description = "Stop after S seconds of frame time.", HelpName = "S" };
+    private readonly Option<string?> m_dataDir = new("--data-dir") { Description = "Data folder (preferences, host settings); default $XDG_DATA_HOME/ringspire or ~/.local/share/ringspire.", HelpName = "DIR" };
+    private readonly Option<string?> m_contentDir = new("--content") { Description = "Content folder; default: the one next to the executable.", HelpName = "DIR" };
+    private readonly Option<string?> m_deviceId = new("--device-id") { Description = "Device identifier the game sees; default: derived from this machine.", HelpName = "ID" };
+    private readonly Option<bool> m_log = new("--log") { Description = "Keep the diagnostic log on even where the game switches it off." };
+    private readonly Option<string?> m_events = new("--events") { Description = "Write every event as one JSON line to FILE (\"-\" for standard output).", HelpName = "FILE" };
+    private readonly Option<string?> m_script = new("--script") { Description = "Play the JSON-lines input commands in FILE.", HelpName = "FILE" };
+    private readonly Option<string?> m_screenshot = new("--screenshot") { Description = "Save a PNG of the last frame to FILE before exiting (window only).", HelpName = "FILE" };
+    private readonly RootCommand m_root;
+
+    public GameCommandLine(Func<LaunchOptions, int> launch)
+    {
+        m_frames.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<long?>() is < 0) r.AddError("--frames must be 0 or more.");
+        });
+        m_seconds.Validators.Add(r =>
+        {
+            if (r.GetValueOrDefault<double?>() is { } s && (s < 0 || !double.IsFinite(s))) r.AddError("--seconds must be 0 or more.");
+        });
+        m_root = new RootCommand("Ringspire: a casual 3D arcade game.")
+        {
+            m_headless, m_frames, m_seconds, m_dataDir, m_contentDir, m_deviceId, m_log, m_events, m_script, m_screenshot,
+        };
+        m_root.SetAction(parse => launch(ToOptions(parse)));
+    }
+
+    /// <summary>Parses and runs; a bad command line is reported and gives <see cref="ExitCodes.BadInput"/>.</summary>
+    public int Invoke(string[] args, TextWriter standardOutput, TextWriter standardError)
+    {
+        var result = m_root.Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            foreach (var error in result.Errors) standardError.WriteLine("ringspire: " + error.Message);
+            standardError.WriteLine("ringspire: see --help for the options.");
+            return ExitCodes.BadInput;
+        }
+        return result.Invoke(new InvocationConfiguration { Output = standardOutput, Error = standardError });
+    }
+
+    /// <summary>The whole program: command line, then a launcher writing to the given streams.</summary>
+    public static int Run(string[] args, TextWriter standardOutput, TextWriter standardError, Func<bool>? hasDisplay = null)
+    {
+        var launcher = new Launcher(standardOutput, standardError);
+        if (hasDisplay is not null) launcher.HasDisplay = hasDisplay;
+        return new GameCommandLine(launcher.Run).Invoke(args, standardOutput, standardError);
+    }
+
+    private LaunchOptions ToOptions(ParseResult parse) => new()
+    {
+        Headless = parse.GetValue(m_headless),
+        Frames = parse.GetValue(m_frames),
+        Seconds = parse.GetValue(m_seconds),
+        DataDir = parse.GetValue(m_dataDir),
+        ContentDir = parse.GetValue(m_contentDir),
+        DeviceId = parse.GetValue(m_deviceId),
+        Log = parse.GetValue(m_log),
+        EventsFile = parse.GetValue(m_events),
+        ScriptFile = parse.GetValue(m_script),
+        ScreenshotFile = parse.GetValue(m_screenshot),
+    };
+}

@@ -1,0 +1,21 @@
+namespace Ringspire;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record LaunchOptions
+{
+    public bool Headless { get; init; }
+    public long? Frames { get; init; }
+    public double? Seconds { get; init; }
+
+    /// <summary>The data folder; null for the user's default one.</summary>
+    public string? DataDir { get; init; }
+
+    /// <summary>The content folder; null to find it next to the executable.</summary>
+    public string? ContentDir { get; init; }
+
+    public string? DeviceId { get; init; }
+    public bool Log { get; init; }
+    public string? EventsFile { get; init; }
+    public string? ScriptFile { get; init; }
+    public string? ScreenshotFile { get; init; }
+}

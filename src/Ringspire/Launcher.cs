@@ -1,0 +1,156 @@
+using System.Runtime.InteropServices;
+using Ringspire.Engine.Backends;
+using Ringspire.Engine.Loop;
+using Ringspire.Engine.Prefs;
+using Ringspire.Engine.Raylib;
+using Ringspire.Engine.Resources;
+using Ringspire.Scripting;
+using EngineLog = Ringspire.Engine.Logging.Log;
+using GameHost = Ringspire.DesktopHost.DesktopHost;
+
+namespace Ringspire;
+
+/// <summary>
+/// Puts one run together: data folder, runtime, device, host, event stream and script, then the
+/// first scene and the chosen backend. Problems are reported on standard error as one clear line
+/// and turned into an exit code; the player's data is flushed whatever happens.
+/// </summary>
+public sealed class Launcher
+{
+    public const string PrefsFileName = "prefs.json";
+
+    private readonly TextWriter m_out;
+    private readonly TextWriter m_error;
+
+    public Launcher(TextWriter standardOutput, TextWriter standardError)
+    {
+        m_out = standardOutput;
+        m_error = standardError;
+    }
+
+    /// <summary>Decides whether a window can be opened; replaced in tests.</summary>
+    public Func<bool> HasDisplay { get; set; } = DisplayCheck.HasDisplay;
+
+    public int Run(LaunchOptions options)
+    {
+        EngineLog.Forced = options.Log;
+        string dataDir;
+        try
+        {
+            dataDir = DataFolder.Ensure(DataFolder.Resolve(options.DataDir));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
+        {
+            return Fail(ExitCodes.BadInput, $"cannot use the data folder: {e.Message}");
+        }
+
+        Script? script = null;
+        if (options.ScriptFile is { } scriptFile)
+        {
+            try
+            {
+                script = Script.Load(scriptFile);
+            }
+            catch (ScriptError e)
+            {
+                return Fail(ExitCodes.BadInput, "script: " + e.Message);
+            }
+        }
+
+        var headless = options.Headless;
+        if (!headless && !HasDisplay())
+        {
+            m_error.WriteLine("ringspire: no display found (DISPLAY and WAYLAND_DISPLAY are not set); running headless instead.");
+            headless = true;
+        }
+        if (headless && options.ScreenshotFile is not null)
+            m_error.WriteLine("ringspire: --screenshot needs the window; a headless run takes no screenshot.");
+
+        EventStreamWriter? events = null;
+        if (options.EventsFile is { } eventsFile)
+        {
+            try
+            {
+                events = EventStreamWriter.Open(eventsFile, m_out);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                return Fail(ExitCodes.BadInput, $"cannot write the events file {eventsFile}: {e.Message}");
+            }
+        }
+
+        using (events)
+        {
+            return RunGame(options, dataDir, headless, script, events);
+        }
+    }
+
+    private int RunGame(LaunchOptions options, string dataDir, bool headless, Script? script, EventStreamWriter? events)
+    {
+        ContentAssemblies.Load();
+        var runtime = new Runtime(new RuntimeOptions
+        {
+            ContentRoot = options.ContentDir ?? ResourceStore.LocateContentFolder(),
+            PrefsFile = Path.Combine(dataDir, PrefsFileName),
+        });
+        runtime.Device.UniqueIdentifier = options.DeviceId ?? DeviceIdentity.Resolve(dataDir);
+        if (events is not null) runtime.Events.AddSink(events.Write);
+        runtime.Host = new GameHost(dataDir);
+
+        var limits = new RunLimits(options.Frames, options.Seconds);
+        var runner = script is null ? null : new ScriptRunner(script) { QuitWhenDone = headless && !limits.HasAny };
+        var control = new RunControl(limits, runner);
+
+        // Ctrl+C and termination end the run through the normal path, so preferences are written.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => { ctx.Cancel = true; runtime.Quit(); });
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; runtime.Quit(); });
+
+        string? screenshotError = null;
+        var backendStarted = false;
+        try
+        {
+            runtime.LoadFirstScene();
+            backendStarted = true;
+            if (headless)
+            {
+                new HeadlessBackend { RealTimePacing = !limits.HasAny && runner is null }.Run(runtime, control);
+            }
+            else
+            {
+                screenshotError = WindowMode.Run(runtime, control, options);
+            }
+        }
+        catch (Exception e)
+        {
+            // Backends shut the runtime down themselves; before one started, do it here so preferences reach the disk.
+            if (!backendStarted) runtime.Shutdown();
+            return Fail(ExitCodes.Failed, $"the game stopped on an unexpected error: {e}");
+        }
+
+        if (runner?.Error is { } scriptError) return Fail(ExitCodes.BadInput, "script: " + scriptError);
+        if (screenshotError is not null) return Fail(ExitCodes.Failed, "screenshot: " + screenshotError);
+        return ExitCodes.Ok;
+    }
+
+    private int Fail(int code, string message)
+    {
+        m_error.WriteLine("ringspire: " + message);
+        return code;
+    }
+}
+
+/// <summary>The window path, kept apart so headless runs never reach raylib.</summary>
+internal static class WindowMode
+{
+    /// <summary>Runs in the window; returns why the screenshot failed, or null.</summary>
+    public static string? Run(Runtime runtime, RunControl control, LaunchOptions options)
+    {
+        var backend = new WindowBackend(new WindowOptions
+        {
+            ScreenshotPath = options.ScreenshotFile,
+            VerboseGraphicsLog = options.Log,
+        });
+        backend.Run(runtime, control);
+        return backend.ScreenshotError;
+    }
+}

@@ -1,0 +1,82 @@
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Ringspire.Scripting;
+
+/// <summary>One checked command of a script and the line it came from.</summary>
+public sealed record ScriptLine(int Number, string Command, ScriptStep Step);
+
+/// <summary>
+/// A script of input commands, one JSON object per line (blank lines are skipped). The whole file
+/// is checked when it is loaded, so a bad line stops the run before anything starts.
+/// </summary>
+public sealed class Script
+{
+    private Script(string name, IReadOnlyList<ScriptLine> lines)
+    {
+        Name = name;
+        Lines = lines;
+    }
+
+    public string Name { get; }
+    public IReadOnlyList<ScriptLine> Lines { get; }
+
+    public static Script Load(string path)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ScriptError($"{path}: cannot read the script: {e.Message}");
+        }
+        return Parse(text, path);
+    }
+
+    /// <summary>Checks every line; the first bad one fails with "name:line: problem".</summary>
+    public static Script Parse(string text, string name)
+    {
+        var lines = new List<ScriptLine>();
+        var number = 0;
+        foreach (var raw in text.Split('\n'))
+        {
+            number++;
+            var line = raw.Trim();
+            if (line.Length == 0) continue;
+            try
+            {
+                lines.Add(ParseLine(line, number));
+            }
+            catch (ScriptError e)
+            {
+                throw new ScriptError($"{name}:{number}: {e.Message}");
+            }
+        }
+        return new Script(name, lines);
+    }
+
+    private static ScriptLine ParseLine(string line, int number)
+    {
+        JsonNode? node;
+        try
+        {
+            node = JsonNode.Parse(line);
+        }
+        catch (JsonException e)
+        {
+            throw new ScriptError($"not valid JSON ({e.Message})");
+        }
+        if (node is not JsonObject obj) throw new ScriptError("each line must be a JSON object such as {\"cmd\":\"frames\",\"n\":10}");
+        if (obj["cmd"] is not JsonValue cmdValue || cmdValue.GetValueKind() != JsonValueKind.String)
+            throw new ScriptError("the line has no \"cmd\" text");
+        var cmd = cmdValue.GetValue<string>();
+        if (!ScriptCommands.TryGet(cmd, out var compile))
+            throw new ScriptError($"unknown command \"{cmd}\" (known: {string.Join(", ", ScriptCommands.Names)})");
+        var args = new ScriptArgs(cmd, obj);
+        var step = compile(args);
+        args.RejectUnread();
+        return new ScriptLine(number, cmd, step);
+    }
+}

@@ -1,0 +1,22 @@
+using System.Numerics;
+using Ringspire.Engine.Input;
+using Ringspire.Engine.Loop;
+
+namespace Ringspire.Scripting;
+
+/// <summary>What a running script step may touch: the runtime, input injection and the event stream.</summary>
+public sealed class ScriptContext
+{
+    public ScriptContext(Runtime runtime) => Runtime = runtime;
+
+    public Runtime Runtime { get; }
+
+    /// <summary>The script line being run (for messages).</summary>
+    public int Line { get; internal set; }
+
+    public void Enqueue(InputEvent e) => Runtime.Input.Enqueue(e);
+
+    /// <summary>A point given as fractions of the window (0..1 from the top-left) in window pixels.</summary>
+    public Vector2 WindowPoint(double x, double y) =>
+        new((float)(x * Runtime.Screen.Width), (float)(y * Runtime.Screen.Height));
+}

@@ -1,0 +1,47 @@
+using System.Diagnostics;
+
+namespace Ringspire.FontBaker.Scan;
+
+/// <summary>
+/// Reads a stored (scrambled) table through the table tool's <c>unscramble</c> verb, so the baker
+/// never holds a copy of the table key.
+/// </summary>
+public sealed class TableToolUnscrambler
+{
+    private readonly string m_project;
+    private readonly string? m_key;
+
+    public TableToolUnscrambler(string repositoryRoot, string? key)
+    {
+        m_project = Path.Combine(repositoryRoot, "tools", "TableTool");
+        m_key = key;
+    }
+
+    public string? Unscramble(string storedFile)
+    {
+        if (!Directory.Exists(m_project)) return null;
+        var output = Path.Combine(Path.GetTempPath(), $"fontbaker-{Environment.ProcessId}-{Path.GetFileName(storedFile)}");
+        try
+        {
+            var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+            foreach (var a in new[] { "run", "--project", m_project, "--", "unscramble", storedFile, output }) start.ArgumentList.Add(a);
+            if (m_key is not null)
+            {
+                start.ArgumentList.Add("--key");
+                start.ArgumentList.Add(m_key);
+            }
+            using var process = Process.Start(start);
+            if (process is null) return null;
+            // Drain both pipes at once so a chatty build cannot block the child.
+            var errors = process.StandardError.ReadToEndAsync();
+            process.StandardOutput.ReadToEnd();
+            errors.Wait();
+            process.WaitForExit();
+            return process.ExitCode == 0 && File.Exists(output) ? File.ReadAllText(output) : null;
+        }
+        finally
+        {
+            File.Delete(output);
+        }
+    }
+}
