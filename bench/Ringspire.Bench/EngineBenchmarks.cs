@@ -158,3 +158,32 @@ public sealed class TweenBench : IBenchmark
         yield return bench.MeasureFrames("frame loop, 1,000 looping tweens", "0 B");
     }
 }
+
+/// <summary>Tweens and sequences started every frame and finished a few frames later: recycling keeps this allocation-free.</summary>
+public sealed class TweenChurnBench : IBenchmark
+{
+    public const int PerFrame = 10;
+
+    private static readonly Action s_done = static () => { };
+
+    public string Name => "tween-churn";
+
+    public IEnumerable<BenchResult> Run()
+    {
+        using var bench = new BenchRuntime();
+        var targets = new Transform[PerFrame];
+        for (var i = 0; i < targets.Length; i++) targets[i] = new SceneObject("pulsed").Transform;
+        bench.Runtime.FrameEnded += _ =>
+        {
+            foreach (var tr in targets)
+            {
+                Tween.Sequence()
+                    .Append(tr.TweenScale(1.1f, 0.1f))
+                    .Append(tr.TweenScale(1f, 0.05f))
+                    .SetEase(EaseType.OutQuad)
+                    .OnComplete(s_done);
+            }
+        };
+        yield return bench.MeasureFrames("frame loop, 10 two-step sequences started per frame", "0 B");
+    }
+}

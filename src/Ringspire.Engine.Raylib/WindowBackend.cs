@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Ringspire.Engine.Backends;
 using Ringspire.Engine.Loop;
+using Ringspire.Engine.Raylib.Audio;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -27,8 +28,7 @@ public sealed class WindowBackend
     public RunResult Run(Runtime runtime, RunControl control)
     {
         OpenWindow();
-        using var audio = new AudioDevice();
-        audio.Open();
+        using var audio = RaylibAudioPlayer.Attach(runtime);
         using var renderer = new RaylibRenderer();
         runtime.Renderer = renderer;
         var input = new RaylibInput();
@@ -62,6 +62,7 @@ public sealed class WindowBackend
                 last = now;
                 RL.BeginDrawing();
                 runtime.RunFrame(delta);
+                audio.Update();
                 RL.EndDrawing();
                 progress = progress.Advance(delta);
                 frameRate = ApplyFrameRate(runtime, frameRate);

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Globalization;
 
 namespace Ringspire;
 
@@ -19,13 +20,16 @@ public sealed class GameCommandLine
 
     public GameCommandLine(Func<LaunchOptions, int> launch)
     {
+        // Validators see the raw tokens: a value that does not parse is reported by the parser itself.
         m_frames.Validators.Add(r =>
         {
-            if (r.GetValueOrDefault<long?>() is < 0) r.AddError("--frames must be 0 or more.");
+            if (r.Tokens.Count == 1 && long.TryParse(r.Tokens[0].Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n < 0)
+                r.AddError("--frames must be 0 or more.");
         });
         m_seconds.Validators.Add(r =>
         {
-            if (r.GetValueOrDefault<double?>() is { } s && (s < 0 || !double.IsFinite(s))) r.AddError("--seconds must be 0 or more.");
+            if (r.Tokens.Count == 1 && double.TryParse(r.Tokens[0].Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && (s < 0 || !double.IsFinite(s)))
+                r.AddError("--seconds must be a finite number, 0 or more.");
         });
         m_root = new RootCommand("Ringspire: a casual 3D arcade game.")
         {

@@ -17,8 +17,6 @@ namespace Ringspire;
 /// </summary>
 public sealed class Launcher
 {
-    public const string PrefsFileName = "prefs.json";
-
     private readonly TextWriter m_out;
     private readonly TextWriter m_error;
 
@@ -91,7 +89,7 @@ public sealed class Launcher
         var runtime = new Runtime(new RuntimeOptions
         {
             ContentRoot = options.ContentDir ?? ResourceStore.LocateContentFolder(),
-            PrefsFile = Path.Combine(dataDir, PrefsFileName),
+            PrefsFile = Path.Combine(dataDir, PreferenceStore.FileName),
         });
         runtime.Device.UniqueIdentifier = options.DeviceId ?? DeviceIdentity.Resolve(dataDir);
         if (events is not null) runtime.Events.AddSink(events.Write);

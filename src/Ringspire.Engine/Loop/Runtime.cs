@@ -1,3 +1,4 @@
+using Ringspire.Engine.Audio;
 using Ringspire.Engine.Core;
 using Ringspire.Engine.Device;
 using Ringspire.Engine.Diagnostics;
@@ -61,6 +62,7 @@ public sealed class Runtime
         Scenes.SceneLoaded += _ => Clock.MarkSceneLoaded();
         Messages = new MessageRouter(Scenes, Dispatcher);
         Events = new EventLog(Clock);
+        Audio = new HeadlessAudioPlayer(Clock);
         Scenes.SceneLoaded += scene => Events.Emit("scene-loaded", new System.Text.Json.Nodes.JsonObject { ["name"] = scene.Name });
         Scenes.ReadBuildList();
     }
@@ -92,6 +94,9 @@ public sealed class Runtime
 
     /// <summary>Draws each frame; null in headless runs.</summary>
     public IRenderer? Renderer { get; set; }
+
+    /// <summary>Plays audio sources: a silent player that keeps time until a backend brings a sound device.</summary>
+    public IAudioPlayer Audio { get; set; }
 
     public bool QuitRequested { get; private set; }
 

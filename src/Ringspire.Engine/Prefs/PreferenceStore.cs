@@ -120,7 +120,8 @@ public sealed class PreferenceStore
                 _ => new JsonObject { ["type"] = "string", ["value"] = e.Text },
             };
         }
-        return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true });
+        // A local file read by people too: keep "+", "/" and non-ASCII text as they are.
+        return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
     }
 
     private void Load()

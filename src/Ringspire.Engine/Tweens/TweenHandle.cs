@@ -44,7 +44,8 @@ public readonly record struct TweenHandle
     public TweenHandle SetEase(EaseType ease)
     {
         if (Editable(nameof(SetEase)) is not { } t) return this;
-        if (Enum.IsDefined(ease)) t.Easing = ease;
+        // A range check: Enum.IsDefined re-reads type metadata after a full collection, which allocates.
+        if ((uint)ease <= (uint)EaseType.InOutBounce) t.Easing = ease;
         else Log.Warning($"Unknown ease {(int)ease}; the tween keeps its ease.");
         return this;
     }

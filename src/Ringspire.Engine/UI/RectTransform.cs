@@ -88,6 +88,18 @@ public sealed class RectTransform : Transform
     /// <summary>The rectangle in this element's own space (the pivot is the origin), from the current values.</summary>
     public UIRect Rect => ComputeRect(ParentRect());
 
+    /// <summary>Where the pivot sits in the parent's space, from the current values.</summary>
+    public Vector2 PivotPositionInParent
+    {
+        get
+        {
+            if (IsCanvasRoot) return new Vector2(LocalPosition.X, LocalPosition.Y);
+            AbsorbMove();
+            ComputeRect(ParentRect(), out var pivotPosition);
+            return pivotPosition;
+        }
+    }
+
     /// <summary>The rectangle as of the last UI update (what was drawn and hit-tested).</summary>
     public UIRect LastRect { get; private set; }
 

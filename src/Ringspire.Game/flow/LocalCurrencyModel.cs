@@ -43,7 +43,7 @@ public sealed class LocalCurrencyModel : BaseModel<LocalCurrencyModel>
     public Sprite? GetCurrencyPic(string name)
     {
         var spriteName = m_currencyCfg is null ? name : name + "_" + m_currencyCfg.country_code.ToLowerInvariant();
-        var sprite = ResMgr.Instance.LoadSpriteWithAtlas(CurrencyAtlas, spriteName);
+        var sprite = Common.GameCore.ResMgr.Instance.LoadSpriteWithAtlas(CurrencyAtlas, spriteName);
         if (sprite is not null) sprite.Name = name;
         return sprite;
     }

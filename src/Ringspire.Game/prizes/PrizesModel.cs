@@ -22,6 +22,9 @@ public sealed class PrizesModel : Common.GameCore.MVC.BaseModel<PrizesModel>
     public const string MysticPuzzleName = "Lucky Puzzle";
     public const int DefaultMysticGoodsId = 2001;
 
+    // A real lot moves a goods by at most a few hundred percent; more than this is damaged data.
+    private const int MaxReportsPerAddition = 1000;
+
     private static readonly Vector3 s_defaultStartPos = new(130, 302, 0);
 
     public readonly List<int> mysticPuzzles = new() { DefaultMysticGoodsId };
@@ -297,6 +300,12 @@ public sealed class PrizesModel : Common.GameCore.MVC.BaseModel<PrizesModel>
         if (row is null || row.param1 <= 0) return;
         var target = (int)Math.Min(MathF.Floor((float)entry.GetMaxNum * 100f / row.param1), int.MaxValue);
         if (entry.Progress >= target) return;
+        if (target - entry.Progress > MaxReportsPerAddition)
+        {
+            // Only damaged stored data jumps this far; report the last steps instead of flooding the host.
+            Log.Error($"PrizesModel: goods {entry.GoodsId} jumped from {entry.Progress} % to {target} %; reporting the last {MaxReportsPerAddition} steps");
+            entry.Progress = target - MaxReportsPerAddition;
+        }
         var tab = GetGoodsNameByGoodsId(entry.GoodsId, false);
         while (entry.Progress < target)
         {

@@ -36,7 +36,7 @@ public sealed class ScriptArgs
         return value;
     }
 
-    public long WholeNumber(string name, long min = 0, long max = long.MaxValue)
+    public long WholeNumber(string name, long min = 0, long? max = null)
     {
         var node = Take(name) ?? throw Missing(name, "a whole number");
         if (node is not JsonValue v || v.GetValueKind() != JsonValueKind.Number || !v.TryGetValue<long>(out var value))

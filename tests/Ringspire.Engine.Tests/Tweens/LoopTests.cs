@@ -54,10 +54,13 @@ public sealed class LoopTests
     {
         using var t = new TestRuntime();
         var tr = new SceneObject("a").Transform;
+        var begins = 0;
+        var moveStarts = 0;
         var passes = 0;
         var completions = 0;
         Tween.Sequence()
-            .Append(tr.TweenLocalMoveX(1, 1).SetEase(EaseType.Linear))
+            .AppendCallback(() => begins++)
+            .Append(tr.TweenLocalMoveX(1, 1).SetEase(EaseType.Linear).OnStart(() => moveStarts++))
             .Append(tr.TweenLocalMoveY(1, 1).SetEase(EaseType.Linear))
             .AppendCallback(() => passes++)
             .SetLoops(3)
@@ -67,10 +70,10 @@ public sealed class LoopTests
         // Second pass, halfway through its first move: y was put back to where it started.
         Assert.Equal(0.5f, tr.LocalPosition.X, 3);
         Assert.Equal(0f, tr.LocalPosition.Y, 3);
-        Assert.Equal(1, passes);
+        Assert.Equal((2, 2, 1), (begins, moveStarts, passes));
 
         t.Frames(210);
-        Assert.Equal(3, passes);
+        Assert.Equal((3, 3, 3), (begins, moveStarts, passes));
         Assert.Equal(1, completions);
         Assert.Equal(new System.Numerics.Vector3(1, 1, 0), tr.LocalPosition);
     }

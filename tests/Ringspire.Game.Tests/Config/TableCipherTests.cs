@@ -27,6 +27,22 @@ public sealed class TableCipherTests
     }
 
     [Theory]
+    [InlineData("Tm4$rW8x")]
+    [InlineData("RRRRRRRR")]
+    [InlineData("SSSSSSSS")]
+    [InlineData("{]{]{]{]")]
+    public void The_stored_form_survives_trimming_and_unscrambles_to_the_same_json(string key)
+    {
+        foreach (var plain in new[] { "[]", "[{\"key\":1}]", "  [\n{\"key\":2,\"name\":\"x\"}\n]\n" })
+        {
+            var stored = TableCipher.ToStored(plain, key);
+
+            Assert.Equal(stored, stored.Trim());
+            Assert.Equal(plain.Trim(), TableCipher.Apply(stored, key).Trim());
+        }
+    }
+
+    [Theory]
     [InlineData(null)]
     [InlineData("short")]
     [InlineData("nine char")]

@@ -75,6 +75,28 @@ public sealed class PrizesBagTests : IDisposable
     }
 
     [Fact]
+    public void An_exchange_the_bag_refuses_to_take_pays_nothing()
+    {
+        var paid = 0;
+        Model.SetRewardCallBack((_, _) => paid++);
+        Model.AddGoods2BagList(1, 25); // a first lot beyond the target is taken whole
+        Model.GiveOutRewards(1, 1, 10); // 15 left would still complete it, so the bag keeps all 25
+        Assert.Equal(0, paid);
+        Assert.Equal(25, Model.GetGoodsNumByGoodsId(1));
+        Assert.True(m_bed.Logged("nothing paid"));
+    }
+
+    [Fact]
+    public void A_damaged_jump_in_progress_reports_only_its_last_steps()
+    {
+        Model.AddGoods2BagList(2001, 1e6);
+        var entrances = m_bed.Face.Entrances("puzzle_balance").ToList();
+        Assert.Equal(1000, entrances.Count);
+        Assert.Equal("25000000", entrances[^1]);
+        Assert.True(m_bed.Logged("reporting the last 1000 steps"));
+    }
+
+    [Fact]
     public void A_failing_reward_callback_gives_the_pieces_back()
     {
         Model.SetRewardCallBack((_, _) => throw new InvalidOperationException("host down"));

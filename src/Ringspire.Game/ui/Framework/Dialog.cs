@@ -1,0 +1,90 @@
+using System.Numerics;
+using Ringspire.Engine.Core;
+using Ringspire.Engine.Logging;
+using Ringspire.Engine.Tweens;
+
+namespace Common.GameCore.MVC;
+
+/// <summary>
+/// A framework view that pops in over the screen. Its loaded tree is [mask, frame, blank]: the
+/// frame animates, the blank swallows input while the dialog closes.
+/// </summary>
+public abstract class Dialog : BaseView
+{
+    protected SceneObject? m_Frame;
+    protected SceneObject? m_Blank;
+    private SequenceHandle m_tween;
+
+    public override EViewType ViewType => EViewType.Dialog;
+
+    /// <summary>Seconds to wait before the open animation.</summary>
+    public virtual float OpenDelay => 0f;
+
+    /// <summary>Whether opening and closing animate the frame.</summary>
+    public virtual bool ApplyDefaultAni => true;
+
+    public virtual void AfterOpenTween() { }
+
+    /// <summary>Runs when the close animation has finished: the dialog really closes.</summary>
+    public virtual void AfterClose() => base.Close();
+
+    /// <summary>Closes without the animation.</summary>
+    public virtual void CloseImmediately()
+    {
+        m_tween.Kill();
+        base.Close();
+    }
+
+    public override void UpdateData(int code) { }
+
+    public override void OnBack() { }
+
+    public override void Show()
+    {
+        if (!BeginShow()) return;
+        var previous = UIMgr.ShowView(this);
+        FindParts();
+        // A close still animating would otherwise hide the dialog just shown again.
+        m_tween.Kill();
+        if (m_Blank.Alive()) m_Blank!.Transform.LocalScale = Vector3.Zero;
+        if (ApplyDefaultAni && m_Frame.Alive())
+        {
+            m_Frame!.Transform.LocalScale = new Vector3(DialogTweens.ClosedScale);
+            if (ReferenceEquals(previous, this)) OnClose();
+            var delay = previous is not null && !ReferenceEquals(previous, this) ? OpenDelay + 0.5f
+                : OpenDelay > 0f ? OpenDelay : 0f;
+            m_tween = DialogTweens.Open(m_Frame.Transform, delay, AfterOpenTween);
+        }
+        OnShow();
+    }
+
+    public override void Close()
+    {
+        if (!IsLoaded) return;
+        if (m_Blank.Alive()) m_Blank!.Transform.LocalScale = Vector3.One;
+        m_tween.Kill();
+        if (!ApplyDefaultAni || !m_Frame.Alive())
+        {
+            AfterClose();
+            return;
+        }
+        m_tween = DialogTweens.Close(m_Frame!.Transform, AfterClose);
+    }
+
+    /// <summary>The back key counts only while the dialog is not closing.</summary>
+    public override void Back()
+    {
+        if (m_Blank.Alive() && m_Blank!.Transform.LocalScale != Vector3.Zero) return;
+        OnBack();
+    }
+
+    /// <summary>Frame and blank of the current tree (found again after the tree was reloaded).</summary>
+    private void FindParts()
+    {
+        var r = root!;
+        if (m_Frame.Alive() && m_Frame!.Transform.Parent == r) return;
+        if (r.ChildCount != 3) Log.ContentError($"{GetType().Name}: a dialog tree needs exactly one frame between mask and blank, found {r.ChildCount} children");
+        m_Frame = r.ChildCount > 1 ? r.GetChild(1).SceneObject : null;
+        m_Blank = r.ChildCount > 2 ? r.GetChild(r.ChildCount - 1).SceneObject : null;
+    }
+}

@@ -1,0 +1,84 @@
+using System.Numerics;
+using Ringspire.Engine.Logging;
+using Ringspire.Engine.Tweens;
+using Ringspire.Engine.UI;
+
+namespace Common.GameCore;
+
+using Common.GameCore.MVC;
+
+/// <summary>
+/// A short message over everything that shrinks away two seconds after it appears. It is never
+/// closed: a new message replaces the old one at once and restarts the countdown.
+/// </summary>
+public sealed class Toast : BaseView
+{
+    public const float ShowSeconds = 2f;
+    public const float ShrinkSeconds = 0.1f;
+
+    private RectTransform? Content;
+    private Text? lb_message;
+    private string? m_message;
+    private TweenHandle? tweener;
+
+    public override string Path => "Common/UI/Toast";
+    public override EViewType ViewType => EViewType.Toast;
+
+    /// <summary>Shows a literal text through the framework toast (the bridge's toast seam).</summary>
+    public static void ShowText(string msg)
+    {
+        if (UIMgr.Instance is null)
+        {
+            Log.Warning("toast not shown, the framework UI is not loaded: " + msg);
+            return;
+        }
+        UIMgr.GetView<Toast>().OpenMsg(msg);
+    }
+
+    /// <summary>Shows the message of a message-table key; an empty key shows nothing.</summary>
+    public void Open(string? key)
+    {
+        if (string.IsNullOrEmpty(key)) return;
+        m_message = ConfigMgr.Instance.GetMessage(key);
+        Open();
+    }
+
+    /// <summary>Shows the message of a key used as a composite format with <paramref name="args"/>.</summary>
+    public void Open(string? key, params object?[] args)
+    {
+        if (string.IsNullOrEmpty(key)) return;
+        m_message = ConfigMgr.Instance.GetMessageFormat(key, args);
+        Open();
+    }
+
+    public void OpenMsg(string? msg)
+    {
+        m_message = msg;
+        Open();
+    }
+
+    public override void Init()
+    {
+        Content = Find<RectTransform>("Content");
+        lb_message = Find<Text>("Content/lb_message");
+        if (lb_message is not null) lb_message.Value = string.Empty;
+    }
+
+    public override void OnShow()
+    {
+        AppFace.Instance.Upload("all_toast_show", m_message ?? string.Empty, string.Empty, string.Empty, string.Empty);
+        if (Content is null || lb_message is null) return;
+        lb_message.Value = m_message ?? string.Empty;
+        Content.SizeDelta = new Vector2(Content.SizeDelta.X, lb_message.PreferredHeight);
+        if (tweener is { } running)
+        {
+            running.Kill();
+            Content.LocalScale = Vector3.One;
+        }
+        tweener = Content.TweenScale(0f, ShrinkSeconds).SetDelay(ShowSeconds).SetEase(EaseType.InQuart);
+    }
+
+    public override void UpdateData(int code) { }
+    public override void OnClose() { }
+    public override void OnDestroy() => tweener = null;
+}

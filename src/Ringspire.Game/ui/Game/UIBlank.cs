@@ -1,0 +1,7 @@
+using Ringspire.Engine.UI;
+
+/// <summary>An invisible graphic that still catches the pointer: it builds no vertices, but hit tests use its rectangle.</summary>
+public sealed class UIBlank : Graphic
+{
+    protected override void OnPopulateMesh(VertexHelper vertexHelper) => vertexHelper.Clear();
+}

@@ -1,0 +1,33 @@
+using System.Text.Json.Nodes;
+using Ringspire.Tests.Support;
+
+namespace Ringspire.Tests;
+
+public sealed class EventStreamWriterTests
+{
+    [Fact]
+    public void Each_event_is_one_compact_line_with_text_left_readable()
+    {
+        var output = new StringWriter();
+        using (var writer = new EventStreamWriter(output, owned: false))
+        {
+            writer.Write(new JsonObject { ["frame"] = 3, ["type"] = "notice", ["text"] = "提现 <ok> & \"done\"" });
+            writer.Write(new JsonObject { ["frame"] = 4, ["nested"] = new JsonObject { ["a"] = new JsonArray(1, 2) } });
+        }
+
+        Assert.Equal("{\"frame\":3,\"type\":\"notice\",\"text\":\"提现 <ok> & \\\"done\\\"\"}\n{\"frame\":4,\"nested\":{\"a\":[1,2]}}\n", output.ToString());
+    }
+
+    [Fact]
+    public void A_file_stream_is_readable_while_the_run_goes_on()
+    {
+        using var folder = new TempFolder();
+        var path = folder.File("deep/er/events.jsonl");
+        using var writer = EventStreamWriter.Open(path, TextWriter.Null);
+
+        writer.Write(new JsonObject { ["type"] = "first" });
+
+        using var reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
+        Assert.Equal("{\"type\":\"first\"}", reader.ReadLine());
+    }
+}

@@ -1,0 +1,127 @@
+using System.Text.Json.Nodes;
+using Ringspire.Engine.Prefs;
+using Ringspire.Tests.Support;
+
+namespace Ringspire.Tests;
+
+public sealed class HeadlessRunTests : IDisposable
+{
+    private readonly GameRun m_run = new();
+
+    public void Dispose() => m_run.Dispose();
+
+    [Fact]
+    public void A_headless_run_loads_the_first_scene_and_the_one_it_hops_to()
+    {
+        var events = m_run.PathOf("events.jsonl");
+        var outcome = m_run.Run("--frames", "5", "--events", events);
+
+        Assert.Equal(ExitCodes.Ok, outcome.ExitCode);
+        var loads = GameRun.ReadEvents(events).Where(e => (string?)e["type"] == "scene-loaded").Select(e => (string?)e["name"]).ToList();
+        Assert.Equal(["First", "Second"], loads);
+        Assert.Equal("Second", outcome.Runtime!.Scenes.ActiveScene.Name);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--frames", "1" }, 1)]
+    [InlineData(new[] { "--frames", "37" }, 37)]
+    [InlineData(new[] { "--seconds", "0.5" }, 30)]
+    [InlineData(new[] { "--seconds", "3" }, 180)]
+    [InlineData(new[] { "--frames", "10", "--seconds", "3" }, 10)]
+    [InlineData(new[] { "--frames", "500", "--seconds", "1" }, 60)]
+    public void Limits_stop_the_run_after_exactly_that_many_fixed_frames(string[] args, long frames)
+    {
+        var outcome = m_run.Run(args);
+
+        Assert.Equal(ExitCodes.Ok, outcome.ExitCode);
+        Assert.Equal(frames, outcome.Frames);
+        Assert.Equal(frames / 60.0, outcome.Runtime!.Clock.RealtimeSinceStartup, 6);
+    }
+
+    [Fact]
+    public void The_end_of_a_run_shuts_down_and_writes_what_was_stored_while_quitting()
+    {
+        var outcome = m_run.Run("--frames", "3");
+
+        var prefs = new PreferenceStore(Path.Combine(outcome.DataDir, PreferenceStore.FileName));
+        Assert.Equal(1, prefs.GetInt(QuitNote.Key));
+    }
+
+    [Fact]
+    public void Events_are_compact_json_lines_stamped_with_frame_time_and_type_in_that_order()
+    {
+        var events = m_run.PathOf("out/events.jsonl");
+        m_run.Run("--frames", "3", "--events", events);
+
+        var lines = File.ReadAllLines(events);
+        Assert.Equal("""{"frame":0,"time":0,"type":"scene-loaded","name":"First"}""", lines[0]);
+        Assert.Equal("""{"frame":1,"time":0.0167,"type":"scene-loaded","name":"Second"}""", lines[1]);
+    }
+
+    [Fact]
+    public void Events_can_go_to_standard_output()
+    {
+        var outcome = m_run.Run("--frames", "2", "--events", "-");
+
+        var first = JsonNode.Parse(outcome.Output.Split('\n')[0])!.AsObject();
+        Assert.Equal("scene-loaded", (string?)first["type"]);
+        Assert.Equal("First", (string?)first["name"]);
+    }
+
+    [Fact]
+    public void Without_a_display_the_window_run_falls_back_to_headless_with_one_clear_line()
+    {
+        var outcome = m_run.Run(["--frames", "4"], headless: false, hasDisplay: false);
+
+        Assert.Equal(ExitCodes.Ok, outcome.ExitCode);
+        Assert.Equal(4, outcome.Frames);
+        var line = Assert.Single(outcome.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.Contains("no display"));
+        Assert.Contains("running headless", line);
+        Assert.Null(outcome.Runtime!.Renderer);
+    }
+
+    [Fact]
+    public void A_screenshot_asked_of_a_headless_run_is_refused_with_a_note_and_the_run_still_succeeds()
+    {
+        var png = m_run.PathOf("shot.png");
+        var outcome = m_run.Run("--frames", "2", "--screenshot", png);
+
+        Assert.Equal(ExitCodes.Ok, outcome.ExitCode);
+        Assert.Contains("--screenshot needs the window", outcome.Error);
+        Assert.False(File.Exists(png));
+    }
+
+    [Theory]
+    [InlineData("--frames", "-1")]
+    [InlineData("--frames", "many")]
+    [InlineData("--seconds", "-2")]
+    [InlineData("--no-such-option", "1")]
+    public void A_bad_command_line_is_reported_and_nothing_runs(string option, string value)
+    {
+        var outcome = m_run.Run(option, value);
+
+        Assert.Equal(ExitCodes.BadInput, outcome.ExitCode);
+        Assert.Contains("ringspire:", outcome.Error);
+        Assert.False(File.Exists(Path.Combine(m_run.DataDir, PreferenceStore.FileName)));
+    }
+
+    [Fact]
+    public void An_events_file_that_cannot_be_created_is_a_clear_error()
+    {
+        var blocker = m_run.Write("blocker", "a file where a folder should be");
+        var outcome = m_run.Run("--frames", "1", "--events", Path.Combine(blocker, "events.jsonl"));
+
+        Assert.Equal(ExitCodes.BadInput, outcome.ExitCode);
+        Assert.Contains("cannot write the events file", outcome.Error);
+    }
+
+    [Fact]
+    public void The_log_option_keeps_the_log_on_and_a_later_run_without_it_lets_it_go()
+    {
+        m_run.Run("--frames", "1", "--log");
+        Assert.True(Engine.Logging.Log.Forced);
+
+        m_run.Run("--frames", "1");
+        Assert.False(Engine.Logging.Log.Forced);
+    }
+}
