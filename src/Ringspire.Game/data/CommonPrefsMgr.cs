@@ -13,7 +13,7 @@ namespace Common.GameCore
 
         public void SetBool(string key, bool value) => SetInt(key, value ? 1 : 0);
 
-        public double GetDouble(string key, double defaultValue) => ParseReal(GetString(key, FormatReal(defaultValue)));
+        public double GetDouble(string key, double defaultValue) => ParseReal(CachedOr(key) ?? GetString(key, FormatReal(defaultValue)));
 
         public void SetDouble(string key, double value) => SetString(key, FormatReal(value));
 

@@ -88,16 +88,19 @@ namespace Common.GameCore
         }
 
         public int GetInt(string key, int defaultValue) =>
-            int.TryParse(GetString(key, defaultValue.ToString(CultureInfo.InvariantCulture)), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : 0;
+            int.TryParse(CachedOr(key) ?? GetString(key, defaultValue.ToString(CultureInfo.InvariantCulture)), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : 0;
 
         public void SetInt(string key, int value) => SetString(key, value.ToString(CultureInfo.InvariantCulture));
 
         public long GetLong(string key, long defaultValue) =>
-            long.TryParse(GetString(key, defaultValue.ToString(CultureInfo.InvariantCulture)), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : 0L;
+            long.TryParse(CachedOr(key) ?? GetString(key, defaultValue.ToString(CultureInfo.InvariantCulture)), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : 0L;
 
         public void SetLong(string key, long value) => SetString(key, value.ToString(CultureInfo.InvariantCulture));
 
-        public float GetFloat(string key, float defaultValue) => (float)ParseReal(GetString(key, FormatReal(defaultValue)));
+        public float GetFloat(string key, float defaultValue) => (float)ParseReal(CachedOr(key) ?? GetString(key, FormatReal(defaultValue)));
+
+        /// <summary>The cached text, so repeated reads do not format their default again.</summary>
+        protected string? CachedOr(string key) => _prefDict.TryGetValue(key, out var cached) ? cached : null;
 
         public void SetFloat(string key, float value) => SetString(key, FormatReal(value));
 
