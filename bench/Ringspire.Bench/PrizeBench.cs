@@ -31,13 +31,24 @@ public sealed class PrizeBench : IBenchmark
 
             List<PuzzleInfo>? batch = null;
             PuzzleInfo? single = null;
-            var baseline = Measure.Run("six new lots alone (baseline)", Draws, _ => batch = NewLots(6), warmup: 5000);
+            // Let tiered compilation optimise the draw code first: calls are counted only once the start-up
+            // JIT activity has settled, so warm up, pause, and warm up again before measuring.
+            for (var round = 0; round < 3; round++)
+            {
+                for (var i = 0; i < 2000; i++)
+                {
+                    batch = model.GetRandomPuzzle(6, false);
+                    single = model.RandomOncePuzzle(0, 0);
+                }
+                Thread.Sleep(300);
+            }
+            var baseline = Measure.Run("six new lots alone (baseline)", Draws, _ => batch = NewLots(6), warmup: 100);
             yield return baseline;
-            yield return Measure.Run("GetRandomPuzzle(6)", Draws, _ => batch = model.GetRandomPuzzle(6, false), warmup: 5000,
-                goal: $"under 20 µs; allocates no more than its result ({baseline.BytesPerOp:F0} B)");
-            var one = Measure.Run("one new lot alone (baseline)", Draws, _ => single = new PuzzleInfo(), warmup: 5000);
+            yield return Measure.Run("GetRandomPuzzle(6)", Draws, _ => batch = model.GetRandomPuzzle(6, false), warmup: 100,
+                goal: $"under 10 µs; allocates no more than its result ({baseline.BytesPerOp:F0} B)");
+            var one = Measure.Run("one new lot alone (baseline)", Draws, _ => single = new PuzzleInfo(), warmup: 100);
             yield return one;
-            yield return Measure.Run("RandomOncePuzzle", Draws, _ => single = model.RandomOncePuzzle(0, 0), warmup: 5000,
+            yield return Measure.Run("RandomOncePuzzle", Draws, _ => single = model.RandomOncePuzzle(0, 0), warmup: 100,
                 goal: $"under 5 µs; allocates no more than its result ({one.BytesPerOp:F0} B)");
             GC.KeepAlive(batch);
             GC.KeepAlive(single);

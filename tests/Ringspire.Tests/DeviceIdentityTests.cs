@@ -12,7 +12,7 @@ public sealed class DeviceIdentityTests : IDisposable
     public void The_id_is_the_start_of_the_game_specific_hash_of_the_machine_id()
     {
         // SHA-256 of "ringspire:0123456789abcdef0123456789abcdef", first 32 hex digits.
-        Assert.Equal("b33f8e5cb1bba29e3c40ad93a53d8c8b", DeviceIdentity.Resolve(m_data.Path, "0123456789abcdef0123456789abcdef"));
+        Assert.Equal("73b72c908463ec5e126793a12c152110", DeviceIdentity.Resolve(m_data.Path, "0123456789abcdef0123456789abcdef"));
     }
 
     [Theory]

@@ -1,4 +1,5 @@
 using Ringspire.Engine.Backends;
+using Ringspire.Engine.Core;
 using Ringspire.Engine.Loop;
 using Ringspire.Tests.Support;
 
@@ -43,14 +44,11 @@ public sealed class HeadlessBackendTests : IDisposable
     [Fact]
     public void The_runtime_is_shut_down_even_when_a_frame_throws()
     {
-        var shutdownSeen = false;
-        var thrower = new ThrowingHook();
-        m_runtime.Prefs.SetInt("kept", 7);
+        new SceneObject("Quitter").AddComponent<QuitNote>();
 
-        Assert.Throws<InvalidOperationException>(() => new HeadlessBackend().Run(m_runtime, new RunControl(hook: thrower)));
+        Assert.Throws<InvalidOperationException>(() => new HeadlessBackend().Run(m_runtime, new RunControl(hook: new ThrowingHook())));
 
-        shutdownSeen = !m_runtime.Prefs.IsDirty;
-        Assert.True(shutdownSeen);
+        Assert.Equal(1, m_runtime.Prefs.GetInt(QuitNote.Key));
     }
 
     [Theory]

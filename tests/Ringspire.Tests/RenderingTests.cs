@@ -58,6 +58,48 @@ public sealed class ScreenDrawablesTests : IDisposable
         Assert.Equal(["B"], drawables.Items.Select(d => d.SceneObject.Name));
     }
 
+    [Fact]
+    public void Collecting_and_drawing_a_warm_scene_allocates_nothing()
+    {
+        Add("Back", order: 0);
+        new SceneObject("Ring").AddComponent<ScreenRing>().segments = 4;
+        new SceneObject("Pillar").AddComponent<ScreenPillar>();
+        new SceneObject("Glow").AddComponent<ScreenGlow>();
+        var label = new SceneObject("Label").AddComponent<ScreenLabel>();
+        label.text = "Ringspire";
+        label.shadow = true;
+        var drawables = new ScreenDrawables();
+        var canvas = new CountingCanvas();
+        DrawAll(drawables, canvas);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++) DrawAll(drawables, canvas);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.True(canvas.Calls > 100 * 5);
+    }
+
+    private void DrawAll(ScreenDrawables drawables, IScreenCanvas canvas)
+    {
+        drawables.Collect(m_runtime.Scenes);
+        for (var i = 0; i < drawables.Items.Count; i++) drawables.Items[i].Draw(canvas);
+    }
+
+    private sealed class CountingCanvas : IScreenCanvas
+    {
+        public int Calls;
+        public int Width => 720;
+        public int Height => 1280;
+        public float Scale => 2f / 3f;
+        public float Time => 1.5f;
+        public void FillRect(float x, float y, float width, float height, Colour top, Colour bottom) => Calls++;
+        public void FillDisc(Vector2 centre, float radius, Colour inner, Colour outer) => Calls++;
+        public void DrawRing(Vector2 centre, float innerRadius, float outerRadius, float startAngle, float endAngle, float squash, Colour colour) => Calls++;
+        public Vector2 MeasureText(Engine.Resources.FontAsset? font, string text, float pixelSize, float spacing) => new(text.Length * pixelSize, pixelSize);
+        public void DrawText(Engine.Resources.FontAsset? font, string text, Vector2 topLeft, float pixelSize, float spacing, Colour colour) => Calls++;
+    }
+
     private ScreenFill Add(string name, int order)
     {
         var obj = new SceneObject(name);

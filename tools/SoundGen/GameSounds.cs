@@ -25,7 +25,7 @@ public static class GameSounds
         var s = new Signal(0.2);
         var noise = new Noise(22);
         Synth.Note(s, 0, 0.2, Synth.Glide(270, 140, 0.04), Waves.Sine, Percussive(0.001, 0.05), 1.0);
-        Synth.Note(s, 0, 0.1, 540, Waves.Triangle, Percussive(0.001, 0.018), 0.25);
+        Synth.Note(s, 0, 0.1, 540, Waves.SoftTriangle, Percussive(0.001, 0.018), 0.25);
         Synth.NoiseBurst(s, 0, 0.08, noise, Percussive(0.0005, 0.022), 0.6, new Biquad(Biquad.Kind.BandPass, 1800, 1.2));
         Synth.Finish(s, -4);
         return s;
@@ -77,7 +77,7 @@ public static class GameSounds
         foreach (var note in chord)
         {
             var hz = Pitch.Hz(note);
-            Synth.Note(s, 0.48, 1.6, Synth.Vibrato(hz, 5, 0.004, 0.3), Waves.Triangle, Adsr(0.01, 0.3, 0.4, 0.55, 1.0), 0.2);
+            Synth.Note(s, 0.48, 1.6, Synth.Vibrato(hz, 5, 0.004, 0.3), Waves.SoftTriangle, Adsr(0.01, 0.3, 0.4, 0.55, 1.0), 0.2);
             Synth.Note(s, 0.48, 1.6, Synth.Vibrato(hz, 5, 0.004, 0.3), Waves.Sine, Adsr(0.01, 0.3, 0.4, 0.55, 1.0), 0.2);
         }
         Synth.Note(s, 0.5, 0.6, Pitch.Hz(91), Waves.Sine, Percussive(0.001, 0.15), 0.2);

@@ -12,7 +12,7 @@ public static class UiSounds
         var s = new Signal(0.06);
         var noise = new Noise(11);
         Synth.Note(s, 0, 0.05, Synth.Glide(2400, 1700, 0.012), Waves.Sine, Percussive(0.0008, 0.009), 0.6);
-        Synth.Note(s, 0, 0.05, 1250, Waves.Triangle, Percussive(0.0005, 0.014), 0.35);
+        Synth.Note(s, 0, 0.05, 1250, Waves.SoftTriangle, Percussive(0.0005, 0.014), 0.35);
         Synth.NoiseBurst(s, 0, 0.02, noise, Percussive(0.0003, 0.0035), 0.3, new Biquad(Biquad.Kind.HighPass, 3200));
         Synth.Finish(s, -6);
         return s;

@@ -21,7 +21,6 @@ internal sealed class UINode
 
     public CanvasGroup? CanvasGroup;
     public RectMask? Mask;
-    public bool HasLayoutController;
     public DrawGroup? Group;
     public Canvas? DrawCanvas;
 
@@ -53,7 +52,6 @@ internal sealed class UINode
         IsTreeRoot = false;
         CanvasGroup = null;
         Mask = null;
-        HasLayoutController = false;
         Group = null;
         DrawCanvas = null;
         LocalRect = default;

@@ -358,11 +358,16 @@ public sealed class UISystem
                     break;
             }
             if (c is ILayoutElement) tree.LayoutElements.Add(c);
-            if (c is ILayoutController)
-            {
-                tree.LayoutControllers.Add(c);
-                node.HasLayoutController = true;
-            }
+        }
+        // An object sizes itself (fitters) before it arranges its children (groups).
+        foreach (var c in components)
+        {
+            if (c is ILayoutSelfController && c.IsAlive) tree.LayoutControllers.Add(c);
+        }
+        foreach (var c in components)
+        {
+            if (c is not ILayoutController || c is ILayoutSelfController || !c.IsAlive) continue;
+            tree.LayoutControllers.Add(c);
         }
 
         var children = t.Children;

@@ -73,6 +73,18 @@ public sealed class TweenKindTests
     }
 
     [Fact]
+    public void An_unknown_ease_is_refused_and_the_tween_keeps_its_own()
+    {
+        using var t = new TestRuntime();
+        using var log = new LogLines();
+        var tr = new SceneObject("target").Transform;
+        tr.TweenLocalMoveX(1, 1).SetEase(EaseType.Linear).SetEase((EaseType)999);
+        t.Frames(30);
+        Assert.Equal(0.5f, tr.LocalPosition.X, 3);
+        Assert.Contains(log.Lines, l => l.Contains("Unknown ease 999"));
+    }
+
+    [Fact]
     public void One_axis_moves_leave_the_other_axes_free_for_other_tweens()
     {
         using var t = new TestRuntime();

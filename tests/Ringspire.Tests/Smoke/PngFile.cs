@@ -6,6 +6,9 @@ namespace Ringspire.Tests.Smoke;
 /// <summary>Reads and writes PNG pictures through raylib's image functions, which need no window.</summary>
 public static class PngFile
 {
+    // raylib reports every file it touches; only problems are worth a line here.
+    static PngFile() => RL.SetTraceLogLevel(TraceLogLevel.Warning);
+
     public static unsafe Pixel[]? Read(string path, out int width, out int height)
     {
         width = height = 0;

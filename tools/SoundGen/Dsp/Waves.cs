@@ -7,12 +7,6 @@ public static class Waves
 
     public static readonly Wave Sine = static (p, _) => Math.Sin(2 * Math.PI * p);
 
-    public static readonly Wave Triangle = static (p, _) =>
-    {
-        var f = Frac(p);
-        return f < 0.5 ? 4 * f - 1 : 3 - 4 * f;
-    };
-
     public static readonly Wave Saw = static (p, dt) =>
     {
         var f = Frac(p);
@@ -26,11 +20,17 @@ public static class Waves
         return v + PolyBlep(f, dt) - PolyBlep(Frac(f + 0.5), dt);
     };
 
-    /// <summary>A sine with quieter upper partials: a soft bell or mallet.</summary>
-    public static Wave Partials(params (double Ratio, double Gain)[] partials) => (p, _) =>
+    /// <summary>The first odd harmonics of a triangle: its hollow tone without the top end that would alias.</summary>
+    public static readonly Wave SoftTriangle = Partials((1, 1.0), (3, 1.0 / 9), (5, 1.0 / 25), (7, 1.0 / 49));
+
+    /// <summary>A sine with quieter upper partials (a soft bell or mallet); partials that would alias are left out.</summary>
+    public static Wave Partials(params (double Ratio, double Gain)[] partials) => (p, dt) =>
     {
         var sum = 0.0;
-        foreach (var (ratio, gain) in partials) sum += gain * Math.Sin(2 * Math.PI * p * ratio);
+        foreach (var (ratio, gain) in partials)
+        {
+            if (ratio * dt < 0.45) sum += gain * Math.Sin(2 * Math.PI * p * ratio);
+        }
         return sum;
     };
 

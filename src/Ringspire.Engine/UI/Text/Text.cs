@@ -61,10 +61,10 @@ public class Text : Graphic, ILayoutElement, ITextGraphic
     {
         get
         {
-            if (!ReferenceEquals(m_fontResolvedFor, font))
+            if (!ReferenceEquals(m_fontResolvedFor, font) && Runtime.CurrentOrNull?.Resources is { } store)
             {
                 m_fontResolvedFor = font;
-                m_font = LoadFont(font);
+                m_font = LoadFont(store, font);
             }
             return m_font;
         }
@@ -252,11 +252,9 @@ public class Text : Graphic, ILayoutElement, ITextGraphic
 
     // ---- plumbing ---------------------------------------------------------------------------------
 
-    private static BakedFont? LoadFont(string path)
+    private static BakedFont? LoadFont(Resources.ResourceStore store, string path)
     {
         if (string.IsNullOrEmpty(path)) return null;
-        var store = Runtime.CurrentOrNull?.Resources;
-        if (store is null) return null;
         TextResources.Register(store);
         return store.Load<BakedFont>(path);
     }

@@ -58,6 +58,7 @@ public sealed class BakedFontTests
     [Fact]
     public void Parses_the_baked_metrics_and_computes_uvs_from_page_pixels()
     {
+        using var log = new LogCapture();
         var font = BakedFontReader.Parse("Font/Mini", TestFonts.MiniJson, "/content/Font");
         Assert.Equal(64, font.BaseSize);
         Assert.Equal(60f, font.Ascent);

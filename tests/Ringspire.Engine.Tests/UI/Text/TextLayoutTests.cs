@@ -98,7 +98,10 @@ public sealed class TextLayoutTests
     [InlineData("aa aa", 50f, 40f, HorizontalWrapMode.Wrap, 5, 40, 20)]
     public void Best_fit_picks_the_largest_size_that_fits(string text, float w, float h, HorizontalWrapMode wrap, int min, int max, int expected)
     {
-        var settings = TestFonts.Settings(s_font, w, h) with { BestFit = true, MinSize = min, MaxSize = max, HorizontalOverflow = wrap };
+        var settings = TestFonts.Settings(s_font, w, h) with
+        {
+            BestFit = true, MinSize = min, MaxSize = max, HorizontalOverflow = wrap, VerticalOverflow = VerticalWrapMode.Overflow,
+        };
         var g = Layout(text, settings);
         Assert.Equal(expected, g.FontSizeUsedForBestFit);
         // The glyphs really are drawn at that size: 'a' advances size × 10 / 10.

@@ -1,0 +1,157 @@
+using System.Numerics;
+using Ringspire.Engine.Core;
+using Ringspire.Engine.Maths;
+using Ringspire.Engine.UI;
+using TextGraphic = Ringspire.Engine.UI.Text;
+
+namespace Ringspire.Engine.Tests.UI.Text;
+
+public sealed class TextGraphicTests
+{
+    private static TextGraphic Make(TestRuntime t, string value, Vector2 size, BakedFont? font = null)
+    {
+        var canvas = UIKit.Canvas();
+        var text = UIKit.Box(canvas, "label", Vector2.Zero, size).Add<TextGraphic>();
+        text.Font = font ?? TestFonts.Mono();
+        text.FontSize = 10;
+        text.Value = value;
+        t.UI().Update();
+        return text;
+    }
+
+    [Fact]
+    public void Lays_out_again_only_when_text_settings_colour_or_size_change()
+    {
+        using var t = UIKit.Runtime();
+        var text = Make(t, "hello", new Vector2(100, 40));
+        var g = text.CachedTextGenerator;
+        Assert.Equal(1, g.PopulateCount);
+
+        t.UI().Update();
+        text.Value = "hello";
+        text.FontSize = 10;
+        text.RectTransform!.AnchoredPosition = new Vector2(30, 5);
+        text.SetTint(new Colour(1, 0, 0));
+        t.Frames(2);
+        t.UI().Update();
+        Assert.Equal(1, g.PopulateCount);
+
+        (Action Change, string What)[] changes =
+        [
+            (() => text.Value = "world", "text"),
+            (() => text.FontSize = 12, "font size"),
+            (() => text.Alignment = TextAnchor.MiddleCenter, "alignment"),
+            (() => text.Color = new Colour(0, 0, 1), "colour"),
+            (() => text.RectTransform!.SizeDelta = new Vector2(120, 40), "rect size"),
+        ];
+        var expected = 1;
+        foreach (var (change, what) in changes)
+        {
+            change();
+            t.UI().Update();
+            t.UI().Update();
+            Assert.True(++expected == g.PopulateCount, $"a change of {what} lays out once");
+        }
+    }
+
+    [Fact]
+    public void Mesh_has_two_triangles_per_character_and_draws_from_the_font_page()
+    {
+        using var t = UIKit.Runtime();
+        var font = TestFonts.Mono();
+        const string value = "<b>a</b> b\nc";
+        var text = Make(t, value, new Vector2(200, 100), font);
+        Assert.Equal(4 * value.Length, text.MeshVertices.Length);
+        Assert.Equal(6 * value.Length, text.MeshIndices.Length);
+        Assert.Same(font.Pages[0], text.MainTexture);
+        // Vertices are in the graphic's own space: the centred 200 × 100 rect starts at x = −100.
+        Assert.Equal(-100f, text.MeshVertices[4 * 3].Position.X, 3);
+        Assert.Equal(50f, text.MeshVertices[4 * 3 + 1].Position.Y, 3);
+    }
+
+    [Theory]
+    [InlineData("one", 10f)]
+    [InlineData("one\ntwo", 20f)]
+    [InlineData("one\ntwo\nsix", 30f)]
+    [InlineData("aa aa aa", 30f)]
+    public void Preferred_height_follows_lines_at_the_current_width(string value, float expected)
+    {
+        using var t = UIKit.Runtime();
+        var text = Make(t, value, new Vector2(30, 10));
+        ILayoutElement element = text;
+        Assert.Equal(expected, element.PreferredHeight, 3);
+        text.RectTransform!.SizeDelta = new Vector2(1000, 10);
+        t.UI().Update();
+        Assert.Equal(value.Count(c => c == '\n') + 1, (int)MathF.Round(element.PreferredHeight / 10f));
+    }
+
+    [Fact]
+    public void Preferred_width_is_the_unwrapped_width_and_does_not_disturb_the_drawn_layout()
+    {
+        using var t = UIKit.Runtime();
+        var text = Make(t, "aa bb", new Vector2(30, 100));
+        Assert.Equal(2, text.CachedTextGenerator.LineCount);
+        Assert.Equal(45f, text.PreferredWidth, 3);
+        Assert.Equal(2, text.CachedTextGenerator.LineCount);
+        Assert.Equal(1, text.CachedTextGenerator.PopulateCount);
+    }
+
+    [Fact]
+    public void Caret_positions_follow_the_laid_out_characters()
+    {
+        using var t = UIKit.Runtime();
+        var text = Make(t, "ab\ncd", new Vector2(100, 100));
+        ITextGraphic caret = text;
+        Assert.Equal(new Vector2(-50f + 10f, 40f), caret.GetCaretPlacement(1).Position);
+        Assert.Equal(new Vector2(-50f + 20f, 30f), caret.GetCaretPlacement(5).Position);
+        Assert.Equal(10f, caret.GetCaretPlacement(3).Height);
+        Assert.Equal(4, caret.GetCaretIndexAt(new Vector2(-50f + 12f, 35f)));
+        Assert.Equal(2, caret.GetCaretIndexAt(new Vector2(40f, 45f)));
+        Assert.Equal("ab\ncd", caret.Text);
+    }
+
+    [Fact]
+    public void Stored_fields_come_from_a_content_tree_and_the_font_from_its_path()
+    {
+        using var t = new TestRuntime(root =>
+        {
+            TestRuntime.WriteFile(root, "Font/Mini.json", TestFonts.MiniJson);
+            TestRuntime.WriteFile(root, "Font/Mini_0.png", "");
+            TestRuntime.WriteFile(root, "UI/Label.json", """
+                {"name": "Label", "components": [{"type": "Text", "text": "Hi <b>you</b>", "font": "Font/Mini", "fontSize": 32,
+                  "alignment": "MiddleCenter", "horizontalOverflow": "Overflow", "resizeTextForBestFit": true, "resizeTextMaxSize": 50,
+                  "lineSpacing": 1.25, "color": "#FF000080"}]}
+                """);
+        });
+        var template = t.Runtime.Resources.Load<SceneObject>("UI/Label");
+        Assert.NotNull(template);
+        var text = template.GetComponent<TextGraphic>();
+        Assert.NotNull(text);
+        Assert.Equal("Hi <b>you</b>", text.Value);
+        Assert.Equal(32, text.FontSize);
+        Assert.Equal(TextAnchor.MiddleCenter, text.Alignment);
+        Assert.Equal(HorizontalWrapMode.Overflow, text.HorizontalOverflow);
+        Assert.True(text.ResizeTextForBestFit);
+        Assert.Equal(50, text.ResizeTextMaxSize);
+        Assert.Equal(1.25f, text.LineSpacing);
+        Assert.Equal(128f / 255f, text.Color.A, 3);
+        Assert.Equal("Font/Mini", text.Font?.Path);
+    }
+
+    [Fact]
+    public void A_missing_font_draws_nothing_and_is_logged_once()
+    {
+        using var t = UIKit.Runtime();
+        using var log = new LogCapture();
+        var canvas = UIKit.Canvas();
+        var text = UIKit.Box(canvas, "label", Vector2.Zero, new Vector2(100, 40)).Add<TextGraphic>();
+        text.FontPath = "Font/Nowhere";
+        text.Value = "abc";
+        t.UI().Update();
+        text.Value = "abcd";
+        t.UI().Update();
+        Assert.Equal(0, text.MeshVertices.Length);
+        Assert.Equal(0f, text.PreferredHeight);
+        Assert.Single(log.Lines, l => l.Contains("Font/Nowhere"));
+    }
+}

@@ -1,0 +1,144 @@
+using System.Text.Json.Nodes;
+using Common.GameCore;
+using Ringspire.Engine.Content;
+using Ringspire.Engine.Core;
+using Ringspire.Engine.Device;
+using Ringspire.Engine.Input;
+using Ringspire.Engine.Logging;
+using Ringspire.Engine.Loop;
+using Ringspire.Engine.Resources;
+using Ringspire.Engine.UI;
+
+namespace Ringspire.Game.Tests.Views;
+
+/// <summary>
+/// A runtime over a throw-away content folder holding the shipped UI framework trees, the UI font
+/// and a few tiny view trees, with a recording host, the event stream and the log captured.
+/// </summary>
+internal sealed class ViewTestBed : IDisposable
+{
+    public const string PlainPath = "Test/Plain";
+    public const string DialogPath = "Test/Sub/Dialog";
+    public const string FullPath = "Test/Full";
+
+    private static readonly string[] s_shipped =
+    [
+        "UI/UIRoot.json", "UI/Mask.json", "UI/Blank.json", "UI/Toast.json", "UI/WaitingView.json",
+        "Common/UI/UIRoot.json", "Common/UI/Mask.json", "Common/UI/Blank.json", "Common/UI/Toast.json", "Common/UI/Banner.json",
+        "Font/UI.json", "Font/UI_0.png",
+    ];
+
+    private readonly TempFolder m_folder = new();
+    private readonly ILogSink m_previousSink;
+    private readonly RecordingSink m_sink = new();
+
+    public ViewTestBed(SystemLanguage language = SystemLanguage.English, Action<string>? addContent = null)
+    {
+        var shipped = ResourceStore.LocateContentFolder();
+        foreach (var file in s_shipped) Copy(Path.Combine(shipped, file), file);
+        Write(PlainPath, """{"name": "Plain", "rect": {"anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0]}, "children": [{"name": "Panel", "rect": {"sizeDelta": [300, 200]}}]}""");
+        Write(DialogPath, """{"name": "Dialog", "rect": {"anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0]}, "children": [{"name": "Panel", "rect": {"sizeDelta": [600, 400]}, "components": [{"type": "Image", "color": "#FFFFFFFF"}]}]}""");
+        Write(FullPath, """{"name": "Full", "rect": {"anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0]}, "children": [{"name": "SafePanel", "rect": {"anchorMin": [0, 0], "anchorMax": [1, 1], "offsetMin": [15, 25], "offsetMax": [-35, -45]}}]}""");
+        addContent?.Invoke(m_folder.Path);
+
+        m_previousSink = Log.Sink;
+        Log.Sink = m_sink;
+        Game = new GameTestRuntime(contentRoot: m_folder.Path);
+        Runtime.Device.Language = language;
+        Runtime.Host = Host;
+        Runtime.Events.AddSink(e => Events.Add(e));
+    }
+
+    public GameTestRuntime Game { get; }
+    public Runtime Runtime => Game.Runtime;
+    public RecordingHost Host { get; } = new();
+    public List<JsonObject> Events { get; } = new();
+    public string Content => m_folder.Path;
+
+    /// <summary>Content-error lines logged so far.</summary>
+    public IEnumerable<string> ContentErrors => m_sink.Lines.Where(l => l.StartsWith("content: ", StringComparison.Ordinal));
+
+    public IReadOnlyList<string> LogLines => m_sink.Lines;
+
+    /// <summary>Brings up the framework root as the first scene would (the face forwards uploads to the host like the game's).</summary>
+    public Common.GameCore.UIMgr LoadFrameworkRoot()
+    {
+        AppFace.AssembleAppFace(new ForwardingFace());
+        var tree = Common.GameCore.ResMgr.Instance.LoadUI(Common.GameCore.UIMgr.RootPath)!;
+        Instantiator.Instantiate(tree);
+        return Common.GameCore.UIMgr.Instance!;
+    }
+
+    public void Frames(int count) => Game.Frames(count);
+
+    public void Seconds(double seconds) => Game.Seconds(seconds);
+
+    /// <summary>Presses and releases the back key over two frames.</summary>
+    public void PressBack()
+    {
+        Runtime.Input.Enqueue(InputEvent.KeyPress(Key.Escape));
+        Frames(1);
+        Runtime.Input.Enqueue(InputEvent.KeyRelease(Key.Escape));
+        Frames(1);
+    }
+
+    /// <summary>Lays the UI out as a drawn frame would (headless runs draw nothing).</summary>
+    public void Layout() => UISystem.For(Runtime).Update();
+
+    /// <summary>The events of a type as (view, layer, copy).</summary>
+    public List<(string View, string Layer, string Copy)> ViewEvents(string type) =>
+        Events.Where(e => (string?)e["type"] == type)
+            .Select(e => ((string)e["view"]!, (string)e["layer"]!, (string)e["copy"]!))
+            .ToList();
+
+    /// <summary>Analytics reaching the host, as (event, statistics object, entrance, tab, remark).</summary>
+    public List<string> Uploads() =>
+        Host.Calls.Where(c => c.Method == "Upload103Bridge").Select(c => string.Join("|", c.Args)).ToList();
+
+    public void Write(string resourcePath, string json)
+    {
+        var file = Path.Combine(m_folder.Path, resourcePath + ".json");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, json);
+    }
+
+    public void Copy(string source, string relative)
+    {
+        var target = Path.Combine(m_folder.Path, relative);
+        Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+        File.Copy(source, target, overwrite: true);
+    }
+
+    public void Dispose()
+    {
+        Log.Sink = m_previousSink;
+        NexaToPlatform.ShowToast = null;
+        m_folder.Dispose();
+    }
+
+    private sealed class RecordingSink : ILogSink
+    {
+        public readonly List<string> Lines = new();
+        public void Write(LogLevel level, string message) => Lines.Add(message);
+    }
+}
+
+/// <summary>A platform face that sends uploads on to the host as the game's face does, and records banner requests.</summary>
+internal sealed class ForwardingFace : IAppFace
+{
+    public readonly List<bool> Banners = new();
+
+    public void WatchVideo(Action<bool>? callback, string tab, object? statisticsObject) => callback?.Invoke(true);
+    public void ShowBanner(bool show) => Banners.Add(show);
+    public void Upload(string operationCode, string entrance, string tab, string remark, string statisticsObject) =>
+        Utils.Upload103(operationCode, entrance, tab, remark, statisticsObject);
+    public void UploadSensor(string name, object? obj) { }
+    public int GetVersionCode() => 1;
+    public string GetLanguageMessage(string key) => key switch
+    {
+        "greeting" => "Hello there",
+        "count" => "{0} left of {1}",
+        _ => string.Empty,
+    };
+    public SystemLanguage GetLanguage() => SystemLanguage.English;
+}
