@@ -27,6 +27,8 @@ public sealed class WindowBackend
 
     public RunResult Run(Runtime runtime, RunControl control)
     {
+        // raylib takes the whole process down when it opens a window with no display to open it on.
+        if (!DisplayCheck.HasDisplay()) throw new InvalidOperationException("no display to open the window on; run headless");
         OpenWindow();
         using var audio = RaylibAudioPlayer.Attach(runtime);
         using var renderer = new RaylibRenderer();
@@ -74,6 +76,7 @@ public sealed class WindowBackend
             runtime.Shutdown();
             runtime.Renderer = null;
         }
+        // Glyph atlases and sounds go before the window and the device they live on.
         renderer.Dispose();
         audio.Dispose();
         RL.CloseWindow();
