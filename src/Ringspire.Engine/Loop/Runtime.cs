@@ -53,6 +53,8 @@ public sealed class Runtime
         if (options.LocalNow is not null) Clock.LocalNow = options.LocalNow;
         Input = new InputState();
         Resources = new ResourceStore(options.ContentRoot ?? ResourceStore.LocateContentFolder());
+        // Baked fonts are an engine resource kind like the others: every store knows them.
+        UI.TextResources.Register(Resources);
         Prefs = new PreferenceStore(options.PrefsFile, () => Clock.LocalNow());
         Dispatcher = new MainThreadDispatcher();
         Routines = new RoutineScheduler(Clock);
