@@ -1,44 +1,79 @@
 using System.Globalization;
-using System.Text.Json;
-using System.Text.Json.Nodes;
+using Ringspire.DesktopHost.Adverts;
 using Ringspire.Engine.Host;
-using Prefs = Ringspire.Engine.Prefs;
+using Ringspire.Engine.Logging;
+using Ringspire.Engine.Loop;
 
 namespace Ringspire.DesktopHost;
 
 /// <summary>
-/// The host application around the game on the desktop: answers the game's named host calls and
-/// records analytics. Unknown methods fail the way a missing host method does (the game logs it
-/// and carries on with a neutral value).
+/// The host application around the game on the desktop. It answers the game's named host calls
+/// from its settings, records analytics in analytics.jsonl, plays adverts as overlays in the game
+/// window and answers them through the game's receiver object. Unknown methods fail the way a
+/// missing host method does (the game logs it and carries on with a neutral value).
 /// </summary>
 public sealed class DesktopHost : IHostInterop
 {
-    public const string AnalyticsFileName = "analytics.jsonl";
+    public const string AnalyticsFileName = AnalyticsLog.FileName;
 
-    private readonly string m_analyticsPath;
+    private readonly AnalyticsLog m_analytics;
+    private readonly AdvertPlayer m_adverts;
+    private Runtime? m_runtime;
 
     public DesktopHost(string dataFolder, HostSettings settings)
     {
         DataFolder = dataFolder;
         Settings = settings;
-        m_analyticsPath = Path.Combine(dataFolder, AnalyticsFileName);
+        m_analytics = new AnalyticsLog(dataFolder);
+        m_adverts = new AdvertPlayer(settings);
     }
 
-    /// <summary>A host reading its settings from the data folder.</summary>
-    public DesktopHost(string dataFolder) : this(dataFolder, HostSettings.LoadOrCreate(dataFolder))
+    /// <summary>A host reading its settings from the data folder (host.json, created when missing).</summary>
+    public DesktopHost(string dataFolder) : this(dataFolder, HostSettingsFile.LoadOrCreate(dataFolder))
     {
     }
 
     public string DataFolder { get; }
     public HostSettings Settings { get; }
+    public AdvertPlayer Adverts => m_adverts;
+
+    /// <summary>
+    /// Binds the host to a runtime: adverts and answers go to it, and its scene loads drive the
+    /// start-up notifications. Unbound, the host serves whichever runtime is current.
+    /// </summary>
+    public void Attach(Runtime runtime)
+    {
+        m_runtime = runtime;
+        runtime.Scenes.SceneLoaded += scene => StartupNotifier.OnSceneLoaded(scene, Settings);
+    }
 
     public void Call(string method, params object[] args)
     {
         switch (method)
         {
             case "Upload103Bridge":
+                Expect(method, args, 5);
+                m_analytics.Append(method, args);
+                return;
             case "UploadAfEvent":
-                AppendAnalytics(method, args);
+                Expect(method, args, 1);
+                m_analytics.Append(method, args);
+                return;
+            case "PlayAdsBridge":
+                Expect(method, args, 2);
+                m_adverts.PlayInterstitial(RuntimeFor(method), IntArg(args, 0), TextArg(args, 1));
+                return;
+            case "WatchVideoBridge":
+                m_adverts.PlayRewarded(RuntimeFor(method));
+                return;
+            case "OpenOKSpinInteractive":
+                m_adverts.PlayInteractive(RuntimeFor(method));
+                return;
+            case "FinishLoadingBridge":
+                Log.Info("host: the game finished loading");
+                return;
+            case "EnterGameBridge":
+                Log.Info("host: the game entered its main screen");
                 return;
             default:
                 throw new MissingMethodException("host", method);
@@ -54,24 +89,29 @@ public sealed class DesktopHost : IHostInterop
     public string CallString(string method, params object[] args) => method switch
     {
         "GetDevicesInfoBridge" => Settings.DeviceInfo.ToJsonString(),
-        "GetABDataByIdBridge" => Settings.Experiments.TryGetValue(ArgText(args, 0), out var data) ? data : string.Empty,
+        "GetABDataByIdBridge" => Experiment(method, args),
         _ => throw new MissingMethodException("host", method),
     };
 
     public bool CallBool(string method, params object[] args) => throw new MissingMethodException("host", method);
 
-    /// <summary>One JSON line per analytics call: the method and its arguments in order.</summary>
-    private void AppendAnalytics(string method, object[] args)
+    /// <summary>The experiment's JSON text; "" for an id the settings do not know, as a host without that experiment answers.</summary>
+    private string Experiment(string method, object[] args)
     {
-        var list = new JsonArray();
-        foreach (var a in args) list.Add(a is int i ? JsonValue.Create(i) : JsonValue.Create(a?.ToString() ?? string.Empty));
-        var line = new JsonObject { ["method"] = method, ["args"] = list }.ToJsonString(new JsonSerializerOptions { Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
-        DataFolderEnsure();
-        File.AppendAllText(m_analyticsPath, line + "\n");
+        Expect(method, args, 1);
+        return Settings.Experiments.TryGetValue(IntArg(args, 0), out var data) ? data : string.Empty;
     }
 
-    private void DataFolderEnsure() => Prefs.DataFolder.Ensure(DataFolder);
+    private Runtime RuntimeFor(string method) =>
+        m_runtime ?? Runtime.CurrentOrNull ?? throw new HostUnavailableException(method);
 
-    private static string ArgText(object[] args, int index) =>
-        index < args.Length ? Convert.ToString(args[index], CultureInfo.InvariantCulture) ?? string.Empty : string.Empty;
+    private static void Expect(string method, object[] args, int count)
+    {
+        if (args.Length != count) throw new ArgumentException($"host method {method} takes {count} argument(s), got {args.Length}");
+    }
+
+    private static int IntArg(object[] args, int index) =>
+        args[index] is int i ? i : throw new ArgumentException($"argument {index} must be an int, got {args[index]?.GetType().Name ?? "null"}");
+
+    private static string TextArg(object[] args, int index) => Convert.ToString(args[index], CultureInfo.InvariantCulture) ?? string.Empty;
 }

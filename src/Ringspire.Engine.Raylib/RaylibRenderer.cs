@@ -21,6 +21,7 @@ public sealed class RaylibRenderer : IRenderer, IScreenCanvas, IDisposable
     private readonly ScreenDrawables m_drawables = new();
     private readonly FontCache m_fonts = new();
     private readonly TextCache m_texts = new();
+    private readonly UI.UIDrawListRenderer m_ui = new();
     private readonly HashSet<ScreenDrawable> m_failed = new();
     private long m_frame;
 
@@ -43,6 +44,7 @@ public sealed class RaylibRenderer : IRenderer, IScreenCanvas, IDisposable
         m_drawables.Collect(runtime.Scenes);
         var items = m_drawables.Items;
         for (var i = 0; i < items.Count; i++) DrawOne(items[i]);
+        m_ui.Draw(runtime);
         if (m_frame % TrimEveryFrames == 0)
         {
             m_fonts.Trim(m_frame);
@@ -100,7 +102,11 @@ public sealed class RaylibRenderer : IRenderer, IScreenCanvas, IDisposable
         fixed (byte* p = cached.Utf8) RL.DrawTextEx(f, (sbyte*)p, topLeft, size, spacing, colour.ToRaylib());
     }
 
-    public void Dispose() => m_fonts.Dispose();
+    public void Dispose()
+    {
+        m_ui.Dispose();
+        m_fonts.Dispose();
+    }
 
     private static int PixelSize(float size) => Math.Max(1, (int)MathF.Round(size));
 

@@ -1,5 +1,7 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Globalization;
+using Ringspire.DesktopHost;
 
 namespace Ringspire;
 
@@ -16,6 +18,12 @@ public sealed class GameCommandLine
     private readonly Option<string?> m_events = new("--events") { Description = "Write every event as one JSON line to FILE (\"-\" for standard output).", HelpName = "FILE" };
     private readonly Option<string?> m_script = new("--script") { Description = "Play the JSON-lines input commands in FILE.", HelpName = "FILE" };
     private readonly Option<string?> m_screenshot = new("--screenshot") { Description = "Save a PNG of the last frame to FILE before exiting (window only).", HelpName = "FILE" };
+    private readonly Option<string[]> m_ab = new("--ab") { Description = "Host answer for experiment ID (repeatable), e.g. --ab 728='[{\"switch\":\"1\"}]'.", HelpName = "ID=JSON", Arity = ArgumentArity.ZeroOrMore };
+    private readonly Option<string?> m_country = new("--country") { Description = "Country code in the host's device information (chooses the local currency).", HelpName = "CC" };
+    private readonly Option<int?> m_versionCode = new("--version-code") { Description = "Version code the host reports.", HelpName = "N" };
+    private readonly Option<double?> m_videoSeconds = new("--video-seconds") { Description = "Seconds a rewarded video runs before it pays (default 5).", HelpName = "S" };
+    private readonly Option<string?> m_language = new("--language") { Description = "System language the game sees (Russian, ChineseSimplified, or a locale such as ru_RU); default: the user's locale.", HelpName = "NAME" };
+    private readonly Option<bool> m_gallery = new("--gallery") { Description = "Open the widget gallery instead of the game." };
     private readonly RootCommand m_root;
 
     public GameCommandLine(Func<LaunchOptions, int> launch)
@@ -31,9 +39,16 @@ public sealed class GameCommandLine
             if (r.Tokens.Count == 1 && double.TryParse(r.Tokens[0].Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && (s < 0 || !double.IsFinite(s)))
                 r.AddError("--seconds must be a finite number, 0 or more.");
         });
+        // Host options are checked with the same parsers that apply them, so the messages match.
+        Check(m_ab, HostOverrides.ParseExperiment);
+        Check(m_country, HostOverrides.ParseCountry);
+        Check(m_versionCode, HostOverrides.ParseVersionCode);
+        Check(m_videoSeconds, HostOverrides.ParseSeconds);
+        Check(m_language, DeviceLanguage.Parse);
         m_root = new RootCommand("Ringspire: a casual 3D arcade game.")
         {
             m_headless, m_frames, m_seconds, m_dataDir, m_contentDir, m_deviceId, m_log, m_events, m_script, m_screenshot,
+            m_ab, m_country, m_versionCode, m_videoSeconds, m_language, m_gallery,
         };
         m_root.SetAction(parse => launch(ToOptions(parse)));
     }
@@ -71,5 +86,33 @@ public sealed class GameCommandLine
         EventsFile = parse.GetValue(m_events),
         ScriptFile = parse.GetValue(m_script),
         ScreenshotFile = parse.GetValue(m_screenshot),
+        Gallery = parse.GetValue(m_gallery),
+        Host = new HostOverrides
+        {
+            Experiments = (parse.GetValue(m_ab) ?? []).Select(HostOverrides.ParseExperiment).ToArray(),
+            Country = parse.GetValue(m_country) is { } country ? HostOverrides.ParseCountry(country) : null,
+            VersionCode = parse.GetValue(m_versionCode),
+            RewardedVideoSeconds = parse.GetValue(m_videoSeconds) is { } seconds ? (float)seconds : null,
+        },
+        Language = parse.GetValue(m_language) is { } language ? DeviceLanguage.Parse(language) : null,
     };
+
+    /// <summary>Reports each raw value <paramref name="parse"/> refuses as a command-line error.</summary>
+    private static void Check<T, TValue>(Option<T> option, Func<string, TValue> parse)
+    {
+        option.Validators.Add(result =>
+        {
+            foreach (var token in result.Tokens)
+            {
+                try
+                {
+                    parse(token.Value);
+                }
+                catch (FormatException e)
+                {
+                    result.AddError(e.Message);
+                }
+            }
+        });
+    }
 }

@@ -1,3 +1,6 @@
+using Ringspire.DesktopHost;
+using Ringspire.Engine.Device;
+
 namespace Ringspire;
 
 /// <summary>What the command line asked for.</summary>
@@ -18,4 +21,11 @@ public sealed record LaunchOptions
     public string? EventsFile { get; init; }
     public string? ScriptFile { get; init; }
     public string? ScreenshotFile { get; init; }
+    public bool Gallery { get; init; }
+
+    /// <summary>Changes to the host settings (experiments, country, version code, video length).</summary>
+    public HostOverrides Host { get; init; } = HostOverrides.None;
+
+    /// <summary>The system language the game sees; null for the user's locale.</summary>
+    public SystemLanguage? Language { get; init; }
 }

@@ -6,7 +6,6 @@ using Ringspire.Engine.Raylib;
 using Ringspire.Engine.Resources;
 using Ringspire.Scripting;
 using EngineLog = Ringspire.Engine.Logging.Log;
-using GameHost = Ringspire.DesktopHost.DesktopHost;
 
 namespace Ringspire;
 
@@ -93,7 +92,7 @@ public sealed class Launcher
         });
         runtime.Device.UniqueIdentifier = options.DeviceId ?? DeviceIdentity.Resolve(dataDir);
         if (events is not null) runtime.Events.AddSink(events.Write);
-        runtime.Host = new GameHost(dataDir);
+        HostWiring.Install(runtime, dataDir, options, headless);
 
         var limits = new RunLimits(options.Frames, options.Seconds);
         var runner = script is null ? null : new ScriptRunner(script) { QuitWhenDone = headless && !limits.HasAny };
@@ -107,7 +106,8 @@ public sealed class Launcher
         var backendStarted = false;
         try
         {
-            runtime.LoadFirstScene();
+            if (options.Gallery) Gallery.GalleryScene.Load(runtime);
+            else runtime.LoadFirstScene();
             backendStarted = true;
             if (headless)
             {

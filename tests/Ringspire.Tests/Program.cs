@@ -11,6 +11,7 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args is ["check-gallery", var galleryShot]) return Gallery.GalleryScreenshot.Run(galleryShot);
         if (args.Length is < 3 or > 4 || args[0] != "check-screenshot")
         {
             Console.Error.WriteLine("usage: check-screenshot PNG SCENE-JSON [TITLE-TEXT]");

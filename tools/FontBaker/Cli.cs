@@ -38,9 +38,9 @@ public static class Cli
 
         var repo = RepositoryRoot();
         content = Path.GetFullPath(content ?? Path.Combine(repo, "content"));
-        var unscrambler = new TableToolUnscrambler(repo, tableKey);
-        var scan = CodepointScan.Default(unscrambler.Unscramble);
         void Warn(string w) => error.WriteLine("warning: " + w);
+        var unscrambler = new TableToolUnscrambler(repo, tableKey, Warn);
+        var scan = CodepointScan.Default(unscrambler.Unscramble);
 
         if (verbs[0] == "scan")
         {

@@ -118,9 +118,10 @@ public sealed class Canvas : Component
     {
         for (var t = start; t is not null; t = t.Parent)
         {
-            foreach (var c in t.SceneObject.Components)
+            var components = t.SceneObject.Components;
+            for (var i = 0; i < components.Count; i++)
             {
-                if (c is Canvas canvas && canvas.IsAlive && canvas.Enabled && t.SceneObject.ActiveInHierarchy) return canvas;
+                if (components[i] is Canvas canvas && canvas.IsAlive && canvas.Enabled && t.SceneObject.ActiveInHierarchy) return canvas;
             }
         }
         return null;

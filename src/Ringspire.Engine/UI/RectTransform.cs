@@ -88,6 +88,9 @@ public sealed class RectTransform : Transform
     /// <summary>The rectangle in this element's own space (the pivot is the origin), from the current values.</summary>
     public UIRect Rect => ComputeRect(ParentRect());
 
+    /// <summary>The rectangle this element would have inside a parent rectangle (layout code that already knows it).</summary>
+    internal UIRect RectIn(UIRect parentRect) => ComputeRect(parentRect);
+
     /// <summary>Where the pivot sits in the parent's space, from the current values.</summary>
     public Vector2 PivotPositionInParent
     {

@@ -320,11 +320,13 @@ public sealed class UISystem
         node.Active = t.SceneObject.ActiveInHierarchy;
         if (node.Rect is not null) node.Rect.m_node = node;
 
+        // Indexed loops: enumerating the read-only list would allocate.
         var components = t.SceneObject.Components;
         if (parent >= 0)
         {
-            foreach (var c in components)
+            for (var ci = 0; ci < components.Count; ci++)
             {
+                var c = components[ci];
                 if (c is Canvas { IsAlive: true, Enabled: true, OverrideSorting: true } nested && t.SceneObject.ActiveInHierarchy)
                 {
                     var parentPath = group.OrderPath;
@@ -339,8 +341,9 @@ public sealed class UISystem
         node.Group = group;
         node.DrawCanvas = drawCanvas;
 
-        foreach (var c in components)
+        for (var ci = 0; ci < components.Count; ci++)
         {
+            var c = components[ci];
             if (!c.IsAlive) continue;
             switch (c)
             {
@@ -360,12 +363,14 @@ public sealed class UISystem
             if (c is ILayoutElement) tree.LayoutElements.Add(c);
         }
         // An object sizes itself (fitters) before it arranges its children (groups).
-        foreach (var c in components)
+        for (var ci = 0; ci < components.Count; ci++)
         {
+            var c = components[ci];
             if (c is ILayoutSelfController && c.IsAlive) tree.LayoutControllers.Add(c);
         }
-        foreach (var c in components)
+        for (var ci = 0; ci < components.Count; ci++)
         {
+            var c = components[ci];
             if (c is not ILayoutController || c is ILayoutSelfController || !c.IsAlive) continue;
             tree.LayoutControllers.Add(c);
         }

@@ -20,8 +20,8 @@ public sealed class AudioMgr : Component
     private static AudioMgr? s_instance;
     private static int s_generation = -1;
 
-    private List<AudioSource> m_SourceList = new();
-    private Dictionary<int, AudioSource> m_SourceGroup = new();
+    private readonly List<AudioSource> m_SourceList = new();
+    private readonly Dictionary<int, AudioSource> m_SourceGroup = new();
     private AudioSource? m_BgmSource;
     // The sweep reuses this instead of copying the group map each time.
     private readonly List<int> m_idleGroups = new();
@@ -70,8 +70,6 @@ public sealed class AudioMgr : Component
         }
         s_instance = this;
         s_generation = Runtime.Generation;
-        m_SourceList = new List<AudioSource>();
-        m_SourceGroup = new Dictionary<int, AudioSource>();
         Runtime.Current.KeepAcrossLoads(SceneObject);
     }
 

@@ -2,7 +2,7 @@ using Ringspire.Engine.Input;
 
 namespace Ringspire.Scripting;
 
-/// <summary>The commands every script can use: waiting, pointer and keys, the scene dump and quitting.</summary>
+/// <summary>The commands every script can use: waiting, pointer and keys, the scene dump, quitting, and the UI and host commands.</summary>
 internal static class BuiltInCommands
 {
     public static void RegisterAll()
@@ -45,6 +45,7 @@ internal static class BuiltInCommands
         });
         ScriptCommands.Register("dump-scene", _ => ctx => Act(() => SceneTreeDump.Emit(ctx.Runtime)));
         ScriptCommands.Register("quit", _ => ctx => Act(ctx.Runtime.Quit));
+        UiCommands.RegisterAll();
     }
 
     private static Key RealKey(ScriptArgs args)

@@ -170,4 +170,38 @@ public sealed class CanvasTests
         Assert.Equal(0, t.UI().GetDrawList().Groups[0].IndexCount);
         Assert.True(inside.IsActiveAndEnabled);
     }
+
+    [Fact]
+    public void An_unchanged_screen_updates_draws_and_hit_tests_without_allocating()
+    {
+        using var t = UIKit.Runtime();
+        var canvas = UIKit.Canvas();
+        var group = UIKit.Box(canvas, "list", Vector2.Zero, new Vector2(600, 1200)).Add<VerticalLayoutGroup>();
+        group.SceneObject.AddComponent<RectMask>();
+        for (var i = 0; i < 30; i++)
+        {
+            var image = UIKit.Image(group, "item" + i, Vector2.Zero, new Vector2(500, 30));
+            image.Type = i % 2 == 0 ? ImageType.Sliced : ImageType.Filled;
+            image.Sprite = UIKit.Atlas().GetSprite("panel");
+            image.SceneObject.AddComponent<Button>();
+        }
+        t.Settle();
+        var ui = t.UI();
+        var point = UIKit.Screen(0, 100);
+        for (var i = 0; i < 50; i++)
+        {
+            ui.Update();
+            ui.GetDrawList();
+            ui.Raycast(point);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 50; i++)
+        {
+            ui.Update();
+            ui.GetDrawList();
+            ui.Raycast(point);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }

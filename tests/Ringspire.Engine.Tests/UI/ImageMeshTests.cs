@@ -182,4 +182,22 @@ public sealed class ImageMeshTests
             vh.AddUIVertexTriangleStream(m_stream);
         }
     }
+
+    [Fact]
+    public void Raw_image_maps_its_uv_rectangle_from_the_top_left()
+    {
+        using var t = UIKit.Runtime();
+        var canvas = UIKit.Canvas();
+        var raw = UIKit.Box(canvas, "raw", Vector2.Zero, new Vector2(10, 10)).Add<RawImage>();
+        raw.Texture = new UITexture("banner", null, 400, 200);
+        raw.UvRect = new UIRect(0.5f, 0f, 0.5f, 0.25f);
+        raw.SetNativeSize();
+        t.UI().Update();
+
+        Assert.Equal(new Vector2(200, 50), raw.RectTransform!.LastRect.Size);
+        var v = raw.MeshVertices;
+        Assert.Equal(new Vector2(0.5f, 0.25f), v[0].Uv0);
+        Assert.Equal(new Vector2(1f, 0f), v[2].Uv0);
+        Assert.Same(raw.Texture, t.UI().GetDrawList().Groups[0].Batches[0].Texture);
+    }
 }

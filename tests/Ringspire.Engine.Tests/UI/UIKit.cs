@@ -102,3 +102,15 @@ internal static class UIKit
         return area;
     }
 }
+
+/// <summary>A stand-in text graphic: every character is 10 units wide, on one line.</summary>
+internal sealed class MonoText : Graphic, ITextGraphic
+{
+    public string Text { get; set; } = string.Empty;
+
+    public CaretPlacement GetCaretPlacement(int index) =>
+        new(new Vector2(Rect.XMin + 10f * Math.Clamp(index, 0, Text.Length), Rect.YMin), Rect.Height);
+
+    public int GetCaretIndexAt(Vector2 localPoint) =>
+        Math.Clamp((int)MathF.Round((localPoint.X - Rect.XMin) / 10f), 0, Text.Length);
+}

@@ -94,6 +94,35 @@ public sealed class FrameworkViewTests
     }
 
     [Fact]
+    public void A_view_shown_again_below_a_higher_order_keeps_one_entry_and_its_place()
+    {
+        using var bed = new ViewTestBed();
+        bed.LoadFrameworkRoot();
+        IView low = FwUIMgr.GetView<FwOrder10>();
+        IView high = FwUIMgr.GetView<FwOrder20>();
+        low.Open();
+        high.Open();
+        low.Open();
+        Assert.Equal([low, high], FwUIMgr.GetLayer(EViewType.Other)!.viewList);
+        Assert.True(low.root!.GetSiblingIndex() < high.root!.GetSiblingIndex());
+
+        low.Close();
+        high.Close();
+        Assert.Empty(FwUIMgr.GetLayer(EViewType.Other)!.viewList);
+    }
+
+    [Fact]
+    public void Without_a_root_in_the_scene_the_first_request_loads_the_stored_root_and_says_so()
+    {
+        using var bed = new ViewTestBed();
+        var view = FwUIMgr.GetView<FwPlainA>();
+        view.Open();
+        Assert.Equal(EViewState.Open, FwUIMgr.GetState<FwPlainA>());
+        Assert.Equal("TransitionCanvas", view.root!.Parent!.Name);
+        Assert.Contains(bed.ContentErrors, l => l.Contains("no framework UI root", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Closing_a_full_view_returns_to_the_one_it_was_opened_from_and_the_bottom_record_stays()
     {
         using var bed = new ViewTestBed();

@@ -44,7 +44,11 @@ public sealed class Face : IDisposable
             path = spec[..hash];
         }
         var file = Path.IsPathRooted(path) ? path : Path.Combine(contentRoot, path);
-        if (!System.IO.File.Exists(file)) throw new FileNotFoundException($"font face {spec} not found at {file}", file);
+        if (!System.IO.File.Exists(file))
+        {
+            var hint = Path.IsPathRooted(path) ? " (a system font: install the package that ships it, see docs/CONTENT.md)" : "";
+            throw new FileNotFoundException($"font face {spec} not found at {file}{hint}", file);
+        }
         var typeface = SKTypeface.FromFile(file, index) ?? throw new InvalidDataException($"{file} (face {index}) is not a readable font");
         return new Face(spec, file, index, typeface, size);
     }

@@ -10,16 +10,22 @@ public sealed class TableToolUnscrambler
 {
     private readonly string m_project;
     private readonly string? m_key;
+    private readonly Action<string> m_report;
 
-    public TableToolUnscrambler(string repositoryRoot, string? key)
+    public TableToolUnscrambler(string repositoryRoot, string? key, Action<string> report)
     {
         m_project = Path.Combine(repositoryRoot, "tools", "TableTool");
         m_key = key;
+        m_report = report;
     }
 
     public string? Unscramble(string storedFile)
     {
-        if (!Directory.Exists(m_project)) return null;
+        if (!Directory.Exists(m_project))
+        {
+            m_report($"no table tool at {m_project}");
+            return null;
+        }
         var output = Path.Combine(Path.GetTempPath(), $"fontbaker-{Environment.ProcessId}-{Path.GetFileName(storedFile)}");
         try
         {
@@ -34,10 +40,12 @@ public sealed class TableToolUnscrambler
             if (process is null) return null;
             // Drain both pipes at once so a chatty build cannot block the child.
             var errors = process.StandardError.ReadToEndAsync();
-            process.StandardOutput.ReadToEnd();
-            errors.Wait();
+            var messages = process.StandardOutput.ReadToEnd();
             process.WaitForExit();
-            return process.ExitCode == 0 && File.Exists(output) ? File.ReadAllText(output) : null;
+            if (process.ExitCode == 0 && File.Exists(output)) return File.ReadAllText(output);
+            var last = (errors.Result + "\n" + messages).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).LastOrDefault();
+            m_report($"table tool failed on {Path.GetFileName(storedFile)} (exit {process.ExitCode}): {last}");
+            return null;
         }
         finally
         {

@@ -9,20 +9,15 @@ public static class Envelopes
     public static Envelope Percussive(double attack, double decay) => t =>
         t < 0 ? 0 : t < attack ? t / attack : Math.Exp(-(t - attack) / decay);
 
-    /// <summary>Attack, decay to a sustain level, hold until <paramref name="length"/>, then release.</summary>
+    /// <summary>Attack, decay to a sustain level, hold until <paramref name="length"/>, then a curved release.</summary>
     public static Envelope Adsr(double attack, double decay, double sustain, double release, double length) => t =>
     {
         if (t < 0) return 0;
-        double level;
-        if (t < attack) level = t / attack;
-        else if (t < attack + decay) level = 1 - (1 - sustain) * (t - attack) / decay;
-        else level = sustain;
+        var level = t < attack ? t / attack
+            : t < attack + decay ? 1 - (1 - sustain) * (t - attack) / decay
+            : sustain;
         if (t <= length) return level;
-        var held = t < attack ? t / attack : t < attack + decay ? 1 - (1 - sustain) * (t - attack) / decay : sustain;
         var r = (t - length) / release;
-        return r >= 1 ? 0 : held * (1 - r) * (1 - r);
+        return r >= 1 ? 0 : level * (1 - r) * (1 - r);
     };
-
-    /// <summary>How long an envelope needs before it has faded out for good.</summary>
-    public static double Tail(double decay) => decay * 7;
 }

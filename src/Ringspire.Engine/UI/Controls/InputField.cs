@@ -198,8 +198,10 @@ public class InputField : Selectable, IPointerClickHandler
         }
         else
         {
-            foreach (var codepoint in input.Characters)
+            var typed = input.Characters;
+            for (var i = 0; i < typed.Count; i++)
             {
+                var codepoint = typed[i];
                 if (codepoint is < 0 or > 0x10FFFF or (>= 0xD800 and <= 0xDFFF)) continue;
                 changed |= m_buffer.Insert(char.ConvertFromUtf32(codepoint));
             }
@@ -245,7 +247,12 @@ public class InputField : Selectable, IPointerClickHandler
     {
         get
         {
-            if (textComponent is ITextGraphic t && textComponent.IsAlive) return t;
+            if (textComponent is ITextGraphic t && textComponent.IsAlive)
+            {
+                // Typed angle brackets are text, not markup.
+                if (textComponent is Text { SupportRichText: true } rich) rich.SupportRichText = false;
+                return t;
+            }
             if (textComponent is not null && !m_warnedNoText)
             {
                 m_warnedNoText = true;

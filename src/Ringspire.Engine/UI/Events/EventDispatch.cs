@@ -78,9 +78,10 @@ public static class EventDispatch
     public static bool HasHandler<T>(SceneObject obj) where T : class, IEventSystemHandler
     {
         if (!obj.IsAlive || !obj.ActiveInHierarchy) return false;
-        foreach (var c in obj.Components)
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is T && c.IsActiveAndEnabled) return true;
+            if (components[i] is T && components[i].IsActiveAndEnabled) return true;
         }
         return false;
     }

@@ -102,9 +102,7 @@ public sealed class EventSystem : Component
 
     protected internal override void OnUpdate()
     {
-        var ui = UISystem.Current;
-        if (ui is null || ui.EventSystem != this) return;
-        ui.Update();
+        if (UISystem.Current?.EventSystem != this) return;
         Process(Runtime.Current);
     }
 
@@ -123,6 +121,7 @@ public sealed class EventSystem : Component
         var input = runtime.Input;
         var data = Pointer;
         var now = runtime.Clock.UnscaledTime;
+        // Earlier callers this frame may have moved things since the last hit test.
         m_hitFrame = -1;
         RefreshHit();
 

@@ -30,7 +30,7 @@ public enum FillMethod
 public sealed class Image : Graphic, ILayoutElement
 {
     [StoredField] private Sprite? sprite;
-    [StoredField] private ImageType type;
+    [StoredField] private ImageType imageType;
     [StoredField] private bool preserveAspect;
     [StoredField] private bool fillCenter = true;
     [StoredField] private FillMethod fillMethod = FillMethod.Radial360;
@@ -49,7 +49,7 @@ public sealed class Image : Graphic, ILayoutElement
         }
     }
 
-    public ImageType Type { get => type; set => Set(ref type, value); }
+    public ImageType Type { get => imageType; set => Set(ref imageType, value); }
     public bool PreserveAspect { get => preserveAspect; set => Set(ref preserveAspect, value); }
     public bool FillCenter { get => fillCenter; set => Set(ref fillCenter, value); }
     public FillMethod FillMethod { get => fillMethod; set => Set(ref fillMethod, value); }
@@ -82,7 +82,7 @@ public sealed class Image : Graphic, ILayoutElement
         var r = Rect;
         var uv = sprite?.OuterUV ?? Vector4.Zero;
         var c = Color;
-        switch (type)
+        switch (imageType)
         {
             case ImageType.Sliced when HasBorder:
             {
@@ -109,10 +109,10 @@ public sealed class Image : Graphic, ILayoutElement
     public void CalculateLayoutInputHorizontal() { }
     public void CalculateLayoutInputVertical() { }
 
-    public float MinWidth => type == ImageType.Sliced && sprite is not null ? sprite.Border.X + sprite.Border.Z : 0f;
+    public float MinWidth => imageType == ImageType.Sliced && sprite is not null ? sprite.Border.X + sprite.Border.Z : 0f;
     public float PreferredWidth => sprite?.Width ?? 0f;
     public float FlexibleWidth => -1f;
-    public float MinHeight => type == ImageType.Sliced && sprite is not null ? sprite.Border.Y + sprite.Border.W : 0f;
+    public float MinHeight => imageType == ImageType.Sliced && sprite is not null ? sprite.Border.Y + sprite.Border.W : 0f;
     public float PreferredHeight => sprite?.Height ?? 0f;
     public float FlexibleHeight => -1f;
     public int LayoutPriority => 0;

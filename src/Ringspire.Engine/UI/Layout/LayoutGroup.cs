@@ -71,10 +71,13 @@ public abstract class LayoutGroup : Component, ILayoutElement, ILayoutGroup
         axis == 0 ? (int)childAlignment % 3 * 0.5f : (int)childAlignment / 3 * 0.5f;
 
     /// <summary>Where content of <paramref name="requiredSpaceWithoutPadding"/> starts, from the top-left, after alignment.</summary>
-    protected float GetStartOffset(int axis, float requiredSpaceWithoutPadding)
+    protected float GetStartOffset(int axis, float requiredSpaceWithoutPadding) =>
+        GetStartOffset(axis, requiredSpaceWithoutPadding, RectTransform?.Rect.Size[axis] ?? 0f);
+
+    /// <summary>The same, for callers that know the group's size on the axis.</summary>
+    protected float GetStartOffset(int axis, float requiredSpaceWithoutPadding, float available)
     {
         var required = requiredSpaceWithoutPadding + (axis == 0 ? padding.Horizontal : padding.Vertical);
-        var available = RectTransform?.Rect.Size[axis] ?? 0f;
         var surplus = available - required;
         return (axis == 0 ? padding.Left : padding.Top) + surplus * GetAlignmentOnAxis(axis);
     }
@@ -85,6 +88,9 @@ public abstract class LayoutGroup : Component, ILayoutElement, ILayoutGroup
     /// <summary>Places a child without changing its size.</summary>
     protected static void SetChildAlongAxis(RectTransform child, int axis, float position) =>
         child.SetInsetAndSizeFromParentTopLeft(axis, position, child.Rect.Size[axis]);
+
+    /// <summary>A child's size on an axis inside the group's rectangle (cheaper than asking the child).</summary>
+    protected static float ChildSize(RectTransform child, UIRect groupRect, int axis) => child.RectIn(groupRect).Size[axis];
 
     protected void SetProperty<T>(ref T field, T value)
     {

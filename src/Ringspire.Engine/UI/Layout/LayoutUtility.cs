@@ -14,14 +14,50 @@ public static class LayoutUtility
     public static float GetFlexibleSize(RectTransform rect, int axis) =>
         axis == 0 ? GetProperty(rect, 2, 0f) : GetProperty(rect, 5, 0f);
 
+    /// <summary>Min, preferred (at least min) and flexible sizes on one axis, read in one pass over the components.</summary>
+    public static void GetSizes(RectTransform rect, int axis, out float min, out float preferred, out float flexible)
+    {
+        float minV = 0f, prefV = 0f, flexV = 0f;
+        int minP = int.MinValue, prefP = int.MinValue, flexP = int.MinValue;
+        var components = rect.SceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var c = components[i];
+            if (c is not ILayoutElement e || !c.IsActiveAndEnabled) continue;
+            var priority = e.LayoutPriority;
+            Take(axis == 0 ? e.MinWidth : e.MinHeight, priority, ref minV, ref minP);
+            Take(axis == 0 ? e.PreferredWidth : e.PreferredHeight, priority, ref prefV, ref prefP);
+            Take(axis == 0 ? e.FlexibleWidth : e.FlexibleHeight, priority, ref flexV, ref flexP);
+        }
+        min = minV;
+        preferred = MathF.Max(minV, prefV);
+        flexible = flexV;
+    }
+
     /// <summary>Whether the object takes no part in its parent's layout group.</summary>
     public static bool IsIgnored(RectTransform rect)
     {
-        foreach (var c in rect.SceneObject.Components)
+        // Indexed: enumerating the read-only list would allocate on every layout pass.
+        var components = rect.SceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
         {
-            if (c is ILayoutIgnorer { IgnoreLayout: true } && c.IsActiveAndEnabled) return true;
+            if (components[i] is ILayoutIgnorer { IgnoreLayout: true } && components[i].IsActiveAndEnabled) return true;
         }
         return false;
+    }
+
+    private static void Take(float v, int priority, ref float value, ref int best)
+    {
+        if (v < 0f) return;
+        if (priority > best)
+        {
+            best = priority;
+            value = v;
+        }
+        else if (priority == best && v > value)
+        {
+            value = v;
+        }
     }
 
     // 0 min width, 1 preferred width, 2 flexible width, 3 min height, 4 preferred height, 5 flexible height.
@@ -29,8 +65,10 @@ public static class LayoutUtility
     {
         var value = fallback;
         var priority = int.MinValue;
-        foreach (var c in rect.SceneObject.Components)
+        var components = rect.SceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
         {
+            var c = components[i];
             if (c is not ILayoutElement e || !c.IsActiveAndEnabled) continue;
             var v = property switch
             {

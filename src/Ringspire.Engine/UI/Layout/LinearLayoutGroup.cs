@@ -21,6 +21,11 @@ public abstract class LinearLayoutGroup : LayoutGroup
     public bool ChildControlWidth { get => childControlWidth; set => SetProperty(ref childControlWidth, value); }
     public bool ChildControlHeight { get => childControlHeight; set => SetProperty(ref childControlHeight, value); }
 
+    // Per child and axis, from the calculation step; the setting step of the same axis reuses them.
+    private readonly List<float>[] m_min = [new(), new()];
+    private readonly List<float>[] m_preferred = [new(), new()];
+    private readonly List<float>[] m_flexible = [new(), new()];
+
     protected abstract bool IsVertical { get; }
 
     public override void CalculateLayoutInputHorizontal()
@@ -45,9 +50,19 @@ public abstract class LinearLayoutGroup : LayoutGroup
         var totalFlexible = 0f;
         var alongOther = IsVertical ^ (axis == 1);
         var children = RectChildren;
+        var groupRect = RectTransform?.Rect ?? default;
+        var mins = m_min[axis];
+        var preferreds = m_preferred[axis];
+        var flexibles = m_flexible[axis];
+        mins.Clear();
+        preferreds.Clear();
+        flexibles.Clear();
         foreach (var child in children)
         {
-            GetChildSizes(child, axis, out var min, out var preferred, out var flexible);
+            GetChildSizes(child, groupRect, axis, out var min, out var preferred, out var flexible);
+            mins.Add(min);
+            preferreds.Add(preferred);
+            flexibles.Add(flexible);
             if (alongOther)
             {
                 totalMin = MathF.Max(min + pad, totalMin);
@@ -71,20 +86,29 @@ public abstract class LinearLayoutGroup : LayoutGroup
 
     private void SetChildrenAlongAxis(int axis)
     {
-        var size = RectTransform?.Rect.Size[axis] ?? 0f;
+        var groupRect = RectTransform?.Rect ?? default;
+        var size = groupRect.Size[axis];
         var control = axis == 0 ? childControlWidth : childControlHeight;
         var alignment = GetAlignmentOnAxis(axis);
         var children = RectChildren;
+        var mins = m_min[axis];
+        var preferreds = m_preferred[axis];
+        var flexibles = m_flexible[axis];
+        if (mins.Count != children.Count) return;
         if (IsVertical ^ (axis == 1))
         {
             var inner = size - AxisPadding(axis);
-            foreach (var child in children)
+            for (var i = 0; i < children.Count; i++)
             {
-                GetChildSizes(child, axis, out var min, out var preferred, out var flexible);
-                var required = Math.Clamp(inner, min, flexible > 0f ? size : preferred);
-                var start = GetStartOffset(axis, required);
+                var child = children[i];
+                var required = Math.Clamp(inner, mins[i], flexibles[i] > 0f ? size : preferreds[i]);
+                var start = GetStartOffset(axis, required, size);
                 if (control) SetChildAlongAxis(child, axis, start, required);
-                else SetChildAlongAxis(child, axis, start + (required - child.Rect.Size[axis]) * alignment);
+                else
+                {
+                    var own = ChildSize(child, groupRect, axis);
+                    SetChildAlongAxis(child, axis, start + (required - own) * alignment, own);
+                }
             }
             return;
         }
@@ -97,33 +121,35 @@ public abstract class LinearLayoutGroup : LayoutGroup
         var surplus = size - totalPreferred;
         if (surplus > 0f)
         {
-            if (totalFlexible == 0f) pos = GetStartOffset(axis, totalPreferred - AxisPadding(axis));
+            if (totalFlexible == 0f) pos = GetStartOffset(axis, totalPreferred - AxisPadding(axis), size);
             else flexMultiplier = surplus / totalFlexible;
         }
         var minMaxLerp = totalMin != totalPreferred ? Math.Clamp((size - totalMin) / (totalPreferred - totalMin), 0f, 1f) : 0f;
-        foreach (var child in children)
+        for (var i = 0; i < children.Count; i++)
         {
-            GetChildSizes(child, axis, out var min, out var preferred, out var flexible);
-            var childSize = min + (preferred - min) * minMaxLerp + flexible * flexMultiplier;
+            var child = children[i];
+            var childSize = mins[i] + (preferreds[i] - mins[i]) * minMaxLerp + flexibles[i] * flexMultiplier;
             if (control) SetChildAlongAxis(child, axis, pos, childSize);
-            else SetChildAlongAxis(child, axis, pos + (childSize - child.Rect.Size[axis]) * alignment);
+            else
+            {
+                var own = ChildSize(child, groupRect, axis);
+                SetChildAlongAxis(child, axis, pos + (childSize - own) * alignment, own);
+            }
             pos += childSize + spacing;
         }
     }
 
-    private void GetChildSizes(RectTransform child, int axis, out float min, out float preferred, out float flexible)
+    private void GetChildSizes(RectTransform child, UIRect groupRect, int axis, out float min, out float preferred, out float flexible)
     {
         var control = axis == 0 ? childControlWidth : childControlHeight;
         var expand = axis == 0 ? childForceExpandWidth : childForceExpandHeight;
         if (control)
         {
-            min = LayoutUtility.GetMinSize(child, axis);
-            preferred = LayoutUtility.GetPreferredSize(child, axis);
-            flexible = LayoutUtility.GetFlexibleSize(child, axis);
+            LayoutUtility.GetSizes(child, axis, out min, out preferred, out flexible);
         }
         else
         {
-            min = child.Rect.Size[axis];
+            min = ChildSize(child, groupRect, axis);
             preferred = min;
             flexible = 0f;
         }

@@ -34,7 +34,9 @@ public static class BakedFontReader
         {
             foreach (var f in fb.EnumerateArray()) if (f.GetString() is { Length: > 0 } s) fallbacks.Add(s);
         }
-        var font = new BakedFont(path, Int(root, "baseSize"), Float(root, "ascent"), Float(root, "descent"), Float(root, "lineHeight"),
+        var baseSize = Int(root, "baseSize");
+        if (baseSize <= 0) throw new FormatException("the base size must be positive");
+        var font = new BakedFont(path, baseSize, Float(root, "ascent"), Float(root, "descent"), Float(root, "lineHeight"),
             root.TryGetProperty("missing", out var m) ? m.GetInt32() : 0xFFFD, fallbacks, resolveFallback);
 
         var pageSizes = new List<Vector2>();

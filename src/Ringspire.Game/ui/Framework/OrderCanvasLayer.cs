@@ -12,7 +12,11 @@ public class OrderCanvasLayer : CanvasLayer
     public override IView? ShowView(IView view)
     {
         var last = GetLast();
-        if (!ReferenceEquals(last, view)) Add(view);
+        if (ReferenceEquals(last, view)) return last;
+        // Shown again from below another view: it takes its ordered place again instead of a
+        // second entry, which would outlive its close.
+        viewList.Remove(view);
+        Add(view);
         return last;
     }
 

@@ -199,6 +199,7 @@ public sealed class UIMgr : Component
         if (Require() is not { } mgr) return null;
         if (mgr.LayerOf(view) is not RecordCanvasLayer record) return ShowView(view);
         UploadShow(view);
+        ShowHandler?.Invoke(view);
         var previous = record.ShowHome(view);
         ViewEvents.Shown(view.GetType(), mgr.LayerNameOf(view), ViewEvents.Framework);
         return previous;

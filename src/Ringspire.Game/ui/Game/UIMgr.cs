@@ -8,7 +8,7 @@ using Ringspire.Engine.UI;
 /// The game UI manager, on the child "Canvas" of the persistent root made from "UI/UIRoot" on
 /// first use. Owns every game view object (one per class name, made on first request) and the six
 /// layer canvases they are drawn on. It runs the layers' per-frame updates; the back key is the
-/// framework manager's.
+/// framework manager's. (There is no multi-touch to switch off: the desktop has one pointer.)
 /// </summary>
 public sealed class UIMgr : Component
 {
@@ -193,7 +193,6 @@ public sealed class UIMgr : Component
         RoutineHost.Game.Install(this);
     }
 
-    // Multi-touch stays off on the desktop: there is only one pointer.
     protected override void OnUpdate()
     {
         foreach (var layer in m_layers) layer?.Update();

@@ -100,6 +100,21 @@ public sealed class BakedFontTests
         Assert.Single(log.Lines, l => l.Contains("Font/Nothing"));
     }
 
+    [Theory]
+    [InlineData("{ not json")]
+    [InlineData("[1, 2]")]
+    [InlineData("{\"baseSize\": 0, \"ascent\": 1, \"descent\": 1, \"lineHeight\": 2}")]
+    [InlineData("{\"baseSize\": 64, \"descent\": 1, \"lineHeight\": 2}")]
+    [InlineData("{\"baseSize\": 64, \"ascent\": 1, \"descent\": 1, \"lineHeight\": 2, \"glyphs\": {\"c\": 65}}")]
+    public void A_broken_metrics_file_loads_as_no_font_with_a_log_line(string json)
+    {
+        using var t = new TestRuntime(root => TestRuntime.WriteFile(root, "Font/Bad.json", json));
+        TextResources.Register(t.Runtime.Resources);
+        using var log = new LogCapture();
+        Assert.Null(t.Runtime.Resources.Load<BakedFont>("Font/Bad"));
+        Assert.Contains(log.Lines, l => l.Contains("Font/Bad"));
+    }
+
     [Fact]
     public void A_font_whose_page_is_missing_still_lays_out_and_says_so()
     {

@@ -34,6 +34,10 @@ public sealed class TextGraphicTests
         text.SetTint(new Colour(1, 0, 0));
         t.Frames(2);
         t.UI().Update();
+        // Reading the layout, the texture or a caret reuses the layout too.
+        _ = text.MainTexture;
+        _ = text.CachedTextGenerator.Lines;
+        ((ITextGraphic)text).GetCaretPlacement(2);
         Assert.Equal(1, g.PopulateCount);
 
         (Action Change, string What)[] changes =

@@ -37,6 +37,7 @@ public sealed class TextLayoutTests
     [InlineData("well-known", 60f, new[] { "well-", "known" })]
     [InlineData("中文字日本", 30f, new[] { "中文字", "日本" })]
     [InlineData("ab中文", 30f, new[] { "ab中", "文" })]
+    [InlineData("ab 中文字", 50f, new[] { "ab 中文", "字" })]
     // The full stop may not start a line, so the character before it goes down with it.
     [InlineData("中文。字", 20f, new[] { "中", "文。", "字" })]
     [InlineData("「中文", 20f, new[] { "「中", "文" })]
@@ -45,6 +46,7 @@ public sealed class TextLayoutTests
     [InlineData("กข คงจ", 40f, new[] { "กข ", "คงจ" })]
     [InlineData("ก\u0E34ขค", 10f, new[] { "ก\u0E34", "ข", "ค" })]
     [InlineData("เกข", 20f, new[] { "เก", "ข" })]
+    [InlineData("กเข", 20f, new[] { "ก", "เข" })]
     public void Wraps_at_the_width(string text, float width, string[] expected)
     {
         var g = Layout(text, TestFonts.Settings(s_font, width, 1000f));

@@ -1,0 +1,93 @@
+using Ringspire.Engine.Logging;
+using Ringspire.Engine.UI;
+using Raylib_cs;
+using RL = Raylib_cs.Raylib;
+
+namespace Ringspire.Engine.Raylib.UI;
+
+/// <summary>Device textures for UI textures, made on first use; a texture that cannot be loaded draws white, logged once.</summary>
+internal sealed class UITextureCache : IDisposable
+{
+    private readonly Dictionary<UITexture, Entry> m_entries = new(ReferenceEqualityComparer.Instance);
+
+    private sealed class Entry
+    {
+        public Texture2D Texture;
+        public bool Loaded;
+        public int Version = -1;
+    }
+
+    /// <summary>The texture id to draw with; raylib's white texture for untextured or unloadable ones.</summary>
+    public uint IdFor(UITexture? texture)
+    {
+        if (texture is null) return Rlgl.GetTextureIdDefault();
+        if (!m_entries.TryGetValue(texture, out var entry))
+        {
+            entry = new Entry();
+            m_entries[texture] = entry;
+            if (texture.Pixels is null) LoadFile(texture, entry);
+        }
+        if (texture.Pixels is not null && entry.Version != texture.Version) Upload(texture, entry);
+        return entry.Loaded ? entry.Texture.Id : Rlgl.GetTextureIdDefault();
+    }
+
+    public void Dispose()
+    {
+        foreach (var entry in m_entries.Values)
+        {
+            if (entry.Loaded) RL.UnloadTexture(entry.Texture);
+        }
+        m_entries.Clear();
+    }
+
+    private static void LoadFile(UITexture texture, Entry entry)
+    {
+        if (texture.FilePath is null || !File.Exists(texture.FilePath))
+        {
+            Log.ContentError($"UI texture \"{texture.Name}\" has no picture at {texture.FilePath ?? "(none)"}; drawn white");
+            return;
+        }
+        var tex = RL.LoadTexture(texture.FilePath);
+        if (!RL.IsTextureValid(tex))
+        {
+            Log.ContentError($"UI texture \"{texture.Name}\" could not be decoded from {texture.FilePath}; drawn white");
+            return;
+        }
+        RL.SetTextureFilter(tex, TextureFilter.Bilinear);
+        // Sprites at the atlas edge must not sample the opposite edge.
+        RL.SetTextureWrap(tex, TextureWrap.Clamp);
+        entry.Texture = tex;
+        entry.Loaded = true;
+    }
+
+    private static unsafe void Upload(UITexture texture, Entry entry)
+    {
+        entry.Version = texture.Version;
+        var pixels = texture.Pixels!;
+        fixed (byte* data = pixels)
+        {
+            if (entry.Loaded && entry.Texture.Width == texture.Width && entry.Texture.Height == texture.Height)
+            {
+                RL.UpdateTexture(entry.Texture, data);
+                return;
+            }
+            if (entry.Loaded) RL.UnloadTexture(entry.Texture);
+            var image = new Raylib_cs.Image
+            {
+                Data = data,
+                Width = texture.Width,
+                Height = texture.Height,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            entry.Texture = RL.LoadTextureFromImage(image);
+            entry.Loaded = RL.IsTextureValid(entry.Texture);
+            if (entry.Loaded)
+            {
+                RL.SetTextureFilter(entry.Texture, TextureFilter.Bilinear);
+                RL.SetTextureWrap(entry.Texture, TextureWrap.Clamp);
+            }
+            else Log.Error($"UI texture \"{texture.Name}\" ({texture.Width} × {texture.Height}) could not be uploaded; drawn white");
+        }
+    }
+}

@@ -1,0 +1,78 @@
+using System.Buffers.Binary;
+using System.Text.Json.Nodes;
+using System.Text.RegularExpressions;
+using Ringspire.Engine.Resources;
+
+namespace Ringspire.Tests.Gallery;
+
+/// <summary>The generated atlases: pages and frame lists agree, and every sprite the content names exists.</summary>
+public sealed partial class AtlasContentTests
+{
+    private static readonly string s_content = ResourceStore.LocateContentFolder();
+
+    public static TheoryData<string> Atlases => new() { "UI/Atlas/Common" };
+
+    [Theory]
+    [MemberData(nameof(Atlases))]
+    public void Each_frame_lies_on_its_page_without_overlapping_another_and_its_borders_fit(string path)
+    {
+        var atlas = Load(path);
+        var (pngWidth, pngHeight) = PngSize(atlas.TexturePath);
+        Assert.Equal((atlas.Width, atlas.Height), (pngWidth, pngHeight));
+
+        var sprites = atlas.SpriteNames.Select(n => atlas.PeekSprite(n)!).ToList();
+        Assert.NotEmpty(sprites);
+        foreach (var s in sprites)
+        {
+            Assert.True(s.X >= 0 && s.Y >= 0 && s.X + s.Width <= atlas.Width && s.Y + s.Height <= atlas.Height, $"{s.Name} leaves the page");
+            Assert.True(s.Border.X + s.Border.Z <= s.Width && s.Border.Y + s.Border.W <= s.Height, $"{s.Name}: borders wider than the sprite");
+        }
+        for (var i = 0; i < sprites.Count; i++)
+        {
+            for (var j = i + 1; j < sprites.Count; j++)
+            {
+                var (a, b) = (sprites[i], sprites[j]);
+                var apart = a.X + a.Width <= b.X || b.X + b.Width <= a.X || a.Y + a.Height <= b.Y || b.Y + b.Height <= a.Y;
+                Assert.True(apart, $"{a.Name} overlaps {b.Name}");
+            }
+        }
+    }
+
+    [Fact]
+    public void Every_sprite_the_gallery_names_resolves()
+    {
+        var files = Directory.GetFiles(Path.Combine(s_content, "UI", "Gallery"), "*.json")
+            .Append(Path.Combine(s_content, "Scenes", "Gallery.json"));
+        var references = files.SelectMany(f => SpriteReference().Matches(File.ReadAllText(f)).Select(m => m.Groups[1].Value)).Distinct().ToList();
+        Assert.True(references.Count > 30, $"only {references.Count} sprite references found");
+
+        var missing = references.Where(r => Load(r[..r.IndexOf('#')]).PeekSprite(r[(r.IndexOf('#') + 1)..]) is null).ToList();
+        Assert.Empty(missing);
+    }
+
+    [Fact]
+    public void The_widget_sprites_that_stretch_are_sliced()
+    {
+        var atlas = Load("UI/Atlas/Common");
+        string[] stretching = ["panel", "panel_shadow", "btn_primary", "btn_secondary", "btn_disabled", "input_frame", "dropdown_frame",
+                               "dropdown_list", "toast_bg", "slider_track", "slider_fill", "progress_frame", "progress_fill", "scrollbar_handle"];
+        Assert.All(stretching, name => Assert.NotEqual(System.Numerics.Vector4.Zero, atlas.PeekSprite(name)?.Border ?? System.Numerics.Vector4.Zero));
+    }
+
+    private static SpriteAtlas Load(string path)
+    {
+        var json = Path.Combine(s_content, path + ".json");
+        Assert.True(File.Exists(json), $"{path}.json is missing");
+        return SpriteAtlas.Parse(path, Path.Combine(s_content, path + ".png"), File.ReadAllText(json));
+    }
+
+    private static (int, int) PngSize(string file)
+    {
+        Span<byte> header = stackalloc byte[24];
+        using (var stream = File.OpenRead(file)) stream.ReadExactly(header);
+        return (BinaryPrimitives.ReadInt32BigEndian(header[16..20]), BinaryPrimitives.ReadInt32BigEndian(header[20..24]));
+    }
+
+    [GeneratedRegex("\"((?:UI/Atlas|Altas)/[A-Za-z]+#[A-Za-z0-9_]+)\"")]
+    private static partial Regex SpriteReference();
+}
