@@ -3,6 +3,7 @@ using Ringspire.DesktopHost.Adverts;
 using Ringspire.Engine.Host;
 using Ringspire.Engine.Logging;
 using Ringspire.Engine.Loop;
+using Ringspire.Engine.Scenes;
 
 namespace Ringspire.DesktopHost;
 
@@ -44,7 +45,7 @@ public sealed class DesktopHost : IHostInterop
     public void Attach(Runtime runtime)
     {
         m_runtime = runtime;
-        runtime.Scenes.SceneLoaded += scene => StartupNotifier.OnSceneLoaded(scene, Settings);
+        runtime.Scenes.SceneLoaded += OnSceneLoaded;
     }
 
     public void Call(string method, params object[] args)
@@ -100,6 +101,19 @@ public sealed class DesktopHost : IHostInterop
     {
         Expect(method, args, 1);
         return Settings.Experiments.TryGetValue(IntArg(args, 0), out var data) ? data : string.Empty;
+    }
+
+    private void OnSceneLoaded(Scene scene)
+    {
+        // A scene load is the engine's business; nothing the host does there may break it.
+        try
+        {
+            StartupNotifier.OnSceneLoaded(scene, Settings);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"host: start-up notifications for \"{scene.Name}\" failed: {e.Message}");
+        }
     }
 
     private Runtime RuntimeFor(string method) =>

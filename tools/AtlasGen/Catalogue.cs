@@ -8,5 +8,11 @@ public static class Catalogue
     public static List<AtlasSpec> All(Fonts fonts) =>
     [
         CommonAtlas.Build(fonts),
+        ScreenAtlases.Home(fonts),
+        ScreenAtlases.Settlement(fonts),
+        ScreenAtlases.DailyTask(fonts),
+        PrizeAtlases.Puzzle(fonts),
+        WithdrawAtlases.Collection(fonts),
+        WithdrawAtlases.CollectionNew(fonts),
     ];
 }

@@ -33,8 +33,7 @@ public static class SafeUrl
             }
         }
         // Only text that starts with its own scheme is absolute here ("/etc/passwd" would pass as a file address).
-        var colon = url.IndexOf(':');
-        if (colon <= 0 || !char.IsAsciiLetter(url[0]) || !Uri.TryCreate(url, UriKind.Absolute, out var uri))
+        if (url.IndexOf(':') <= 0 || !char.IsAsciiLetter(url[0]) || !Uri.TryCreate(url, UriKind.Absolute, out var uri))
         {
             reason = "the address is not absolute";
             return false;
@@ -44,7 +43,7 @@ public static class SafeUrl
             reason = $"the scheme \"{uri.Scheme}\" is not one of http, https, market";
             return false;
         }
-        // The scheme check is case-blind in Uri; require the text itself to say it plainly too.
+        // "https:example.org" and "https:/x" parse too, but name no server.
         if (!url.StartsWith(uri.Scheme + "://", StringComparison.OrdinalIgnoreCase) || uri.Host.Length == 0)
         {
             reason = "the address has no host";

@@ -1,4 +1,3 @@
-using System.ComponentModel;
 using System.Diagnostics;
 using System.Text.Json.Nodes;
 using Ringspire.Engine.Logging;
@@ -44,8 +43,9 @@ public sealed class UrlOpener
         {
             started = m_launch(StartInfoFor(address));
         }
-        catch (Exception e) when (e is Win32Exception or InvalidOperationException or IOException or PlatformNotSupportedException)
+        catch (Exception e)
         {
+            // Whatever the opener does wrong, the game only hears that the link did not open.
             Log.Error($"host: the link opener failed for {address}: {e.Message}");
             started = false;
         }

@@ -46,6 +46,7 @@ internal static class BuiltInCommands
         ScriptCommands.Register("dump-scene", _ => ctx => Act(() => SceneTreeDump.Emit(ctx.Runtime)));
         ScriptCommands.Register("quit", _ => ctx => Act(ctx.Runtime.Quit));
         UiCommands.RegisterAll();
+        ViewCommands.RegisterAll();
     }
 
     private static Key RealKey(ScriptArgs args)

@@ -42,16 +42,16 @@ public sealed class CarouselTests
         Assert.InRange(X(banner.m_BannerA), -600f, -1f);
 
         bed.Seconds(1);
-        Assert.Equal(-600f, X(banner.m_BannerA), 2f);
-        Assert.Equal(0f, X(banner.m_BannerB), 2f);
+        Assert.Equal(-600f, X(banner.m_BannerA), 0.01f);
+        Assert.Equal(0f, X(banner.m_BannerB), 0.01f);
 
         bed.Seconds(4);
         Assert.Equal(2, banner.NextIndex);
         Assert.Equal(0, banner.BannerIndex);
         Assert.Same(s_pictures[2], banner.m_BannerA.Texture);
         bed.Seconds(1);
-        Assert.Equal(0f, X(banner.m_BannerA), 2f);
-        Assert.Equal(-600f, X(banner.m_BannerB), 2f);
+        Assert.Equal(0f, X(banner.m_BannerA), 0.01f);
+        Assert.Equal(-600f, X(banner.m_BannerB), 0.01f);
     }
 
     [Fact]
@@ -101,8 +101,8 @@ public sealed class CarouselTests
         bed.Seconds(1.1);
 
         Assert.Equal(shown, banner.NextIndex);
-        Assert.Equal(bannerAEnd, X(banner.m_BannerA), 2f);
-        Assert.Equal(0f, X(banner.m_BannerB), 2f);
+        Assert.Equal(bannerAEnd, X(banner.m_BannerA), 0.01f);
+        Assert.Equal(0f, X(banner.m_BannerB), 0.01f);
     }
 
     [Fact]

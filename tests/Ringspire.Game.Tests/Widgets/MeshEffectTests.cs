@@ -37,8 +37,8 @@ public sealed class MeshEffectTests
             {
                 var v = verts[copy * 4 + k];
                 Assert.Equal(own[k].Position + new Vector3(offsets[copy], 0f), v.Position);
-                Assert.Equal(colours[copy].R, v.Color.R, 4f);
-                Assert.Equal(colours[copy].A, v.Color.A, 4f);
+                Assert.Equal(colours[copy].R, v.Color.R, 1e-3f);
+                Assert.Equal(colours[copy].A, v.Color.A, 1e-3f);
             }
         }
         // Every copy keeps the quad's triangles, on its own four vertices.
@@ -86,7 +86,7 @@ public sealed class MeshEffectTests
         float[] shifts = [0f, 2f, 4f, 0f, 2f];
         for (var v = 0; v < plain.Length; v++)
         {
-            Assert.Equal(plain[v].Position.X + shifts[v / 4], spaced[v].Position.X, 4f);
+            Assert.Equal(plain[v].Position.X + shifts[v / 4], spaced[v].Position.X, 1e-3f);
             Assert.Equal(plain[v].Position.Y, spaced[v].Position.Y);
         }
     }
@@ -108,8 +108,8 @@ public sealed class MeshEffectTests
         bed.Layout();
 
         // "x" is character 3 of its line and "y" character 8.
-        Assert.Equal(plain[12].Position.X + 3f, text.MeshVertices[12].Position.X, 4f);
-        Assert.Equal(plain[32].Position.X + 8f, text.MeshVertices[32].Position.X, 4f);
+        Assert.Equal(plain[12].Position.X + 3f, text.MeshVertices[12].Position.X, 1e-3f);
+        Assert.Equal(plain[32].Position.X + 8f, text.MeshVertices[32].Position.X, 1e-3f);
     }
 
     [Fact]

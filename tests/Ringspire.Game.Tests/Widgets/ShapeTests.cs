@@ -61,10 +61,10 @@ public sealed class ShapeTests
         var verts = circle.MeshVertices;
 
         Assert.Equal(Vector3.Zero, verts[0].Position);
-        Assert.Equal(100f, verts[1].Position.X, 3f);
-        Assert.Equal(0f, verts[1].Position.Y, 3f);
+        Assert.Equal(100f, verts[1].Position.X, 1e-3f);
+        Assert.Equal(0f, verts[1].Position.Y, 1e-3f);
         Assert.All(verts.ToArray(), v => Assert.True(v.Position.Y >= -0.001f));
-        Assert.All(verts[1..].ToArray(), v => Assert.Equal(100f, new Vector2(v.Position.X, v.Position.Y).Length(), 3f));
+        Assert.All(verts[1..].ToArray(), v => Assert.Equal(100f, new Vector2(v.Position.X, v.Position.Y).Length(), 1e-3f));
     }
 
     [Fact]
@@ -79,10 +79,10 @@ public sealed class ShapeTests
 
         // Centre, right, top, left, bottom: the rectangle is 200 wide, so a 100 radius reaches the sprite's edges.
         Assert.Equal(new Vector2((uv.X + uv.Z) / 2, (uv.Y + uv.W) / 2), verts[0].Uv0);
-        Assert.Equal(uv.Z, verts[1].Uv0.X, 4f);
-        Assert.Equal(uv.Y, verts[2].Uv0.Y, 4f);
-        Assert.Equal(uv.X, verts[3].Uv0.X, 4f);
-        Assert.Equal(uv.W, verts[4].Uv0.Y, 4f);
+        Assert.Equal(uv.Z, verts[1].Uv0.X, 1e-3f);
+        Assert.Equal(uv.Y, verts[2].Uv0.Y, 1e-3f);
+        Assert.Equal(uv.X, verts[3].Uv0.X, 1e-3f);
+        Assert.Equal(uv.W, verts[4].Uv0.Y, 1e-3f);
         Assert.Same(UITexture.ForAtlas(atlas), circle.MainTexture);
     }
 
@@ -114,8 +114,8 @@ public sealed class ShapeTests
         Assert.Equal(0f, Area(verts, hexagon.MeshIndices[..6]));
         Assert.Equal(3f * MathF.Sqrt(3f) / 2f * radius * radius, Area(verts, hexagon.MeshIndices), 0.5f);
         for (var q = 1; q <= 6; q++)
-            Assert.Equal(radius, new Vector2(verts[4 * q + 1].Position.X, verts[4 * q + 1].Position.Y).Length(), 3f);
-        Assert.Equal(-radius, verts[1].Position.X, 3f);
+            Assert.Equal(radius, new Vector2(verts[4 * q + 1].Position.X, verts[4 * q + 1].Position.Y).Length(), 1e-3f);
+        Assert.Equal(-radius, verts[1].Position.X, 1e-3f);
     }
 
     [Fact]

@@ -10,7 +10,22 @@ public sealed partial class AtlasContentTests
 {
     private static readonly string s_content = ResourceStore.LocateContentFolder();
 
-    public static TheoryData<string> Atlases => new() { "UI/Atlas/Common" };
+    public static TheoryData<string> Atlases => new()
+    {
+        "UI/Atlas/Common", "UI/Atlas/Main", "UI/Atlas/Settlement", "UI/Atlas/DailyTask", "UI/Atlas/Puzzle",
+        "Altas/Collection", "Altas/CollectionNew",
+    };
+
+    /// <summary>Sprites the screens' code loads by name from each atlas.</summary>
+    public static TheoryData<string, string> CodeSprites => new()
+    {
+        { "UI/Atlas/Main", "yellow_level_icon_big blue_level_icon level_icon_integration level_icon_money" },
+        { "UI/Atlas/Settlement", "cash integration" },
+        { "UI/Atlas/DailyTask", "go_btn claim_btn claimed_btn daily_rewards_money_img_money daily_rewards_money_img_integration level_icon_money_d level_icon_integration_d" },
+        { "UI/Atlas/Puzzle", "img_fragment" },
+        { "Altas/Collection", string.Join(' ', Enumerable.Range(1, 34).Select(n => $"method_{n}")) },
+        { "Altas/CollectionNew", "cashout_bg_label_blue cashout_bg_label_purple cashout_bg_label_green Coin Gem Sprite_777 ABCSprite Other_1 Other_2" },
+    };
 
     [Theory]
     [MemberData(nameof(Atlases))]
@@ -38,6 +53,27 @@ public sealed partial class AtlasContentTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(CodeSprites))]
+    public void The_atlases_hold_every_sprite_the_screens_load_by_name(string path, string names)
+    {
+        var atlas = Load(path);
+        var missing = names.Split(' ').Where(n => atlas.PeekSprite(n) is null).ToList();
+        Assert.True(missing.Count == 0, $"{path} lacks {string.Join(", ", missing)}");
+    }
+
+    [Fact]
+    public void The_puzzle_atlas_holds_the_icon_and_pictures_of_every_goods_in_the_prize_table()
+    {
+        var rows = JsonNode.Parse(File.ReadAllText(Path.Combine(s_content, "DataSrc", "PuzzleCfg.json")))!.AsArray();
+        var names = rows.SelectMany(r => new[] { (string)r!["icon"]! }.Concat(r!["showPaths"]!.AsArray().Select(p => (string)p!))).ToList();
+        Assert.True(names.Count >= 9 * 2, "the prize table lists too few pictures");
+
+        var atlas = Load("UI/Atlas/Puzzle");
+        var missing = names.Where(n => atlas.PeekSprite(n) is null).ToList();
+        Assert.True(missing.Count == 0, $"UI/Atlas/Puzzle lacks {string.Join(", ", missing)}");
+    }
+
     [Fact]
     public void Every_sprite_the_gallery_names_resolves()
     {
@@ -47,7 +83,7 @@ public sealed partial class AtlasContentTests
         Assert.True(references.Count > 30, $"only {references.Count} sprite references found");
 
         var missing = references.Where(r => Load(r[..r.IndexOf('#')]).PeekSprite(r[(r.IndexOf('#') + 1)..]) is null).ToList();
-        Assert.Empty(missing);
+        Assert.True(missing.Count == 0, $"unresolved: {string.Join(", ", missing)}");
     }
 
     [Fact]

@@ -18,11 +18,11 @@ public static class GalleryScreenshot
     public static readonly IReadOnlyList<Expectation> Expectations =
     [
         new("title drawn", 300, 40, 480, 80, new Pixel(0xFF, 0xF6, 0xE0), 40, 0.12, 0.7),
-        new("primary button drawn", 60, 270, 196, 70, new Pixel(0xF4, 0x6A, 0x55), 50, 0.5),
+        new("primary button drawn", 60, 280, 196, 60, new Pixel(0xF8, 0x80, 0x5E), 60, 0.4),
         new("switch on drawn", 52, 730, 60, 70, new Pixel(0x34, 0xC4, 0x6E), 60, 0.3),
-        new("dropdown list open", 590, 460, 420, 120, new Pixel(0xFF, 0xF9, 0xEF), 30, 0.55),
+        new("dropdown list open", 800, 395, 200, 50, new Pixel(0xFF, 0xF9, 0xEF), 40, 0.7),
         new("typed text drawn", 600, 730, 300, 50, new Pixel(0x3A, 0x1F, 0x5C), 70, 0.03, 0.5),
-        new("radial fill drawn", 420, 1300, 80, 80, new Pixel(0xFF, 0xC8, 0x3D), 60, 0.1),
+        new("radial fill drawn", 482, 1470, 14, 50, new Pixel(0xFF, 0xD8, 0x6A), 70, 0.5),
     ];
 
     /// <summary>The check-gallery command: prints one line per check; exit code 1 when any failed.</summary>

@@ -171,9 +171,9 @@ public abstract class HrefTextBase<TInfo> : Text, IPointerClickHandler where TIn
     }
 
     /// <summary>
-    /// Lays out "-" as this element would and keeps its four vertices in <see cref="m_TempVerts"/>,
-    /// all sampling the average of its texture coordinates (corners at the texture's origin, which
-    /// belong to no glyph, are left out of the average). False when the font draws no dash.
+    /// Lays out "-" as this element would and keeps its four vertices in <see cref="m_TempVerts"/>;
+    /// those with texture coordinates get the sum of the coordinates over four, so they sample the
+    /// middle of the glyph. False when the font draws no dash.
     /// </summary>
     private bool TakeDash()
     {
@@ -190,8 +190,11 @@ public abstract class HrefTextBase<TInfo> : Text, IPointerClickHandler where TIn
             used++;
         }
         if (used == 0) return false;
-        var uv = sum / used;
-        for (var k = 0; k < 4; k++) m_TempVerts[k].Uv0 = uv;
+        var uv = sum / 4f;
+        for (var k = 0; k < 4; k++)
+        {
+            if (m_TempVerts[k].Uv0 != Vector2.Zero) m_TempVerts[k].Uv0 = uv;
+        }
         return true;
     }
 
