@@ -14,12 +14,13 @@ public static class DeviceIdentity
     private const int Length = 32;
     private static readonly string[] s_machineIdFiles = ["/etc/machine-id", "/var/lib/dbus/machine-id"];
 
-    public static string Resolve(string dataFolder) => Resolve(dataFolder, ReadMachineId());
+    /// <param name="rememberedId">The id the saved data was made with, if any: used when the kept id file is damaged.</param>
+    public static string Resolve(string dataFolder, Func<string?>? rememberedId = null) => Resolve(dataFolder, ReadMachineId(), rememberedId);
 
-    public static string Resolve(string dataFolder, string? machineId)
+    public static string Resolve(string dataFolder, string? machineId, Func<string?>? rememberedId = null)
     {
         if (!string.IsNullOrWhiteSpace(machineId)) return FromMachineId(machineId);
-        return ReadOrCreateStored(dataFolder);
+        return ReadOrCreateStored(dataFolder, rememberedId);
     }
 
     public static string FromMachineId(string machineId)
@@ -44,16 +45,29 @@ public static class DeviceIdentity
         return null;
     }
 
-    private static string ReadOrCreateStored(string dataFolder)
+    private static string ReadOrCreateStored(string dataFolder, Func<string?>? rememberedId)
     {
         var path = Path.Combine(dataFolder, FileName);
-        try
+        if (File.Exists(path))
         {
-            if (File.Exists(path) && File.ReadAllText(path).Trim() is { Length: Length } stored && IsHex(stored)) return stored;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Warning($"device id: cannot read {path}: {e.Message}");
+            string? stored = null;
+            try
+            {
+                stored = File.ReadAllText(path).Trim();
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Replacing an id that cannot be read now would count as another device and wipe the
+                // player's data on this start, so refuse instead.
+                throw new DeviceIdentityException($"cannot read the device id in {path} ({e.Message}); fix its permissions or pass --device-id");
+            }
+            if (stored.Length == Length && IsHex(stored)) return stored;
+            // A damaged id: the saved data remembers the id it was made with; only without saved data is a new one made.
+            if (rememberedId?.Invoke() is { Length: > 0 } remembered)
+            {
+                Log.Warning($"device id: {path} is damaged; using the id the saved data was made with");
+                return remembered;
+            }
         }
         var id = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(Length / 2));
         try
@@ -78,5 +92,13 @@ public static class DeviceIdentity
             if (!char.IsAsciiHexDigit(c)) return false;
         }
         return true;
+    }
+}
+
+/// <summary>The device identity cannot be established without risking the player's data.</summary>
+public sealed class DeviceIdentityException : Exception
+{
+    public DeviceIdentityException(string message) : base(message)
+    {
     }
 }

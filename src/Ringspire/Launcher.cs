@@ -90,7 +90,15 @@ public sealed class Launcher
             ContentRoot = options.ContentDir ?? ResourceStore.LocateContentFolder(),
             PrefsFile = Path.Combine(dataDir, PreferenceStore.FileName),
         });
-        runtime.Device.UniqueIdentifier = options.DeviceId ?? DeviceIdentity.Resolve(dataDir);
+        try
+        {
+            runtime.Device.UniqueIdentifier = options.DeviceId
+                ?? DeviceIdentity.Resolve(dataDir, static () => Common.GameCore.CommonPrefsMgr.instance.DeviceUniqueIdentifier);
+        }
+        catch (DeviceIdentityException e)
+        {
+            return Fail(ExitCodes.Failed, e.Message);
+        }
         if (events is not null) runtime.Events.AddSink(events.Write);
         HostWiring.Install(runtime, dataDir, options, headless);
 

@@ -54,3 +54,22 @@ public sealed class DeviceIdentityTests : IDisposable
         Assert.Equal(id, DeviceIdentity.Resolve(m_data.Path, machineId: null));
     }
 }
+
+public sealed class DeviceIdentityRecoveryTests : IDisposable
+{
+    private readonly string m_dir = Path.Combine(Path.GetTempPath(), "ringspire-device-recovery", Guid.NewGuid().ToString("N"));
+
+    public DeviceIdentityRecoveryTests() => Directory.CreateDirectory(m_dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(m_dir, recursive: true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void A_damaged_id_file_falls_back_to_the_id_the_saved_data_was_made_with()
+    {
+        File.WriteAllText(Path.Combine(m_dir, DeviceIdentity.FileName), "garbage");
+        Assert.Equal("remembered-id", DeviceIdentity.Resolve(m_dir, machineId: null, rememberedId: () => "remembered-id"));
+    }
+}

@@ -24,7 +24,8 @@ public static class Instantiator
     {
         var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
         var copy = CopyTree(source, map);
-        foreach (var (from, to) in map)
+        // Copying fields adds plain-class copies to the map, so walk a snapshot.
+        foreach (var (from, to) in map.ToArray())
         {
             if (from is Component fromComponent) CopyFields(fromComponent, (Component)to, map);
         }
@@ -108,7 +109,39 @@ public static class Instantiator
                 return copy;
             }
             default:
-                return value;
+                return IsPlainDataClass(value.GetType()) ? ClonePlain(value, map) : value;
         }
+    }
+
+    private static readonly System.Reflection.MethodInfo s_memberwiseClone =
+        typeof(object).GetMethod("MemberwiseClone", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
+
+    /// <summary>
+    /// Plain classes of the game's own (rows of a sound list, say) belong to the component that holds
+    /// them, so each copy gets its own. Engine types (sprites, fonts, materials) and system types
+    /// are shared assets or immutable and stay shared.
+    /// </summary>
+    private static bool IsPlainDataClass(Type type) =>
+        type.IsClass
+        && !typeof(Delegate).IsAssignableFrom(type)
+        && type.Assembly != typeof(Instantiator).Assembly
+        && type.Assembly != typeof(object).Assembly
+        && type.Namespace?.StartsWith("System", StringComparison.Ordinal) != true;
+
+    private static object ClonePlain(object value, Dictionary<object, object> map)
+    {
+        if (map.TryGetValue(value, out var done)) return done;
+        var copy = s_memberwiseClone.Invoke(value, null)!;
+        map[value] = copy;
+        for (var t = value.GetType(); t is not null && t != typeof(object); t = t.BaseType)
+        {
+            foreach (var field in t.GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly))
+            {
+                if (field.FieldType.IsValueType) continue;
+                var fieldValue = field.GetValue(value);
+                if (fieldValue is not null) field.SetValue(copy, CopyValue(fieldValue, map));
+            }
+        }
+        return copy;
     }
 }

@@ -43,7 +43,16 @@ public static class TreeReader
         var roots = new List<SceneObject>();
         foreach (var n in nodes)
         {
-            if (n is JsonObject o) roots.Add(Build(o, resources, pending));
+            if (n is not JsonObject o) continue;
+            try
+            {
+                roots.Add(Build(o, resources, pending));
+            }
+            catch (Exception e) when (e is InvalidOperationException or FormatException or System.Text.Json.JsonException or ArgumentException)
+            {
+                // One broken object does not keep the rest of the scene from loading.
+                Log.ContentError($"object \"{(o["name"] as JsonValue)?.ToString() ?? "?"}\" is unreadable and was skipped: {e.Message}");
+            }
         }
         ResolveRefs(pending, roots);
         foreach (var root in roots) Instantiator.Promote(root, parent);

@@ -102,7 +102,7 @@ public abstract class Component : EngineObject
         {
             m_created = true;
             runtime?.Register(this);
-            OnCreate();
+            Guarded(static c => c.OnCreate());
             if (!IsAlive || m_owner is null || !m_owner.ActiveInHierarchy) return;
         }
         if (m_enabled) EnableNow();
@@ -123,14 +123,27 @@ public abstract class Component : EngineObject
             m_startQueued = true;
             Runtime.CurrentOrNull?.QueueStart(this);
         }
-        OnEnable();
+        Guarded(static c => c.OnEnable());
     }
 
     private void DisableNow()
     {
         if (!m_enableCalled) return;
         m_enableCalled = false;
-        OnDisable();
+        Guarded(static c => c.OnDisable());
+    }
+
+    /// <summary>A failing callback is logged; the object, the scene load and the frame carry on.</summary>
+    private void Guarded(Action<Component> callback)
+    {
+        try
+        {
+            callback(this);
+        }
+        catch (Exception e)
+        {
+            Logging.Log.Error($"{GetType().Name} on \"{m_owner?.Name}\" failed: {e}");
+        }
     }
 
     internal void RunStart()

@@ -136,6 +136,7 @@ public sealed class PreferenceStore
             {
                 if (node is not JsonObject o || o["type"] is not JsonValue t) throw new FormatException($"entry \"{key}\" has no type");
                 var value = o["value"];
+                if (m_entries.ContainsKey(key)) throw new FormatException($"entry \"{key}\" appears twice");
                 m_entries[key] = (string?)t switch
                 {
                     "int" => new Entry(ValueType.Int, value!.GetValue<int>(), 0, null),
@@ -145,8 +146,9 @@ public sealed class PreferenceStore
                 };
             }
         }
-        catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or NullReferenceException or IOException)
+        catch (Exception e)
         {
+            // Whatever is wrong with the file (bad JSON, a repeated key, no permission), the game starts.
             m_entries.Clear();
             var aside = path + ".corrupt-" + m_now().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
             try
@@ -154,7 +156,7 @@ public sealed class PreferenceStore
                 File.Move(path, aside, overwrite: true);
                 Log.ContentError($"prefs: {path} was unreadable ({e.Message}); kept it as {aside} and started empty");
             }
-            catch (IOException moveError)
+            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
             {
                 Log.ContentError($"prefs: {path} was unreadable ({e.Message}) and could not be moved aside: {moveError.Message}");
             }

@@ -17,6 +17,7 @@ public sealed class ResourceStore
 
     private readonly Dictionary<(Type, string), object?> m_cache = new();
     private readonly Dictionary<Type, Func<ResourceStore, string, object?>> m_loaders = new();
+    private readonly HashSet<(Type, string)> m_loading = new();
 
     public ResourceStore(string root)
     {
@@ -55,6 +56,27 @@ public sealed class ResourceStore
         var key = (type, path);
         if (m_cache.TryGetValue(key, out var cached)) return cached;
         object? result = null;
+        if (!m_loading.Add(key))
+        {
+            // A stored tree that names itself as its own template, directly or through others.
+            Log.ContentError($"{type.Name} \"{path}\" refers back to itself");
+            return null;
+        }
+        try
+        {
+            result = LoadUncached(type, path);
+        }
+        finally
+        {
+            m_loading.Remove(key);
+        }
+        m_cache[key] = result;
+        return result;
+    }
+
+    private object? LoadUncached(Type type, string path)
+    {
+        object? result = null;
         if (!IsSafe(path))
         {
             Log.ContentError($"resource path \"{path}\" leaves the content folder");
@@ -75,7 +97,6 @@ public sealed class ResourceStore
         {
             Log.ContentError($"no loader for resources of kind {type.Name}");
         }
-        m_cache[key] = result;
         return result;
     }
 

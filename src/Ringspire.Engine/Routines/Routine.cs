@@ -34,6 +34,7 @@ public sealed class Routine
     internal Routine? WaitFor;
     internal bool InEndOfFrameList;
     internal long LastStepFrame;
+    internal bool Listed;
 
     internal enum WaitKind { None, NextFrame, GameTime, RealTime, EndOfFrame, Custom, Routine }
 }

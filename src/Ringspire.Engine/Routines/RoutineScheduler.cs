@@ -20,7 +20,6 @@ public sealed class RoutineScheduler
     // Stopped routines by enumerator, so starting the enumerator again resumes the same stack.
     private readonly ConditionalWeakTable<IEnumerator, Routine> m_stopped = new();
     private bool m_needsCompaction;
-    private long m_frame;
 
     public RoutineScheduler(Clock clock) => m_clock = clock;
 
@@ -53,7 +52,12 @@ public sealed class RoutineScheduler
         }
         routine.IsRunning = true;
         routine.Wait = Routine.WaitKind.None;
-        m_running.Add(routine);
+        // A routine stopped and started again before the list was compacted is still listed.
+        if (!routine.Listed)
+        {
+            routine.Listed = true;
+            m_running.Add(routine);
+        }
         Step(routine);
         return routine;
     }
@@ -85,12 +89,13 @@ public sealed class RoutineScheduler
     /// <summary>Resumes every routine whose wait is over (called once a frame).</summary>
     internal void Tick()
     {
-        m_frame++;
+        var frame = m_clock.FrameCount;
         var count = m_running.Count;
         for (var i = 0; i < count; i++)
         {
             var r = m_running[i];
-            if (!r.IsRunning || r.LastStepFrame == m_frame) continue;
+            // A routine that already stepped this frame (started during it) waits for the next one.
+            if (!r.IsRunning || r.LastStepFrame == frame) continue;
             if (IsReady(r)) Step(r);
         }
         Compact();
@@ -124,7 +129,7 @@ public sealed class RoutineScheduler
 
     private void Step(Routine r)
     {
-        r.LastStepFrame = m_frame;
+        r.LastStepFrame = m_clock.FrameCount;
         r.Wait = Routine.WaitKind.None;
         r.CustomWait = null;
         r.WaitFor = null;
@@ -203,6 +208,13 @@ public sealed class RoutineScheduler
     {
         if (!m_needsCompaction) return;
         m_needsCompaction = false;
-        m_running.RemoveAll(static r => !r.IsRunning);
+        var kept = 0;
+        for (var i = 0; i < m_running.Count; i++)
+        {
+            var r = m_running[i];
+            if (r.IsRunning) m_running[kept++] = r;
+            else r.Listed = false;
+        }
+        m_running.RemoveRange(kept, m_running.Count - kept);
     }
 }

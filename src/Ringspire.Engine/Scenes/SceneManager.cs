@@ -156,7 +156,18 @@ public sealed class SceneManager
 
         ActiveScene = new Scene(name, IndexOf(name));
         TreeReader.Instantiate(doc.Roots, m_resources, parent: null);
-        SceneLoaded?.Invoke(ActiveScene);
+        if (SceneLoaded is not { } handlers) return;
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action<Scene>)handler)(ActiveScene);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"a scene-loaded listener failed for \"{name}\": {e}");
+            }
+        }
     }
 
     private static SceneObject? FindIn(Scene scene, string name)

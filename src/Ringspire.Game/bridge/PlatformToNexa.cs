@@ -21,9 +21,6 @@ public sealed class PlatformToNexa : Component
     public bool IsOfficialServer = true;
     private readonly Dictionary<int, Action<string>> callback = new();
 
-    /// <summary>Re-reads the gift-card experiment and returns its JSON; the experiments install it.</summary>
-    public static Func<string>? RefreshGiftCardExperiment { get; set; }
-
     public static PlatformToNexa Instance
     {
         get
@@ -70,8 +67,8 @@ public sealed class PlatformToNexa : Component
     public void NotifyBaseDataUpdate(string ignored)
     {
         if (Runtime.Current.Scenes.ActiveScene.Name != "Splash") return;
-        var json = RefreshGiftCardExperiment?.Invoke() ?? string.Empty;
-        Log.Info(string.Format("收到AB变化通知，重新获取728AB：{0}", json));
+        GiftCardABTest.Instance.Reset();
+        Log.Info(string.Format("收到AB变化通知，重新获取728AB：{0}", GiftCardABTest.Instance.ABJson));
         Common.GameCore.NoticeCenter.instance.SentNotification((int)ENotice.ABData, null);
     }
 

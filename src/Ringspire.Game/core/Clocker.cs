@@ -22,16 +22,12 @@ namespace Common.GameCore
         public bool IsClocking => m_clocking;
 
         /// <summary>Counts down on real time; after a long pause the missed seconds are reported in one step.</summary>
-        public void StartRealTimeClocker(Action<int> onClock, int second, bool invokeStart, float delay)
-        {
-            m_clocker = m_behaviour.StartRoutine(RealTimeSteps(onClock, second, invokeStart));
-        }
+        public void StartRealTimeClocker(Action<int> onClock, int second, bool invokeStart, float delay) =>
+            Hold(m_behaviour.StartRoutine(RealTimeSteps(onClock, second, invokeStart)));
 
         /// <summary>Counts down one second of game time at a time, after an optional delay.</summary>
-        public void StartClocker(Action<int> onClock, int second, bool invokeStart, float delay)
-        {
-            m_clocker = m_behaviour.StartRoutine(GameTimeSteps(onClock, second, invokeStart, delay));
-        }
+        public void StartClocker(Action<int> onClock, int second, bool invokeStart, float delay) =>
+            Hold(m_behaviour.StartRoutine(GameTimeSteps(onClock, second, invokeStart, delay)));
 
         public void StopClocker()
         {
@@ -42,9 +38,21 @@ namespace Common.GameCore
 
         public void RecoverClocker()
         {
-            if (m_clocking || m_clocker is null) return;
+            if (m_clocking || m_clocker is null || m_clocker.IsFinished) return;
             m_clocking = true;
-            m_clocker = m_behaviour.StartRoutine(m_clocker.Steps);
+            Hold(m_behaviour.StartRoutine(m_clocker.Steps));
+        }
+
+        /// <summary>Keeps the newest countdown; one that already ended (in its first step) leaves nothing held.</summary>
+        private void Hold(Routine routine)
+        {
+            if (routine.IsFinished)
+            {
+                m_clocker = null;
+                m_clocking = false;
+                return;
+            }
+            m_clocker = routine;
         }
 
         private IEnumerator RealTimeSteps(Action<int> onClock, int second, bool invokeStart)

@@ -260,8 +260,13 @@ public sealed class DailyModel : BaseModel<DailyModel>
             ordered.Add(TaskState.NewTask(cfg.key));
             changed = true;
         }
-        if (byId.Count > 0) Log.Info($"DailyModel: dropped the records of {byId.Count} task(s) no longer in the table");
-        changed |= byId.Count > 0 || ordered.Count != store.task.Count;
+        // Records of tasks the table does not list are kept after the listed ones: a table that failed
+        // to load must not erase the player's counts and claims.
+        foreach (var s in store.task)
+        {
+            if (byId.Remove(s.taskId)) ordered.Add(s);
+        }
+        changed |= ordered.Count != store.task.Count;
         store.task = ordered;
         changed |= EnsureChest(store, 0, DailyStore.FirstChestId);
         changed |= EnsureChest(store, 1, DailyStore.SecondChestId);

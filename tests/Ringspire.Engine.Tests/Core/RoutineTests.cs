@@ -97,3 +97,55 @@ public sealed class RoutineTests
         Assert.True(t.Runtime.Clock.Time < 1f);
     }
 }
+
+public sealed class RoutineFrameTests
+{
+    private sealed class Starter : Component
+    {
+        public readonly List<long> Steps = new();
+        public bool Start;
+        public System.Collections.IEnumerator Body()
+        {
+            while (true)
+            {
+                Steps.Add(Engine.Loop.Runtime.Current.Clock.FrameCount);
+                yield return null;
+            }
+        }
+
+        protected internal override void OnUpdate()
+        {
+            if (!Start) return;
+            Start = false;
+            StartRoutine(Body());
+        }
+    }
+
+    [Fact]
+    public void A_routine_started_during_a_frame_resumes_on_the_next_one()
+    {
+        using var t = new TestRuntime();
+        var s = new SceneObject("s").AddComponent<Starter>();
+        t.Frames(1);
+        s.Start = true;
+        t.Frames(3);
+        Assert.Equal([2, 3, 4], s.Steps);
+    }
+
+    [Fact]
+    public void Stopping_and_starting_again_in_one_frame_keeps_one_routine()
+    {
+        using var t = new TestRuntime();
+        var s = new SceneObject("s").AddComponent<Starter>();
+        var steps = s.Body();
+        var routine = s.StartRoutine(steps);
+        for (var i = 0; i < 10; i++)
+        {
+            s.StopRoutine(routine);
+            routine = s.StartRoutine(steps);
+        }
+        Assert.Equal(1, t.Runtime.Routines.RunningCount);
+        t.Frames(2);
+        Assert.Equal(1, t.Runtime.Routines.RunningCount);
+    }
+}

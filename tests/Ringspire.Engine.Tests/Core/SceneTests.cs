@@ -70,3 +70,65 @@ public sealed class SceneTests
         Assert.Contains(copy, t.Runtime.Scenes.ActiveScene.Roots);
     }
 }
+
+public sealed class SoundRow
+{
+    public string name = "";
+    public float volume;
+}
+
+public sealed class SoundList : Component
+{
+    public SoundRow[] sounds = [];
+    public static int Created;
+    protected override void OnCreate() => Created++;
+}
+
+public sealed class Fragile : Component
+{
+    protected override void OnCreate() => throw new InvalidOperationException("broken on purpose");
+}
+
+public sealed class RobustnessTests
+{
+    [Fact]
+    public void Copies_get_their_own_plain_rows()
+    {
+        using var t = new TestRuntime(root =>
+            TestRuntime.WriteFile(root, "Prefabs/Audio.json",
+                """{"name": "Audio", "components": [{"type": "SoundList", "sounds": [{"name": "BG", "volume": 0.5}]}]}"""));
+        var template = t.Runtime.Resources.Load<SceneObject>("Prefabs/Audio")!;
+        var a = Engine.Content.Instantiator.Instantiate(template).GetComponent<SoundList>()!;
+        var b = Engine.Content.Instantiator.Instantiate(template).GetComponent<SoundList>()!;
+        a.sounds[0].volume = 1f;
+        Assert.Equal(0.5f, b.sounds[0].volume);
+        Assert.Equal(0.5f, template.GetComponent<SoundList>()!.sounds[0].volume);
+    }
+
+    [Fact]
+    public void A_component_failing_on_creation_does_not_stop_the_scene_or_the_frame()
+    {
+        using var t = new TestRuntime(root => TestRuntime.WriteFile(root, "Scenes/A.json",
+            """{"objects": [{"name": "Bad", "components": [{"type": "Fragile"}]}, {"name": "Broken", "active": "yes"}, {"name": "Good", "components": [{"type": "SoundList"}]}]}"""));
+        SoundList.Created = 0;
+        t.Runtime.Scenes.LoadScene("A");
+        t.Frames(2);
+        Assert.Equal("A", t.Runtime.Scenes.ActiveScene.Name);
+        Assert.Equal(1, SoundList.Created);
+        Assert.NotNull(t.Runtime.Scenes.FindObject("Bad"));
+        Assert.Null(t.Runtime.Scenes.FindObject("Broken"));
+    }
+
+    [Fact]
+    public void A_tree_that_names_itself_as_template_is_refused()
+    {
+        using var t = new TestRuntime(root =>
+        {
+            TestRuntime.WriteFile(root, "Prefabs/A.json", """{"name": "A", "children": [{"name": "Inner", "template": "Prefabs/B"}]}""");
+            TestRuntime.WriteFile(root, "Prefabs/B.json", """{"name": "B", "children": [{"name": "Back", "template": "Prefabs/A"}]}""");
+        });
+        var a = t.Runtime.Resources.Load<SceneObject>("Prefabs/A");
+        Assert.NotNull(a);
+        Assert.NotNull(a!.Transform.Find("Inner"));
+    }
+}

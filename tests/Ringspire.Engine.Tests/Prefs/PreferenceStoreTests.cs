@@ -93,3 +93,25 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(Path.GetFullPath("/tmp/x"), DataFolder.Resolve("/tmp/x"));
     }
 }
+
+public sealed class PreferenceFileDamageTests : IDisposable
+{
+    private readonly string m_dir = Path.Combine(Path.GetTempPath(), "ringspire-prefs-damage", Guid.NewGuid().ToString("N"));
+
+    public PreferenceFileDamageTests() => Directory.CreateDirectory(m_dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(m_dir, recursive: true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void A_repeated_key_is_damage_too_and_the_game_still_starts()
+    {
+        var path = Path.Combine(m_dir, PreferenceStore.FileName);
+        File.WriteAllText(path, """{"a": {"type": "int", "value": 1}, "a": {"type": "int", "value": 2}}""");
+        var store = new PreferenceStore(path);
+        Assert.Equal(0, store.Count);
+        Assert.Single(Directory.GetFiles(m_dir, "prefs.json.corrupt-*"));
+    }
+}

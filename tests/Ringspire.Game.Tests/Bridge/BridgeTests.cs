@@ -183,3 +183,39 @@ public sealed class BridgeTests
         Assert.Null(root.Find("Nope"));
     }
 }
+
+public sealed class SplashNotificationTests : IDisposable
+{
+    private readonly TempFolder m_content = new();
+
+    public SplashNotificationTests()
+    {
+        Directory.CreateDirectory(Path.Combine(m_content.Path, "Scenes"));
+        File.WriteAllText(Path.Combine(m_content.Path, "Scenes", "build.json"), "[\"Splash\"]");
+        File.WriteAllText(Path.Combine(m_content.Path, "Scenes", "Splash.json"), "{\"objects\": []}");
+    }
+
+    public void Dispose() => m_content.Dispose();
+
+    [Fact]
+    public void In_splash_an_experiment_change_is_re_read_before_the_notice_goes_out()
+    {
+        using var t = new GameTestRuntime(contentRoot: m_content.Path);
+        var host = new RecordingHost();
+        host.Answers["GetABDataByIdBridge"] = "[{\"switch\":\"0\"}]";
+        t.Runtime.Host = host;
+        t.Runtime.LoadFirstScene();
+        Assert.False(GiftCardABTest.Instance.bSwitch);
+
+        var seenSwitch = new List<bool>();
+        Common.GameCore.NoticeCenter.instance.Register(9, (_, _) => seenSwitch.Add(GiftCardABTest.Instance.bSwitch));
+        var ads = 0;
+        Common.GameCore.NoticeCenter.instance.Register(10, (_, _) => ads++);
+        host.Answers["GetABDataByIdBridge"] = "[{\"switch\":\"1\"}]";
+        t.Runtime.Messages.Send("PlatformToNexa", "Touch", "");
+        PlatformToNexa.Instance.NotifyBaseDataUpdate("");
+        PlatformToNexa.Instance.NotifyOpenAdsShow("");
+        Assert.Equal([true], seenSwitch);
+        Assert.Equal(1, ads);
+    }
+}

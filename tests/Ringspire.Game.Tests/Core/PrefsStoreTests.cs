@@ -125,3 +125,28 @@ public sealed class LevelNumberTests
         Assert.Equal(11, WithdrawPrefs.Instance.TaskProgress);
     }
 }
+
+public sealed class PrefsCipherSettingsTests
+{
+    [Theory]
+    [InlineData("short", false)]
+    [InlineData("Wn8xQ2VhbTRrLmRvcGU5eGJ3aXJ0ZWxz", true)]
+    [InlineData("Wn8xQ2VhbTRrLmRvcGU5eGJ3aXJ0ZWx ", false)]
+    public void Keys_are_thirty_two_printable_characters(string key, bool valid) =>
+        Assert.Equal(valid, Common.GameCore.PrefsCipherSettings.IsValidKey(key));
+
+    [Theory]
+    [InlineData("Kp7wQs2LxV9tRb3HnM6cZg==", true)]
+    [InlineData("not base64", false)]
+    [InlineData("AAAA", false)]
+    public void Ivs_decode_to_sixteen_bytes(string iv, bool valid) =>
+        Assert.Equal(valid, Common.GameCore.PrefsCipherSettings.IsValidIv(iv));
+
+    [Fact]
+    public void A_bad_key_is_refused_and_the_old_one_kept()
+    {
+        var before = Common.GameCore.PrefsCipherSettings.KeyText;
+        Assert.Throws<ArgumentException>(() => Common.GameCore.PrefsCipherSettings.KeyText = "x");
+        Assert.Equal(before, Common.GameCore.PrefsCipherSettings.KeyText);
+    }
+}

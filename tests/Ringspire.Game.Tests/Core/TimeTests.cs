@@ -95,3 +95,32 @@ public sealed class TimeTests
         Assert.Equal(4, reports.Count);
     }
 }
+
+public sealed class ClockerRecoveryTests
+{
+    private sealed class Host : Component
+    {
+    }
+
+    [Fact]
+    public void Recovering_a_countdown_that_ended_does_nothing()
+    {
+        using var t = new GameTestRuntime();
+        var host = new SceneObject("clock").AddComponent<Host>();
+        var reports = new List<int>();
+        var instant = new Clocker(host);
+        instant.StartRealTimeClocker(reports.Add, 0, invokeStart: true, delay: 0);
+        instant.RecoverClocker();
+        Assert.False(instant.IsClocking);
+
+        var clocker = new Clocker(host);
+        clocker.StartClocker(reports.Add, 1, invokeStart: false, delay: 0);
+        clocker.StopClocker();
+        clocker.RecoverClocker();
+        t.Seconds(1.1);
+        Assert.False(clocker.IsClocking);
+        clocker.RecoverClocker();
+        Assert.False(clocker.IsClocking);
+        Assert.Equal([0, 0], reports);
+    }
+}

@@ -51,6 +51,19 @@ public sealed class DailyModelTests : IDisposable
     }
 
     [Fact]
+    public void Records_of_tasks_the_table_does_not_list_are_kept()
+    {
+        _ = m_fx.Runtime;
+        PlayerPrefsMgr.Instance.TaskList =
+            """{"task":[{"taskId":99,"claimTime":"01/01/0001 00:00:00","state":0,"stateType":0,"rewardType":0,"completed":2}],"progress":[]}""";
+        Start();
+        var kept = State(99);
+        Assert.Equal(2, kept.completed);
+        Assert.Contains("\"taskId\":99", PlayerPrefsMgr.Instance.TaskList);
+        Assert.Equal(1, DailyModel.Instance.StateList.Count(s => s.taskId == 1));
+    }
+
+    [Fact]
     public void The_third_finished_level_completes_a_three_level_task_once()
     {
         Start();

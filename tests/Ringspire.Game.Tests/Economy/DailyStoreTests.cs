@@ -70,12 +70,12 @@ public sealed class DailyStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_row_without_a_record_gets_a_fresh_one_and_records_follow_table_order()
+    public void A_row_without_a_record_gets_a_fresh_one_and_records_follow_table_order_with_unlisted_ones_kept_last()
     {
         var model = LoadWith("""{"task":[{"taskId":3,"claimTime":"01/01/0001 00:00:00","state":0,"stateType":0,"rewardType":0,"completed":2},{"taskId":9,"state":2},{"taskId":1,"state":1,"completed":3}],"progress":[{"taskId":-2,"state":1,"stateType":1}]}""");
 
-        Assert.Equal([1, 2, 3], model.StateList.Select(s => s.taskId));
-        Assert.Equal([TaskStateEnum.ToClaim, TaskStateEnum.Normal, TaskStateEnum.Normal], model.StateList.Select(s => s.state));
+        Assert.Equal([1, 2, 3, 9], model.StateList.Select(s => s.taskId));
+        Assert.Equal([TaskStateEnum.ToClaim, TaskStateEnum.Normal, TaskStateEnum.Normal, TaskStateEnum.Claimed], model.StateList.Select(s => s.state));
         Assert.Equal(2, model.StateList[2].completed);
         Assert.Equal([-1, -2], model.ProgressStateList.Select(s => s.taskId));
         Assert.Equal(TaskStateEnum.ToClaim, model.ProgressStateList[1].state);
