@@ -153,7 +153,7 @@ public sealed class Runtime
         {
             if (c.IsAlive) Guard(c, paused, static (comp, p) => comp.OnApplicationPause(p));
         }
-        if (paused) Prefs.FlushIfDirty();
+        if (paused) Prefs.Flush();
     }
 
     /// <summary>The application is closing: components hear it and preferences are written.</summary>
@@ -163,7 +163,7 @@ public sealed class Runtime
         {
             if (c.IsAlive) Guard(c, 0, static (comp, _) => comp.OnApplicationQuit());
         }
-        Prefs.FlushIfDirty();
+        Prefs.Flush();
     }
 
     /// <summary>Destroys an object or component at the end of this frame, or after <paramref name="delay"/> seconds.</summary>

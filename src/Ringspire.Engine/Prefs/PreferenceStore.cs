@@ -16,7 +16,11 @@ public sealed class PreferenceStore
 {
     public const string FileName = "prefs.json";
 
+    // A local file read by people too: keep "+", "/" and non-ASCII text as they are.
+    private static readonly JsonSerializerOptions s_fileJson = new() { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
     private readonly Dictionary<string, Entry> m_entries = new(StringComparer.Ordinal);
+    private PendingWrites? m_writer;
     private readonly Func<DateTime> m_now;
 
     public enum ValueType { Int, Float, String }
@@ -76,29 +80,35 @@ public sealed class PreferenceStore
         IsDirty = true;
     }
 
-    /// <summary>Writes now, whether or not anything changed.</summary>
+    /// <summary>Writes now, whether or not anything changed, and returns once the file is on disk.</summary>
     public void Save()
     {
         IsDirty = true;
-        FlushIfDirty();
+        Flush();
     }
 
-    /// <summary>Writes the file when something changed since the last write.</summary>
+    /// <summary>
+    /// Hands the current state to the background writer when something changed since the last
+    /// write. The snapshot is taken here, on the main thread; the disk work (write, flush, rename)
+    /// happens off it, so a slow disk never stalls a frame. A newer snapshot replaces one not yet written.
+    /// </summary>
     public void FlushIfDirty()
     {
+        if (m_writer?.TakeFailure() == true) IsDirty = true;
         if (!IsDirty) return;
         IsDirty = false;
         if (FilePath is null) return;
-        try
-        {
-            WriteAtomically(FilePath, Serialise());
-            WriteCount++;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            IsDirty = true;
-            Log.Error($"prefs: could not write {FilePath}: {e.Message}");
-        }
+        m_writer ??= PendingWrites.For(FilePath);
+        m_writer.Queue(Serialise());
+        WriteCount++;
+    }
+
+    /// <summary>Writes what changed and waits until it is on disk (pause and quit).</summary>
+    public void Flush()
+    {
+        FlushIfDirty();
+        m_writer?.WaitIdle();
+        if (m_writer?.TakeFailure() == true) IsDirty = true;
     }
 
     private void Set(string key, Entry entry)
@@ -120,13 +130,14 @@ public sealed class PreferenceStore
                 _ => new JsonObject { ["type"] = "string", ["value"] = e.Text },
             };
         }
-        // A local file read by people too: keep "+", "/" and non-ASCII text as they are.
-        return root.ToJsonString(new JsonSerializerOptions { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
+        return root.ToJsonString(s_fileJson);
     }
 
     private void Load()
     {
         var path = FilePath!;
+        // A store of an earlier run in this process may still be writing the same file.
+        PendingWrites.For(path).WaitIdle();
         if (!File.Exists(path)) return;
         try
         {

@@ -24,7 +24,7 @@ public sealed class PreferenceStoreTests : IDisposable
         store.SetInt("i", 5);
         store.SetFloat("f", 0.25f);
         store.SetString("s", "héllo");
-        store.FlushIfDirty();
+        store.Flush();
 
         var file = JsonNode.Parse(File.ReadAllText(FilePath))!.AsObject();
         Assert.Equal("int", (string)file["i"]!["type"]!);
@@ -113,5 +113,42 @@ public sealed class PreferenceFileDamageTests : IDisposable
         var store = new PreferenceStore(path);
         Assert.Equal(0, store.Count);
         Assert.Single(Directory.GetFiles(m_dir, "prefs.json.corrupt-*"));
+    }
+}
+
+public sealed class BackgroundWriteTests : IDisposable
+{
+    private readonly string m_dir = Path.Combine(Path.GetTempPath(), "ringspire-prefs-bg", Guid.NewGuid().ToString("N"));
+
+    public BackgroundWriteTests() => Directory.CreateDirectory(m_dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(m_dir, recursive: true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void Many_quick_changes_end_with_the_newest_state_on_disk()
+    {
+        var path = Path.Combine(m_dir, PreferenceStore.FileName);
+        var store = new PreferenceStore(path);
+        for (var i = 0; i < 200; i++)
+        {
+            store.SetInt("counter", i);
+            store.FlushIfDirty();
+        }
+        store.Flush();
+        Assert.Equal(199, new PreferenceStore(path).GetInt("counter"));
+        Assert.Empty(Directory.GetFiles(m_dir, "*.tmp"));
+    }
+
+    [Fact]
+    public void A_store_opened_again_waits_for_the_writes_of_the_previous_one()
+    {
+        var path = Path.Combine(m_dir, PreferenceStore.FileName);
+        var first = new PreferenceStore(path);
+        first.SetString("level", "12");
+        first.FlushIfDirty();
+        Assert.Equal("12", new PreferenceStore(path).GetString("level"));
     }
 }
