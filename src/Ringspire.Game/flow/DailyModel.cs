@@ -20,8 +20,9 @@ public sealed class DailyModel : BaseModel<DailyModel>
     private DailyStore? _store;
 
     /// <summary>
-    /// Filled by the cash reward screen. Until one is installed a claimed reward is paid at once
-    /// without a screen, so a claim never goes unpaid.
+    /// Replaces the cash reward screen (tests, tools). Without it a claim opens
+    /// <see cref="CashRewardView"/>, which pays when it shows; if that screen cannot be shown the
+    /// reward is paid at once, so a claim never goes unpaid.
     /// </summary>
     public CashRewardOpener? OpenCashReward { get; set; }
 
@@ -226,11 +227,13 @@ public sealed class DailyModel : BaseModel<DailyModel>
             open(rewardType, bDouble);
             return;
         }
+        UIMgr.Instance.GetView<CashRewardView>().Open(rewardType, bDouble);
+        if (UIMgr.Instance.GetState<CashRewardView>() == EViewState.Open) return;
         var reward = CashModel.Instance.GetCash2Add();
         CurrencyModel.Instance.Cash += reward;
         PlayerPrefsMgr.Instance.TotalMoneyValue += reward;
         PlayerPrefsMgr.Instance.GotCashCount += 1;
-        Log.Warning($"DailyModel: no reward screen installed; paid {reward} at once");
+        Log.Warning($"DailyModel: the reward screen could not be shown; paid {reward} at once");
     }
 
     private void InitState()

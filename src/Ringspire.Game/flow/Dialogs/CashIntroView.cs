@@ -1,4 +1,4 @@
-using NexaExtension;
+using GameButton = NexaExtension.UIButton;
 
 /// <summary>The one-time explanation of how cash is won, shown on the first sign-in.</summary>
 public sealed class CashIntroView : FullView
@@ -15,7 +15,7 @@ public sealed class CashIntroView : FullView
         DialogText.Set(middle, "Step2/Text", DialogText.Format("INTRO_STEP_TEXT", 2));
         DialogText.Set(middle, "Desc2", DialogText.Get("INTRO_DESC_2"));
         DialogText.Set(root, "Text", DialogText.Get("INTRO_TIP_TEXT"));
-        Find<UIButton>("ConfirmBtn")?.OnClick(_ => Close());
+        Find<GameButton>("ConfirmBtn")?.OnClick(_ => Close());
     }
 
     public override void OnShow() { }

@@ -1,6 +1,6 @@
 using System.Globalization;
 using Cinderon.NewScripts;
-using NexaExtension;
+using GameButton = NexaExtension.UIButton;
 using Ringspire.Engine.Core;
 using Ringspire.Engine.UI;
 
@@ -16,7 +16,7 @@ public sealed class CashRewardView : Dialog
 
     private Image? rewardIcon;
     private Text? rewardText;
-    private UIButton? mask;
+    private GameButton? mask;
     private SceneObject? bonus;
     private SceneObject? reward;
 
@@ -46,10 +46,13 @@ public sealed class CashRewardView : Dialog
         rewardIcon = Find<Image>(reward, "icon_money");
         rewardText = Find<Text>(reward, "icon_money/Text");
         bonus = Find(panel, "Bonus");
-        mask = Find<UIButton>(panel, "Mask");
+        mask = Find<GameButton>(panel, "Mask");
         mask?.OnClick(_ => OnMaskClick());
-        Find<UIButton>(bonus, "TakeBtn")?.OnClick(_ => OnTake());
-        Find<UIButton>(bonus, "NoThank")?.OnClick(_ => OnNoThanks());
+        Find<GameButton>(bonus, "TakeBtn")?.OnClick(_ => OnTake());
+        Find<GameButton>(bonus, "NoThank")?.OnClick(_ => OnNoThanks());
+        // The offer's labels are not named by the screen itself; the table's shared rows serve.
+        DialogText.Set(bonus, "TakeBtn/Text", DialogText.Get("CLAIM"));
+        DialogText.Set(bonus, "NoThank/Text", DialogText.Get("NO_THANKS"));
     }
 
     public override void OnShow()

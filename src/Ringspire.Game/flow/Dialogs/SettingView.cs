@@ -1,4 +1,4 @@
-using NexaExtension;
+using GameButton = NexaExtension.UIButton;
 
 /// <summary>
 /// The settings dialog: sound and vibration switches (the shown button tells the state, a tap
@@ -6,10 +6,10 @@ using NexaExtension;
 /// </summary>
 public sealed class SettingView : Dialog
 {
-    private UIButton? vibOnBtn;
-    private UIButton? vibOffBtn;
-    private UIButton? soundOnBtn;
-    private UIButton? soundOffBtn;
+    private GameButton? vibOnBtn;
+    private GameButton? vibOffBtn;
+    private GameButton? soundOnBtn;
+    private GameButton? soundOffBtn;
 
     public override string Path => "UI/SettingView";
 
@@ -53,15 +53,15 @@ public sealed class SettingView : Dialog
         vibOnBtn = vibOffBtn = soundOnBtn = soundOffBtn = null;
     }
 
-    private static void ShowState(UIButton? onBtn, UIButton? offBtn, bool on)
+    private static void ShowState(GameButton? onBtn, GameButton? offBtn, bool on)
     {
         if (onBtn is not null) onBtn.SceneObject.SetActive(on);
         if (offBtn is not null) offBtn.SceneObject.SetActive(!on);
     }
 
-    private UIButton? Bind(Ringspire.Engine.Core.SceneObject? panel, string path, Action<UIButton> action, string? labelKey = null)
+    private GameButton? Bind(Ringspire.Engine.Core.SceneObject? panel, string path, Action<GameButton> action, string? labelKey = null)
     {
-        var button = Find<UIButton>(panel, path);
+        var button = Find<GameButton>(panel, path);
         button?.OnClick(action);
         if (labelKey is not null) DialogText.Set(panel, path + "/Text", DialogText.Get(labelKey));
         return button;

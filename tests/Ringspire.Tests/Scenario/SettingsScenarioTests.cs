@@ -1,0 +1,99 @@
+using System.Text.Json.Nodes;
+using Ringspire.Engine.Loop;
+using Ringspire.Engine.Resources;
+using Ringspire.Tests.Support;
+
+namespace Ringspire.Tests.Scenario;
+
+/// <summary>The real game, headless, driven by a script through a toast and the settings dialog.</summary>
+public sealed class SettingsScenarioTests : IDisposable
+{
+    private readonly TempFolder m_folder = new();
+
+    public void Dispose() => m_folder.Dispose();
+
+    private (int Code, string Error, List<JsonObject> Events) Run(params string[] lines)
+    {
+        var script = m_folder.Write("script.jsonl", string.Join("\n", lines) + "\n");
+        var events = m_folder.File("events.jsonl");
+        var error = new StringWriter();
+        var code = GameCommandLine.Run(
+            ["--headless", "--content", ResourceStore.LocateContentFolder(), "--data-dir", m_folder.File("data"), "--device-id", "scenario",
+             "--script", script, "--events", events],
+            new StringWriter(), error, () => false);
+        return (code, error.ToString(), GameRun.ReadEvents(events));
+    }
+
+    private static string Describe(JsonObject e) => (string?)e["type"] switch
+    {
+        "host-call" => $"host-call {string.Join(",", e["args"]!.AsArray().Select(a => (string?)a))}",
+        var type => $"{type} {e["view"]} {e["layer"]} {e["copy"]}",
+    };
+
+    [Fact]
+    public void Toast_then_settings_sound_off_and_close()
+    {
+        var (code, error, events) = Run(
+            """{"cmd":"frames","n":30}""",
+            """{"cmd":"toast","copy":"framework","message":"Scenario says hi"}""",
+            """{"cmd":"frames","n":2}""",
+            """{"cmd":"open-view","view":"SettingView"}""",
+            """{"cmd":"frames","n":40}""",
+            """{"cmd":"click","path":"SettingView/Panel/SoundOn"}""",
+            """{"cmd":"frames","n":2}""",
+            """{"cmd":"click","path":"SettingView/Panel/CloseBtn"}""",
+            """{"cmd":"frames","n":40}""");
+
+        Assert.True(code == ExitCodes.Ok, error);
+        var story = events
+            .Where(e => (string?)e["type"] is "view-shown" or "view-closed"
+                || ((string?)e["type"] == "host-call" && (string?)e["method"] == "Upload103Bridge"))
+            .Select(Describe)
+            .ToList();
+        // The framework toast reports "all_toast_show" and "all_interface_show" through the framework
+        // face, which drops them until the game installs its own; the game copy reports through Utils.
+        Assert.Equal(
+        [
+            "view-shown Toast Toast framework",
+            "host-call fb_interface_show,,SettingView,,",
+            "view-shown SettingView Dialog game",
+            "view-closed SettingView Dialog game",
+        ], story);
+
+        Assert.Equal(0f, Runtime.CurrentOrNull!.Audio.Volume);
+        _ = new Runtime(new RuntimeOptions { PrefsFile = Path.Combine(m_folder.File("data"), "prefs.json") });
+        Assert.Equal(0, PlayerPrefsMgr.Instance.GetInt("_is_sound", -1));
+        Assert.False(PlayerPrefsMgr.Instance.IsSoundOn);
+    }
+
+    [Theory]
+    [InlineData("""{"cmd":"open-view","view":"NoSuchView"}""", "no view class is named \"NoSuchView\"")]
+    [InlineData("""{"cmd":"toast","copy":"both","message":"x"}""", "\"copy\" must be")]
+    [InlineData("""{"cmd":"close-view","view":"SettingView"}""", "\"SettingView\" is not open")]
+    public void Bad_view_commands_stop_the_run_with_a_clear_error(string line, string message)
+    {
+        var (code, error, _) = Run("""{"cmd":"frames","n":2}""", line, """{"cmd":"frames","n":2}""");
+
+        Assert.NotEqual(ExitCodes.Ok, code);
+        Assert.Contains(message, error);
+    }
+
+    [Theory]
+    [InlineData("Common.GameCore.Toast", "Toast", "framework", false)]
+    // The game copy lives in the global namespace: its full name is the short one.
+    [InlineData("Toast", "Toast", "game", false)]
+    [InlineData("RateDialog", "RateDialog", "framework", true)]
+    [InlineData("CashIntroView", "CashIntroView", "game", true)]
+    public void Views_of_either_copy_open_by_name_through_their_own_manager(string view, string shortName, string copy, bool close)
+    {
+        var lines = new List<string> { """{"cmd":"frames","n":2}""", $$"""{"cmd":"open-view","view":"{{view}}"}""", """{"cmd":"frames","n":40}""" };
+        if (close) lines.Add($$"""{"cmd":"close-view","view":"{{view}}"}""");
+        lines.Add("""{"cmd":"frames","n":40}""");
+
+        var (code, error, events) = Run(lines.ToArray());
+
+        Assert.True(code == ExitCodes.Ok, error);
+        Assert.Single(events, e => (string?)e["type"] == "view-shown" && (string?)e["view"] == shortName && (string?)e["copy"] == copy);
+        Assert.Equal(close ? 1 : 0, events.Count(e => (string?)e["type"] == "view-closed" && (string?)e["view"] == shortName && (string?)e["copy"] == copy));
+    }
+}
