@@ -7,11 +7,11 @@ public static class Tween
 {
     /// <summary>Tweens a float from what <paramref name="getter"/> reads when it starts to <paramref name="to"/>.</summary>
     public static TweenHandle To(Func<float> getter, Action<float> setter, float to, float duration) =>
-        FloatTween.Start(getter, setter, to, duration);
+        ValueTween<float>.Start(getter, setter, to, duration, "value");
 
     /// <summary>Tweens a colour from what <paramref name="getter"/> reads when it starts to <paramref name="to"/>.</summary>
     public static TweenHandle To(Func<Colour> getter, Action<Colour> setter, Colour to, float duration) =>
-        ColourTween.Start(getter, setter, to, duration);
+        ValueTween<Colour>.Start(getter, setter, to, duration, "colour");
 
     /// <summary>A tween that changes nothing and completes after <paramref name="seconds"/>.</summary>
     public static TweenHandle Delay(float seconds) => DelayTween.Start(seconds);

@@ -9,8 +9,6 @@ namespace Ringspire.Tests.Gallery;
 /// </summary>
 public static class GalleryScreenshot
 {
-    public const int MinimumDistinctColours = 500;
-    public const double MaximumDominantShare = 0.6;
 
     /// <summary>A rectangle of the reference layout that must be mostly (or partly) one colour.</summary>
     public sealed record Expectation(string Name, float X, float Y, float Width, float Height, Pixel Colour, double Tolerance, double MinimumShare, double MaximumShare = 1.0);
@@ -41,7 +39,7 @@ public static class GalleryScreenshot
         var portrait = width > 0 && height > width && pixels.Length == width * height;
         var checks = new List<SmokeCheck> { new("picture", portrait, $"{width}x{height}{(portrait ? " portrait" : " is not a portrait picture")}") };
         if (!portrait) return checks;
-        checks.Add(NotBlank(pixels));
+        checks.Add(ScreenshotInspector.NotBlank(pixels));
         // The canvas keeps the whole reference layout visible, centred (the "expand" fit).
         var scale = Math.Min(width / 1080.0, height / 1920.0);
         var left = (width - 1080 * scale) / 2;
@@ -55,19 +53,6 @@ public static class GalleryScreenshot
                 $"{share:P1} of the region is near #{e.Colour.R:X2}{e.Colour.G:X2}{e.Colour.B:X2} (expected {e.MinimumShare:P0} to {e.MaximumShare:P0})"));
         }
         return checks;
-    }
-
-    private static SmokeCheck NotBlank(Pixel[] pixels)
-    {
-        var counts = new Dictionary<int, int>();
-        foreach (var p in pixels)
-        {
-            var key = (p.R << 16) | (p.G << 8) | p.B;
-            counts[key] = counts.GetValueOrDefault(key) + 1;
-        }
-        var dominant = counts.Values.Max() / (double)pixels.Length;
-        var passed = counts.Count >= MinimumDistinctColours && dominant <= MaximumDominantShare;
-        return new SmokeCheck("not blank", passed, $"{counts.Count} distinct colours, most common colour covers {dominant:P1}");
     }
 
     private static double Share(Pixel[] pixels, int width, int height, int x0, int y0, int w, int h, Pixel colour, double tolerance)

@@ -32,7 +32,8 @@ public static class ScreenshotInspector
         return checks;
     }
 
-    private static SmokeCheck NotBlank(Pixel[] pixels)
+    /// <summary>Many distinct colours and no colour covering most of the picture: something was drawn.</summary>
+    public static SmokeCheck NotBlank(Pixel[] pixels)
     {
         var counts = new Dictionary<int, int>();
         foreach (var p in pixels)
