@@ -1,6 +1,5 @@
 using System.Collections;
 using Ringspire.Engine.Core;
-using Ringspire.Engine.Logging;
 using Ringspire.Engine.Routines;
 
 namespace Common.GameCore
@@ -67,35 +66,15 @@ namespace Common.GameCore.MVC
     /// <summary>Base of the framework's model singletons: keeps the views to tell about data changes.</summary>
     public abstract class BaseModel<T> where T : BaseModel<T>, new()
     {
-        protected readonly List<IView> m_DataUpdateViews = new();
+        protected readonly ModelListeners<IView> m_DataUpdateViews = new();
 
         public static T Instance => Singleton<T>.Instance;
 
-        public void RegisterDataUpdate(IView? view)
-        {
-            if (view is null || m_DataUpdateViews.Contains(view)) return;
-            m_DataUpdateViews.Add(view);
-        }
+        public void RegisterDataUpdate(IView? view) => m_DataUpdateViews.Register(view);
 
-        public void UnRegisterDataUpdate(IView? view)
-        {
-            if (view is not null) m_DataUpdateViews.Remove(view);
-        }
+        public void UnRegisterDataUpdate(IView? view) => m_DataUpdateViews.Unregister(view);
 
-        /// <summary>Tells every registered view; the list is copied first so views may (un)register while being told.</summary>
-        public void DataUpdate(int code)
-        {
-            foreach (var view in m_DataUpdateViews.ToArray())
-            {
-                try
-                {
-                    view.UpdateData(code);
-                }
-                catch (Exception e)
-                {
-                    Log.Error($"{view.GetType().Name}.UpdateData({code}) failed: {e}");
-                }
-            }
-        }
+        /// <summary>Tells every registered listener; they may (un)register while being told.</summary>
+        public void DataUpdate(int code) => m_DataUpdateViews.Tell(code, static (view, c) => view.UpdateData(c));
     }
 }

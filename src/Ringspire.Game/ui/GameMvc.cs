@@ -1,6 +1,5 @@
 using System.Collections;
 using Ringspire.Engine.Core;
-using Ringspire.Engine.Logging;
 using Ringspire.Engine.Routines;
 
 /// <summary>The game copy's layers, in drawing order.</summary>
@@ -76,34 +75,14 @@ public abstract class BaseControl<T> where T : BaseControl<T>, new()
 /// <summary>Base of the game's model singletons: keeps the listeners to tell about data changes.</summary>
 public abstract class BaseModel<T> where T : BaseModel<T>, new()
 {
-    protected readonly List<IDataUpdate> m_DataUpdateViews = new();
+    protected readonly ModelListeners<IDataUpdate> m_DataUpdateViews = new();
 
     public static T Instance => Singleton<T>.Instance;
 
-    public void RegisterDataUpdate(IDataUpdate? view)
-    {
-        if (view is null || m_DataUpdateViews.Contains(view)) return;
-        m_DataUpdateViews.Add(view);
-    }
+    public void RegisterDataUpdate(IDataUpdate? view) => m_DataUpdateViews.Register(view);
 
-    public void UnRegisterDataUpdate(IDataUpdate? view)
-    {
-        if (view is not null) m_DataUpdateViews.Remove(view);
-    }
+    public void UnRegisterDataUpdate(IDataUpdate? view) => m_DataUpdateViews.Unregister(view);
 
-    /// <summary>Tells every listener; the list is copied first so listeners may (un)register while being told.</summary>
-    public void DataUpdate(int code)
-    {
-        foreach (var view in m_DataUpdateViews.ToArray())
-        {
-            try
-            {
-                view.UpdateData(code);
-            }
-            catch (Exception e)
-            {
-                Log.Error($"{view.GetType().Name}.UpdateData({code}) failed: {e}");
-            }
-        }
-    }
+    /// <summary>Tells every registered listener; they may (un)register while being told.</summary>
+    public void DataUpdate(int code) => m_DataUpdateViews.Tell(code, static (view, c) => view.UpdateData(c));
 }

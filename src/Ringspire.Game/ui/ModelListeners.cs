@@ -1,0 +1,39 @@
+using Ringspire.Engine.Logging;
+
+/// <summary>
+/// The listeners a model tells about its data changes, shared by both framework copies' model
+/// bases (they differ only in the listener type). Telling walks a copy, so listeners may register
+/// or unregister while being told; one that fails is logged and the rest are still told.
+/// </summary>
+public sealed class ModelListeners<TListener> where TListener : class
+{
+    private readonly List<TListener> m_listeners = new();
+
+    public IReadOnlyList<TListener> Items => m_listeners;
+
+    public void Register(TListener? listener)
+    {
+        if (listener is null || m_listeners.Contains(listener)) return;
+        m_listeners.Add(listener);
+    }
+
+    public void Unregister(TListener? listener)
+    {
+        if (listener is not null) m_listeners.Remove(listener);
+    }
+
+    public void Tell(int code, Action<TListener, int> update)
+    {
+        foreach (var listener in m_listeners.ToArray())
+        {
+            try
+            {
+                update(listener, code);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"{listener.GetType().Name}.UpdateData({code}) failed: {e}");
+            }
+        }
+    }
+}
