@@ -164,17 +164,21 @@ namespace Common.GameCore
         void SetVisible(bool visible);
     }
 
-    /// <summary>Finds or adds the group component used to hide pooled members; the UI toolkit installs its own.</summary>
+    /// <summary>Finds or adds the UI group component used to hide pooled members.</summary>
     public static class GroupVisibility
     {
         public static Func<SceneObject, IGroupVisibility> FindOrAdd { get; set; } =
-            static obj => obj.GetComponent<IGroupVisibility>() ?? obj.AddComponent<HiddenFlag>();
+            static obj => new CanvasGroupVisibility(obj.GetComponent<Ringspire.Engine.UI.CanvasGroup>() ?? obj.AddComponent<Ringspire.Engine.UI.CanvasGroup>());
 
-        /// <summary>Fallback group: only remembers visibility (objects without UI graphics have nothing to hide).</summary>
-        private sealed class HiddenFlag : Component, IGroupVisibility
+        /// <summary>Parks a member through its canvas group: alpha 0, not interactable, not blocking rays.</summary>
+        private sealed class CanvasGroupVisibility(Ringspire.Engine.UI.CanvasGroup group) : IGroupVisibility
         {
-            public bool visible = true;
-            public void SetVisible(bool value) => visible = value;
+            public void SetVisible(bool visible)
+            {
+                group.Alpha = visible ? 1f : 0f;
+                group.Interactable = visible;
+                group.BlocksRaycasts = visible;
+            }
         }
     }
 

@@ -128,3 +128,24 @@ public sealed class ResourcePoolTests : IDisposable
         public void Write(LogLevel level, string message) => lines.Add(message);
     }
 }
+
+public sealed class GroupHidePoolTests
+{
+    [Fact]
+    public void Group_hide_parks_members_visible_but_see_through_and_inert()
+    {
+        using var t = new GameTestRuntime();
+        var template = new SceneObject("Item");
+        var container = ObjectPool.CreatePoolContainer(null, "pool_container");
+        container.SceneObject.SetActive(true);
+        var pool = new ObjectPool(template, 1, container, PoolBehaviour.GroupHide);
+        var member = pool.poolObjects[0];
+        var group = member.SceneObject.GetComponent<Ringspire.Engine.UI.CanvasGroup>()!;
+        Assert.True(member.SceneObject.ActiveSelf);
+        Assert.Equal((0f, false, false), (group.Alpha, group.Interactable, group.BlocksRaycasts));
+
+        var handedOut = pool.GetObject();
+        Assert.Same(member.SceneObject, handedOut);
+        Assert.Equal((1f, true, true), (group.Alpha, group.Interactable, group.BlocksRaycasts));
+    }
+}
