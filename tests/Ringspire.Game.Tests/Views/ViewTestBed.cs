@@ -25,7 +25,7 @@ internal sealed class ViewTestBed : IDisposable
     [
         "UI/UIRoot.json", "UI/Mask.json", "UI/Blank.json", "UI/Toast.json", "UI/WaitingView.json",
         "Common/UI/UIRoot.json", "Common/UI/Mask.json", "Common/UI/Blank.json", "Common/UI/Toast.json", "Common/UI/Banner.json",
-        "Font/UI.json", "Font/UI_0.png",
+        "Font/UI.json", "Font/UI_0.png", "UI/Atlas/Common.json", "UI/Atlas/Common.png",
     ];
 
     private readonly TempFolder m_folder = new();
