@@ -66,6 +66,7 @@ public sealed class HostSettingsFileTests : IDisposable
     [InlineData("[1, 2]")]
     [InlineData("\"text\"")]
     [InlineData("null")]
+    [InlineData("{\"versionCode\": 1, \"versionCode\": 2}")]
     public void A_file_that_is_not_a_json_object_gives_all_defaults_and_stays_for_mending(string text)
     {
         m_t.Write("data/host.json", text);

@@ -139,6 +139,7 @@ public sealed class ScriptRunTests : IDisposable
         { "{\"cmd\":\"key-up\",\"key\":\"Esc\"}", "\"Esc\" is not a Key name" },
         { "{\"cmd\":\"key-down\",\"key\":\"None\"}", "must name a real key" },
         { "{\"cmd\":\"key-down\",\"key\":256}", "\"key\" must be a text" },
+        { "{\"cmd\":\"frames\",\"n\":1,\"n\":2}", "not valid JSON" },
     };
 
     [Theory]

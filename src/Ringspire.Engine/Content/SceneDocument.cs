@@ -16,6 +16,7 @@ public sealed class SceneDocument
         var node = JsonNode.Parse(json, documentOptions: new System.Text.Json.JsonDocumentOptions
         {
             AllowTrailingCommas = true,
+            AllowDuplicateProperties = false,
             CommentHandling = System.Text.Json.JsonCommentHandling.Skip,
         }) ?? throw new FormatException("empty document");
         if (node is not JsonObject obj) throw new FormatException("a scene document must be a JSON object");

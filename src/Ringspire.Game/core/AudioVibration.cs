@@ -8,7 +8,7 @@ namespace Common.GameCore;
 /// </summary>
 public static class Vibration
 {
-    private static bool s_announced;
+    private static int s_announcedGeneration = -1;
 
     public static void Vibrate(long milliseconds)
     {
@@ -44,8 +44,8 @@ public static class Vibration
 
     private static void Announce()
     {
-        if (s_announced) return;
-        s_announced = true;
+        if (s_announcedGeneration == Ringspire.Engine.Loop.Runtime.Generation) return;
+        s_announcedGeneration = Ringspire.Engine.Loop.Runtime.Generation;
         Log.Info("vibration: this device has no vibrator; requests are logged only");
     }
 }

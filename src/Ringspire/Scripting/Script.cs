@@ -62,7 +62,8 @@ public sealed class Script
         JsonNode? node;
         try
         {
-            node = JsonNode.Parse(line);
+            // A repeated field is a bad line like any other, not a crash later when the object is read.
+            node = JsonNode.Parse(line, documentOptions: new JsonDocumentOptions { AllowDuplicateProperties = false });
         }
         catch (JsonException e)
         {
