@@ -20,6 +20,9 @@ public interface ITextGraphic
     /// <summary>The caret just before character <paramref name="index"/> (0 … Text.Length), as laid out now.</summary>
     CaretPlacement GetCaretPlacement(int index);
 
+    /// <summary>The caret just after character <paramref name="index"/>, on that character's own line (where a wrapped line ends).</summary>
+    CaretPlacement GetCaretPlacementAfter(int index) => GetCaretPlacement(index + 1);
+
     /// <summary>The caret index (0 … Text.Length) closest to a point in the graphic's own space.</summary>
     int GetCaretIndexAt(Vector2 localPoint);
 }

@@ -46,7 +46,7 @@ public sealed class InputCaret : Graphic
             var here = m_text.GetCaretPlacement(i);
             var lineEnds = i == end || MathF.Abs(here.Position.Y - lineStart.Position.Y) > 0.01f;
             if (!lineEnds) continue;
-            var endOfLine = MathF.Abs(here.Position.Y - lineStart.Position.Y) > 0.01f ? m_text.GetCaretPlacement(i - 1) : here;
+            var endOfLine = MathF.Abs(here.Position.Y - lineStart.Position.Y) > 0.01f ? m_text.GetCaretPlacementAfter(i - 1) : here;
             vh.AddRectQuad(lineStart.Position.X, lineStart.Position.Y, endOfLine.Position.X, lineStart.Position.Y + lineStart.Height,
                 Vector2.Zero, Vector2.Zero, m_selectionColour);
             lineStart = here;

@@ -86,7 +86,15 @@ public class InputField : Selectable, IPointerClickHandler
         }
     }
 
-    public bool MultiLine { get => multiLine; set => multiLine = value; }
+    public bool MultiLine
+    {
+        get => multiLine;
+        set
+        {
+            multiLine = value;
+            m_buffer.MultiLine = value;
+        }
+    }
 
     public bool IsFocused => m_focused;
 
@@ -196,15 +204,13 @@ public class InputField : Selectable, IPointerClickHandler
             }
             if (input.WasKeyPressed(Key.V)) changed |= m_buffer.Insert(UISystem.Current?.Clipboard.GetText() ?? string.Empty);
         }
-        else
+        // Typed characters always count: AltGr arrives as Ctrl+Alt on many layouts ('@', '€', '{').
+        var typed = input.Characters;
+        for (var i = 0; i < typed.Count; i++)
         {
-            var typed = input.Characters;
-            for (var i = 0; i < typed.Count; i++)
-            {
-                var codepoint = typed[i];
-                if (codepoint is < 0 or > 0x10FFFF or (>= 0xD800 and <= 0xDFFF)) continue;
-                changed |= m_buffer.Insert(char.ConvertFromUtf32(codepoint));
-            }
+            var codepoint = typed[i];
+            if (codepoint is < 0 or > 0x10FFFF or (>= 0xD800 and <= 0xDFFF)) continue;
+            changed |= m_buffer.Insert(char.ConvertFromUtf32(codepoint));
         }
 
         if (input.WasKeyPressed(Key.Escape))
@@ -221,6 +227,8 @@ public class InputField : Selectable, IPointerClickHandler
             }
             else
             {
+                // What was typed in this same frame belongs to the submitted text.
+                if (changed) Commit();
                 OnSubmit.Invoke(text);
                 Deactivate();
                 return;

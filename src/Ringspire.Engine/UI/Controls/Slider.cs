@@ -170,6 +170,7 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
     {
         var lo = MathF.Min(minValue, maxValue);
         var hi = MathF.Max(minValue, maxValue);
+        if (float.IsNaN(v)) v = lo;
         v = Math.Clamp(v, lo, hi);
         return wholeNumbers ? MathF.Round(v) : v;
     }

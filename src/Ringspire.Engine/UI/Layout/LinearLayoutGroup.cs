@@ -101,7 +101,8 @@ public abstract class LinearLayoutGroup : LayoutGroup
             for (var i = 0; i < children.Count; i++)
             {
                 var child = children[i];
-                var required = Math.Clamp(inner, mins[i], flexibles[i] > 0f ? size : preferreds[i]);
+                // A child larger than the group keeps its minimum (the minimum wins over the limit).
+                var required = MathF.Max(mins[i], MathF.Min(inner, flexibles[i] > 0f ? size : preferreds[i]));
                 var start = GetStartOffset(axis, required, size);
                 if (control) SetChildAlongAxis(child, axis, start, required);
                 else

@@ -217,12 +217,27 @@ public class Text : Graphic, ILayoutElement, ITextGraphic
         var info = g.Lines[line];
         float x;
         if (index < g.CharacterCount) x = g.Characters[index].CursorPos.X;
+        else if (index == info.StartCharIdx)
+        {
+            // After a trailing line break the last line is empty: the caret stands where that line starts.
+            var r = Rect;
+            x = r.XMin + r.Width * ((int)alignment % 3 * 0.5f);
+        }
         else
         {
             var last = g.Characters[g.CharacterCount - 1];
             x = last.CursorPos.X + last.CharWidth;
         }
         return new CaretPlacement(new Vector2(x, info.TopY - info.Height), info.Height);
+    }
+
+    public CaretPlacement GetCaretPlacementAfter(int index)
+    {
+        var g = CachedTextGenerator;
+        if (g.LineCount == 0 || index < 0 || index >= g.CharacterCount) return GetCaretPlacement(index + 1);
+        var info = g.Lines[LineOf(g, index)];
+        var c = g.Characters[index];
+        return new CaretPlacement(new Vector2(c.CursorPos.X + c.CharWidth, info.TopY - info.Height), info.Height);
     }
 
     public int GetCaretIndexAt(Vector2 localPoint)

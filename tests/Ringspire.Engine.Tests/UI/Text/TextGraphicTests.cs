@@ -115,6 +115,23 @@ public sealed class TextGraphicTests
     }
 
     [Fact]
+    public void After_a_trailing_line_break_the_caret_starts_the_empty_line_and_wrapped_lines_end_after_their_last_character()
+    {
+        using var t = UIKit.Runtime();
+        var text = Make(t, "abc\n", new Vector2(100, 100));
+        ITextGraphic caret = text;
+        Assert.Equal(caret.GetCaretPlacement(0).Position.X, caret.GetCaretPlacement(4).Position.X);
+        Assert.True(caret.GetCaretPlacement(4).Position.Y < caret.GetCaretPlacement(0).Position.Y);
+
+        var wrapped = Make(t, "abcdef", new Vector2(30, 100));
+        Assert.Equal(2, wrapped.CachedTextGenerator.LineCount);
+        ITextGraphic w = wrapped;
+        // The first line ends after "c", not before it.
+        Assert.Equal(w.GetCaretPlacement(2).Position.X + 10f, w.GetCaretPlacementAfter(2).Position.X);
+        Assert.Equal(w.GetCaretPlacement(0).Position.Y, w.GetCaretPlacementAfter(2).Position.Y);
+    }
+
+    [Fact]
     public void Stored_fields_come_from_a_content_tree_and_the_font_from_its_path()
     {
         using var t = new TestRuntime(root =>

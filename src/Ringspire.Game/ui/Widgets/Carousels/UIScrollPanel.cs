@@ -15,7 +15,8 @@ public class UIScrollPanel : Carousel
     public override void Scroll(bool bLeft)
     {
         var count = m_PanelArray.Length;
-        if (count == 0 || !Rests(m_PanelArray[m_nextIndex])) return;
+        // An empty slot has nothing to wait for, so it never holds the carousel up.
+        if (count == 0 || m_PanelArray[m_nextIndex] is { } current && !Rests(current)) return;
         var d = bLeft ? 1 : -1;
         var w = Width;
         m_nextIndex = Wrap(m_nextIndex + d, count);
