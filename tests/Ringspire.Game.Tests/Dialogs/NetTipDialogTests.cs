@@ -91,3 +91,29 @@ public sealed class NetTipDialogTests : IDisposable
         Assert.Equal(1, attempts);
     }
 }
+
+public sealed class NetTipDialogReopenTests : IDisposable
+{
+    private readonly DialogBed m_bed = new();
+    private readonly List<string> m_runs = new();
+
+    public NetTipDialogReopenTests() => m_bed.Bed.LoadFrameworkRoot();
+
+    public void Dispose() => m_bed.Dispose();
+
+    [Fact]
+    public void Reopening_during_the_close_animation_settles_that_close_with_its_own_actions()
+    {
+        var dialog = Common.GameCore.UIMgr.GetView<NetTipDialog>();
+        dialog.Open(() => m_runs.Add("first retry"), () => m_runs.Add("first fallback"));
+        m_bed.Settle();
+        var submit = dialog.Find<global::UIButton>("Panel/submit")!;
+        submit.onClick!(submit);
+
+        dialog.Open(() => m_runs.Add("second retry"), () => m_runs.Add("second fallback"));
+        m_bed.Settle();
+
+        Assert.Equal(["first retry"], m_runs);
+        Assert.Equal(Common.GameCore.EViewState.Open, Common.GameCore.UIMgr.GetState<NetTipDialog>());
+    }
+}

@@ -13,12 +13,17 @@ public sealed class NetTipDialog : FrameworkDialog
     public Action? m_fallback;
     public bool bRetry;
 
+    // The actions of the opening being shown; they replace the current ones only once the dialog
+    // shows, so re-opening it during its close animation still settles that close with its own actions.
+    private Action? m_nextRetry;
+    private Action? m_nextFallback;
+
     public override string Path => "UI/NetTipDialog";
 
     public void Open(Action? retryCallback, Action? fallback)
     {
-        m_retryCallback = retryCallback;
-        m_fallback = fallback;
+        m_nextRetry = retryCallback;
+        m_nextFallback = fallback;
         Open();
     }
 
@@ -43,6 +48,8 @@ public sealed class NetTipDialog : FrameworkDialog
 
     public override void OnShow()
     {
+        m_retryCallback = m_nextRetry;
+        m_fallback = m_nextFallback;
         bRetry = false;
         exitBtn?.SceneObject.SetActive(m_fallback is not null);
     }
