@@ -160,7 +160,7 @@ public sealed class FrameworkButtonTests
     }
 
     [Fact]
-    public void A_release_away_from_the_button_cancels_the_long_press_and_its_sound()
+    public void A_release_away_from_the_button_does_not_stop_the_count_and_the_long_press_still_fires()
     {
         using var bed = new WidgetBed();
         var audio = AddAudio();
@@ -177,7 +177,8 @@ public sealed class FrameworkButtonTests
         bed.Release();
         bed.Seconds(1.5);
 
-        Assert.Equal(["ing+", "ing-"], rec.Events);
+        // Only a click, a new press or reaching the long-press time stops the count.
+        Assert.Equal(["ing+", "long"], rec.Events);
         Assert.False(holdSound.IsPlaying);
         Assert.False(button.ListenLongPress);
     }

@@ -41,7 +41,6 @@ public class UIButton : Button
     private float timer;
     private AudioSource? longPressAudioSource;
     private AudioClip? m_longPressClip;
-    private bool m_releasePending;
 
     /// <summary>The click action. Setting it also derives the analytics tag from where the button sits now.</summary>
     public Action<UIButton>? onClick
@@ -188,7 +187,6 @@ public class UIButton : Button
     {
         base.OnPointerDown(eventData);
         if (eventData.Button != PointerButton.Left) return;
-        m_releasePending = false;
         StopLongPressSound();
         if (longpressStart) LongpressStart = false;
         if (!m_disabled && IsInteractable() && EnableLongPress)
@@ -196,14 +194,6 @@ public class UIButton : Button
             timer = 0f;
             ListenLongPress = true;
         }
-    }
-
-    public override void OnPointerUp(PointerEventData eventData)
-    {
-        base.OnPointerUp(eventData);
-        // A release with no click after it (off the button, or a drag took the press) ends the long
-        // press; the event system sends the click, if any, right after this.
-        if (eventData.Button == PointerButton.Left && ListenLongPress) m_releasePending = true;
     }
 
     public override void OnPointerClick(PointerEventData eventData)
@@ -222,11 +212,7 @@ public class UIButton : Button
     protected override void OnUpdate()
     {
         base.OnUpdate();
-        if (m_releasePending)
-        {
-            m_releasePending = false;
-            if (ListenLongPress) EndLongPress();
-        }
+        // Lifting the finger does not stop the count: only a click, a new press or reaching the time does.
         if (m_disabled || !IsInteractable() || !EnableLongPress || !ListenLongPress) return;
         timer += Runtime.Current.Clock.DeltaTime;
         if (timer > LongPressStartSeconds && !longpressStart)
@@ -254,7 +240,6 @@ public class UIButton : Button
     {
         timer = 0f;
         ListenLongPress = false;
-        m_releasePending = false;
         StopLongPressSound();
         if (longpressStart) LongpressStart = false;
     }
