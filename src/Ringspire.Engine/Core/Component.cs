@@ -59,6 +59,12 @@ public abstract class Component : EngineObject
 
     protected internal virtual void OnApplicationQuit() { }
 
+    /// <summary>This object touched a trigger collider, or a body entered this trigger.</summary>
+    protected internal virtual void OnTriggerEnter(Physics.Collider other) { }
+
+    /// <summary>A contact with a solid collider began; the collision names the other collider.</summary>
+    protected internal virtual void OnCollisionEnter(Physics.Collision collision) { }
+
     // ---- routines -----------------------------------------------------------------------------
 
     /// <summary>Starts a routine on this component; its first step runs before this call returns.</summary>

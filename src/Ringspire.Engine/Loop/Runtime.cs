@@ -67,6 +67,9 @@ public sealed class Runtime
         Audio = new HeadlessAudioPlayer(Clock);
         Scenes.SceneLoaded += scene => Events.Emit("scene-loaded", new System.Text.Json.Nodes.JsonObject { ["name"] = scene.Name });
         Scenes.ReadBuildList();
+        Physics = new global::Ringspire.Engine.Physics.PhysicsWorld(this);
+        Scene3D = new global::Ringspire.Engine.Graphics3D.SceneGraph(this);
+        AddCoreSystems();
     }
 
     /// <summary>The runtime of this process; the most recently created one.</summary>
@@ -90,6 +93,15 @@ public sealed class Runtime
     public ScreenInfo Screen { get; } = new();
     public DeviceInfo Device { get; } = new();
     public EventLog Events { get; }
+
+    /// <summary>The systems of a frame, in the order they run.</summary>
+    public FrameSystems Systems { get; } = new();
+
+    /// <summary>Colliders and bodies: swept movement and contact callbacks.</summary>
+    public global::Ringspire.Engine.Physics.PhysicsWorld Physics { get; }
+
+    /// <summary>What the 3D view holds: renderers, cameras, lights and particle systems.</summary>
+    public global::Ringspire.Engine.Graphics3D.SceneGraph Scene3D { get; }
 
     /// <summary>The application host, when one is attached.</summary>
     public IHostInterop? Host { get; set; }
@@ -128,22 +140,42 @@ public sealed class Runtime
     {
         s_current = this;
         Clock.BeginFrame(realSeconds);
-        Dispatcher.Drain();
-        Input.BeginFrame();
-        RunStarts();
-        RunFixedSteps();
-        Call(m_updates, static c => c.OnUpdate());
-        Routines.Tick();
-        TimedCalls.Tick();
-        Call(m_lateUpdates, static c => c.OnLateUpdate());
-        Tweens.Tick();
-        Renderer?.Render(this);
-        Routines.TickEndOfFrame();
-        RunDestroys();
-        Scenes.ApplyPendingLoads();
-        Prefs.FlushIfDirty();
-        Compact();
+        Systems.Run(this);
         FrameEnded?.Invoke(this);
+    }
+
+    /// <summary>The runtime's own steps, each in its slot of the frame.</summary>
+    private void AddCoreSystems()
+    {
+        Systems.Add(FrameSlot.Input, "posted work and input", new FrameStep(static r =>
+        {
+            r.Dispatcher.Drain();
+            r.Input.BeginFrame();
+        }));
+        Systems.Add(FrameSlot.FixedStep, "first frames and fixed steps", new FrameStep(static r =>
+        {
+            r.RunStarts();
+            r.RunFixedSteps();
+        }));
+        Systems.Add(FrameSlot.Physics, "physics", Physics);
+        Systems.Add(FrameSlot.Update, "every-frame callbacks", new FrameStep(static r => r.Call(r.m_updates, static c => c.OnUpdate())));
+        Systems.Add(FrameSlot.Routines, "routines and timed calls", new FrameStep(static r =>
+        {
+            r.Routines.Tick();
+            r.TimedCalls.Tick();
+        }));
+        Systems.Add(FrameSlot.LateUpdate, "after-every-frame callbacks", new FrameStep(static r => r.Call(r.m_lateUpdates, static c => c.OnLateUpdate())));
+        Systems.Add(FrameSlot.Tweens, "tweens", new FrameStep(static r => r.Tweens.Tick()));
+        Systems.Add(FrameSlot.Scene3D, "3D scene", Scene3D);
+        Systems.Add(FrameSlot.Render, "renderer", new FrameStep(static r => r.Renderer?.Render(r)));
+        Systems.Add(FrameSlot.EndOfFrame, "end-of-frame routines", new FrameStep(static r => r.Routines.TickEndOfFrame()));
+        Systems.Add(FrameSlot.Cleanup, "destruction, scene loads and preferences", new FrameStep(static r =>
+        {
+            r.RunDestroys();
+            r.Scenes.ApplyPendingLoads();
+            r.Prefs.FlushIfDirty();
+            r.Compact();
+        }));
     }
 
     /// <summary>The application lost (true) or regained (false) focus: components hear it, preferences are written.</summary>

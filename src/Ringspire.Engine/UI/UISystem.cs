@@ -18,9 +18,8 @@ namespace Ringspire.Engine.UI;
 /// <item>dirty meshes rebuilt, then dirty canvases re-batched.</item>
 /// </list>
 /// </summary>
-public sealed class UISystem
+public sealed class UISystem : IFrameSystem
 {
-    private static readonly ConditionalWeakTable<Runtime, UISystem> s_systems = new();
     private static readonly Comparison<DrawGroup> s_groupOrder = CompareGroups;
 
     private readonly Runtime m_runtime;
@@ -54,7 +53,16 @@ public sealed class UISystem
     /// <summary>The UI system of the current runtime, or null when no runtime exists.</summary>
     public static UISystem? Current => Runtime.CurrentOrNull is { } r ? For(r) : null;
 
-    public static UISystem For(Runtime runtime) => s_systems.GetValue(runtime, static r => new UISystem(r));
+    /// <summary>The runtime's UI system; the first request makes it and adds it to the frame's UI layout slot.</summary>
+    public static UISystem For(Runtime runtime)
+    {
+        if (runtime.Systems.Get<UISystem>() is { } existing) return existing;
+        var system = new UISystem(runtime);
+        runtime.Systems.Add(FrameSlot.UILayout, "UI layout", system);
+        return system;
+    }
+
+    void IFrameSystem.RunFrame(Runtime runtime) => Update();
 
     public Runtime Runtime => m_runtime;
 
