@@ -62,6 +62,8 @@ public sealed class Launcher
         }
         if (headless && options.ScreenshotFile is not null)
             m_error.WriteLine("ringspire: --screenshot needs the window; a headless run takes no screenshot.");
+        if (headless && options.FrameRate is not null)
+            m_error.WriteLine("ringspire: --fps is for the window; headless frames are 1/60 s each.");
 
         EventStreamWriter? events = null;
         if (options.EventsFile is { } eventsFile)
@@ -155,6 +157,7 @@ internal static class WindowMode
         var backend = new WindowBackend(new WindowOptions
         {
             ScreenshotPath = options.ScreenshotFile,
+            FrameRate = options.FrameRate,
             VerboseGraphicsLog = options.Log,
         });
         backend.Run(runtime, control);
