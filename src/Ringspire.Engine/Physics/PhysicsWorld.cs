@@ -495,5 +495,56 @@ public sealed class PhysicsWorld : IFrameSystem
     private static void LogFailure(Component c, string callback, Exception e) =>
         Log.Error($"{c.GetType().Name}.{callback} on \"{(c.IsAttached ? c.SceneObject.Name : "?")}\" failed: {e}");
 
+    // ---- queries ----------------------------------------------------------------------------------
+
+    /// <summary>The first collider a ray touches within <paramref name="maxDistance"/>; one containing the origin is hit at distance 0.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, bool includeTriggers = true) =>
+        SphereCast(origin, 0f, direction, maxDistance, out hit, includeTriggers);
+
+    /// <summary>
+    /// The first collider a sphere of <paramref name="radius"/> moving from <paramref name="origin"/>
+    /// along <paramref name="direction"/> touches within <paramref name="maxDistance"/>. Only enabled
+    /// colliders on active objects count; triggers only with <paramref name="includeTriggers"/>.
+    /// </summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, out RaycastHit hit, bool includeTriggers = true)
+    {
+        hit = default;
+        var length = direction.Length();
+        if (!IsFinite(origin) || !IsFinite(direction) || float.IsNaN(radius) || float.IsNaN(maxDistance) || !(length > 1e-12f))
+        {
+            Log.Error($"physics: cast from {origin} along {direction} is not a valid query");
+            return false;
+        }
+        if (maxDistance < 0f) return false;
+        var dir = direction / length;
+        radius = MathF.Max(radius, 0f);
+        var reach = MathF.Min(maxDistance, MaxCastDistance);
+
+        // Queries may come from contact callbacks in the middle of a sweep, so they keep their own state.
+        Collider? first = null;
+        var best = default(Candidate);
+        for (var i = 0; i < m_colliders.Count; i++)
+        {
+            var c = m_colliders[i];
+            if (!c.IsActiveAndEnabled || (c.isTrigger && !includeTriggers)) continue;
+            var kind = ColliderShapes.KindOf(c);
+            var pose = ShapePose.Of(c.Transform);
+            var (boundsCentre, boundsRadius) = ColliderShapes.Bounds(c, kind, pose);
+            if (!NearPath(boundsCentre, boundsRadius + radius + 2f * Skin, origin, dir, reach)) continue;
+            var cand = new Candidate { Collider = c, Kind = kind, Pose = pose, Trigger = true };
+            March(ref cand, origin, dir, reach, radius, touching: false);
+            // A march that ran out of steps is grazing the surface: count that as the touch.
+            if (cand.Result == MarchResult.None) continue;
+            if (first is null || cand.Time < best.Time)
+            {
+                best = cand;
+                first = c;
+            }
+        }
+        if (first is null) return false;
+        hit = new RaycastHit(first, origin + dir * best.Time - best.Normal * (radius + best.Gap), best.Normal, best.Time);
+        return true;
+    }
+
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }
