@@ -200,6 +200,23 @@ public sealed class SweepTests
         Assert.True(ball.Transform.Position.Z < 4.5f - BallRadius + 2e-3f);
     }
 
+    [Theory]
+    [InlineData(0.35f)]
+    [InlineData(0f)]
+    public void A_glancing_ball_keeps_its_pace_along_a_ring(float bounciness)
+    {
+        using var t = new TestRuntime();
+        var ring = Ring(Vector3.Zero, 0, 360);
+        // Grazing the outer face at about 3° from the tangent.
+        var angle = 3f * Rotation.Deg2Rad;
+        var ball = Ball(new Vector3(-10, 0.5f, -(RingOuter + BallRadius) - 10 * MathF.Tan(angle) + 0.0005f), new Vector3(MathF.Cos(angle), 0, MathF.Sin(angle)) * BallSpeed);
+        ball.bounciness = bounciness;
+        t.Frames(1, Slow);
+        Assert.Single(LogOf(ring).Collisions);
+        var travelled = ball.Transform.Position.X + 10;
+        Assert.True(travelled > 20f, $"the ball only got {travelled} along");
+    }
+
     [Fact]
     public void A_ball_destroyed_by_its_trigger_callback_stops_there()
     {
