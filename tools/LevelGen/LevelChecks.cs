@@ -156,9 +156,9 @@ public static class LevelChecks
         foreach (var c in colliders)
         {
             if ((bool?)c["isTrigger"] == true) problems.Add($"ring {k}: arcs must be solid");
-            arcs.Add(((double)c["startAngle"]!, (double)c["sweepAngle"]!));
-            inner = Math.Min(inner, (double)c["innerRadius"]! * 100);
-            var h = (double)c["height"]! * 100 * 136;
+            arcs.Add((D(c["startAngle"]), D(c["sweepAngle"])));
+            inner = Math.Min(inner, D(c["innerRadius"]) * 100);
+            var h = D(c["height"]) * 100 * 136;
             if (h < 0.3 || h > 1) problems.Add($"ring {k}: arc height {h:0.###} m is not ring-like");
         }
         var gaps = GapsOf(arcs);
@@ -335,7 +335,13 @@ public static class LevelChecks
         node is JsonArray a ? a.Where(x => x is JsonObject).Select(x => (string)x!["ref"]!).ToList() : new List<string>();
 
     private static Vector3 Vec3(JsonNode? node, Vector3 fallback = default) =>
-        node is JsonArray a && a.Count == 3 ? new Vector3((float)a[0]!, (float)a[1]!, (float)a[2]!) : fallback;
+        node is JsonArray a && a.Count == 3 ? new Vector3((float)D(a[0]), (float)D(a[1]), (float)D(a[2])) : fallback;
+
+    /// <summary>A number however it was made (parsed text or a value set in code).</summary>
+    private static double D(JsonNode? n) =>
+        n is JsonValue v && v.GetValueKind() == JsonValueKind.Number
+            ? double.Parse(v.ToJsonString(), System.Globalization.CultureInfo.InvariantCulture)
+            : throw new FormatException($"not a number: {n?.ToJsonString() ?? "nothing"}");
 
     private static Vector3 Position(JsonObject o) => Vec3(o["position"]);
 
