@@ -28,13 +28,13 @@ public static class Materials
             all[Grass(t)] = Std(t.Grass, 0.15);
             all[Rock(t)] = Std(t.Rock, 0.1);
             all[Foliage(t)] = Std(t.Foliage, 0.2);
-            all[Hill(t)] = Std(Colours.Mix(t.Foliage, t.SkyBottom, 0.35), 0.05);
+            all[Hill(t)] = Std(Colours.Mix(t.Foliage, t.SkyBottom, 0.12), 0.05);
         }
         all[RingMain] = Std("#F4F0FF", 0.75);
         all[RingInner] = Std("#FFF6E0", 0.5);
         all["Materials/Wood"] = Std("#C98B5A", 0.2);
         all["Materials/WoodDark"] = Std("#8A5A3A", 0.15);
-        all["Materials/Sand"] = Std("#F3DDA8", 0.1);
+        all["Materials/Sand"] = Std("#EDCB8C", 0.1);
         all["Materials/Seabed"] = Std("#2FA8B8", 0.05);
         all["Materials/Trunk"] = Std("#A8744C", 0.1);
         all["Materials/Stone"] = Std("#B9B3C9", 0.2);
