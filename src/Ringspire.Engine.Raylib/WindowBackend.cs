@@ -36,7 +36,7 @@ public sealed class WindowBackend
         var input = new RaylibInput();
         var focus = new FocusWatcher();
         var progress = new RunProgress(0, 0);
-        var frameRate = ApplyFrameRate(runtime, null);
+        var frameRate = ApplyFrameRate(runtime, -1);
         var watch = Stopwatch.StartNew();
         var last = watch.Elapsed.TotalSeconds;
         RunEnd end;
@@ -95,8 +95,11 @@ public sealed class WindowBackend
         if (w != m_options.Width || h != m_options.Height) RL.SetWindowSize(w, h);
     }
 
-    /// <summary>Follows the frame rate the game asks for (-1, no preference, means 60) unless the options fix one; 0 is uncapped.</summary>
-    private int ApplyFrameRate(Runtime runtime, int? current)
+    /// <summary>
+    /// Holds the frame rate the window options fix (0: uncapped), else follows the one the game asks
+    /// for; -1 (no preference) means 60. <paramref name="current"/> is what was applied last (-1: nothing yet).
+    /// </summary>
+    private int ApplyFrameRate(Runtime runtime, int current)
     {
         var wanted = m_options.FrameRate is { } fixedRate ? Math.Max(0, fixedRate)
             : runtime.Clock.TargetFrameRate > 0 ? runtime.Clock.TargetFrameRate : DefaultFrameRate;

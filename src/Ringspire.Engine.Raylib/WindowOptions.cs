@@ -12,7 +12,10 @@ public sealed record WindowOptions
     /// <summary>Where to save a PNG of the last frame when the run ends; null for none.</summary>
     public string? ScreenshotPath { get; init; }
 
-    /// <summary>Frames per second to hold to, whatever the game asks for; 0 runs uncapped; null follows the game (60 by default).</summary>
+    /// <summary>
+    /// Frames a second to run at: null follows the game's target frame rate (60 when it sets none),
+    /// 0 runs uncapped (benchmarks), any other number is held whatever the game asks.
+    /// </summary>
     public int? FrameRate { get; init; }
 
     /// <summary>Lets raylib print its own informational lines (the --log option).</summary>
