@@ -23,6 +23,9 @@ public sealed class ShooterTests : IDisposable
         return level;
     }
 
+    /// <summary>Turns the shooter round, so its balls fly off into empty space and hit nothing.</summary>
+    private static void AimAway(LevelHandles level) => level.Shooter.Transform.WorldRotation = Rotation.Euler(0f, 180f, 0f);
+
     /// <summary>Frames (counted from 0) in which a new ball was made, over <paramref name="frames"/> frames.</summary>
     private List<int> FiringFrames(int frames)
     {
@@ -43,12 +46,13 @@ public sealed class ShooterTests : IDisposable
     public void Holding_fire_makes_a_ball_at_the_muzzle_in_the_first_frame_and_never_two_within_0_07_seconds()
     {
         var level = Playing();
+        AimAway(level);
         m_bed.Hold(Key.Space);
         m_bed.Frames(1);
         var first = Assert.Single(BulletScript.bulletList);
         var muzzle = level.Shooter.ShootPosition!;
         Assert.Equal(muzzle.Position, first.Transform.Position);
-        Assert.Equal(new Vector3(0f, 0f, 70f), first.SceneObject.GetComponent<RigidBody>()!.Velocity);
+        Assert.Equal(new Vector3(0f, 0f, -70f), first.SceneObject.GetComponent<RigidBody>()!.Velocity, new VectorTolerance(1e-3f));
         Assert.Equal(70f, level.Shooter.force);
         Assert.Equal(0.07f, level.Shooter.fireRate);
 
@@ -89,7 +93,7 @@ public sealed class ShooterTests : IDisposable
     [Fact]
     public void A_press_that_began_over_the_ui_never_fires_even_off_it_while_a_press_off_the_ui_and_space_do()
     {
-        Playing(new LevelSpec { Steps = [new StepSpec { Blocks = 3 }, new StepSpec()], HudButton = true });
+        AimAway(Playing(new LevelSpec { Steps = [new StepSpec { Blocks = 3 }, new StepSpec()], HudButton = true }));
 
         m_bed.PointerAt(s_middle);
         m_bed.PointerDown();
@@ -296,6 +300,7 @@ public sealed class ShooterTests : IDisposable
     public void An_overheated_shooter_ends_its_frame_early_and_cools_only_while_not_firing()
     {
         var level = Playing(new LevelSpec { Steps = [new StepSpec { Blocks = 3 }, new StepSpec()], HasCold = true, MaxTime = 0.5f, Budget = 0.1f });
+        AimAway(level);
         var shooter = level.Shooter;
         var gauge = shooter.TimeImage!;
         // Waiting for the start cooled the shooter down completely.
@@ -309,10 +314,8 @@ public sealed class ShooterTests : IDisposable
         m_bed.Frames(6);
         Assert.True(shooter.timefirfire <= 0f);
         var fill = gauge.FillAmount;
-        var balls = BulletScript.bulletList.Count;
         level.Manager.CurrentObstaclestoDestroy = 9;
-        m_bed.Frames(10);
-        Assert.Equal(balls, BulletScript.bulletList.Count);
+        Assert.Empty(FiringFrames(10));
         Assert.Equal("2", shooter.CurrentObstacleToDestroytext!.Value);
         Assert.Equal(fill, gauge.FillAmount);
         Assert.True(shooter.timefirfire <= 0f);
