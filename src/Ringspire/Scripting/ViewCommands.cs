@@ -1,6 +1,6 @@
 using FrameworkUi = Common.GameCore.UIMgr;
 using FrameworkView = Common.GameCore.MVC.IView;
-using GameView = global::IView;
+using GameCopyView = global::IView;
 
 namespace Ringspire.Scripting;
 
@@ -52,7 +52,7 @@ internal static class ViewCommands
 
     private static void Open(Type type)
     {
-        if (typeof(GameView).IsAssignableFrom(type))
+        if (typeof(GameCopyView).IsAssignableFrom(type))
         {
             var view = global::UIMgr.Instance.GetView(type) ?? throw new ScriptError($"\"open-view\": the game UI cannot make {type.FullName}");
             view.Open();
@@ -64,7 +64,7 @@ internal static class ViewCommands
 
     private static void Close(Type type, string name)
     {
-        if (typeof(GameView).IsAssignableFrom(type))
+        if (typeof(GameCopyView).IsAssignableFrom(type))
         {
             var mgr = global::UIMgr.Instance;
             if (mgr.GetState(type) != global::EViewState.Open) throw new ScriptError($"\"close-view\": \"{name}\" is not open");
@@ -106,7 +106,7 @@ internal static class ViewTypes
     private static Type[] Scan() =>
         typeof(global::UIMgr).Assembly.GetTypes()
             .Where(t => t is { IsClass: true, IsAbstract: false }
-                && (typeof(GameView).IsAssignableFrom(t) || typeof(FrameworkView).IsAssignableFrom(t))
+                && (typeof(GameCopyView).IsAssignableFrom(t) || typeof(FrameworkView).IsAssignableFrom(t))
                 && t.GetConstructor(Type.EmptyTypes) is not null)
             .OrderBy(t => t.FullName, StringComparer.Ordinal)
             .ToArray();
