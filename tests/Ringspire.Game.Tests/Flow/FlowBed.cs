@@ -17,7 +17,7 @@ internal sealed class FlowBed : IDisposable
 {
     public static readonly string[] Trees =
     [
-        "UI/MainView.json", "UI/GameView.json",
+        "UI/MainView.json", "UI/GameView.json", "UI/RevivalView.json", "UI/SettlementView.json", "UI/FlowBanner.json",
         "UI/SettingView.json", "UI/NetTipDialog.json",
     ];
 

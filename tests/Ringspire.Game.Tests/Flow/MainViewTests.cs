@@ -109,6 +109,20 @@ public sealed class MainViewTests : IDisposable
     }
 
     [Fact]
+    public void A_tap_anywhere_starts_the_game_and_closes_the_home_screen()
+    {
+        var heard = new List<ENotice>();
+        GameNoticeCallback listen = (id, _) => heard.Add(id);
+        NoticeCenter.instance.Register(ENotice.GameStart, listen);
+        var view = Open();
+
+        FlowBed.Tap(view, "Overlay");
+
+        Assert.Equal([ENotice.GameStart], heard);
+        Assert.Equal(EViewState.Close, FlowBed.Ui.GetState<MainView>());
+    }
+
+    [Fact]
     public void The_buttons_send_their_home_clicks_and_the_terms_link_opens_the_terms_page()
     {
         var view = Open();
@@ -158,6 +172,9 @@ public sealed class MainViewTests : IDisposable
         }
         Open();
         FlowBed.Ui.GetView<GameView>().Open();
+        FlowBed.Ui.GetView<RevivalView>().Open();
+        FlowBed.Ui.GetView<SettlementView>().Open(3, false, false);
+        Common.GameCore.UIMgr.GetView<Common.GameCore.FlowBanner>().Open(new Common.GameCore.RectInt(0, 0, 100, 50));
         m_bed.Frames(2);
         m_bed.Bed.Layout();
         Assert.Empty(m_bed.Bed.ContentErrors);

@@ -295,6 +295,9 @@ public sealed class MainView : FullView
         Utils.Upload103("fb_home_click", "termsofuse");
     }
 
+    /// <summary>A debug action: the level ends as if won.</summary>
+    public void CheatFinishLevel() => GameControl.Instance.CheatWin();
+
     /// <summary>The prize model's reward: the Lucky Puzzle pays its configured amount as cash; other goods pay nothing here.</summary>
     private static void OnPrizeReward(int goodsId, int num)
     {
