@@ -24,6 +24,9 @@ public sealed class SceneGraph : IFrameSystem
 
     public ShaderLibrary Shaders { get; } = new();
 
+    /// <summary>Procedural meshes by spec, shared by every object naming the same shape.</summary>
+    public ProceduralMeshCache Meshes { get; } = new();
+
     public IReadOnlyList<MeshRenderer> Renderers => m_renderers;
     public IReadOnlyList<Camera> Cameras => m_cameras;
     public IReadOnlyList<DirectionalLight> Lights => m_lights;

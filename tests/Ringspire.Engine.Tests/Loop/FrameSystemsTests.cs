@@ -49,8 +49,8 @@ public sealed class FrameSystemsTests
             [FrameSlot.Input, FrameSlot.FixedStep, FrameSlot.Physics, FrameSlot.Update, FrameSlot.Routines, FrameSlot.LateUpdate,
              FrameSlot.Tweens, FrameSlot.UILayout, FrameSlot.Scene3D, FrameSlot.Render, FrameSlot.EndOfFrame, FrameSlot.Cleanup],
             slots.Distinct().ToList());
-        Assert.Same(t.Runtime.Physics, t.Runtime.Systems.Get<Physics.PhysicsWorld>());
-        Assert.Same(t.Runtime.Scene3D, t.Runtime.Systems.Get<Graphics3D.SceneGraph>());
+        Assert.Same(t.Runtime.Physics, t.Runtime.Systems.Get<Ringspire.Engine.Physics.PhysicsWorld>());
+        Assert.Same(t.Runtime.Scene3D, t.Runtime.Systems.Get<Ringspire.Engine.Graphics3D.SceneGraph>());
     }
 
     [Fact]
