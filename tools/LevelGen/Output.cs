@@ -69,6 +69,8 @@ public sealed class Output
             foreach (var f in Directory.EnumerateFiles(dir, ext, SearchOption.AllDirectories))
             {
                 var rel = Path.GetRelativePath(contentRoot, f).Replace('\\', '/');
+                // The renderer's check scene keeps its own materials beside the levels'.
+                if (Path.GetFileName(f).StartsWith("RenderCheck", StringComparison.Ordinal)) continue;
                 if (!Texts.ContainsKey(rel)) yield return rel;
             }
         }
