@@ -18,6 +18,13 @@ public enum RingMotionKind
     /// <summary>Its local angles are set each frame to start + limit × sin(scene time × frequency), per axis.</summary>
     Sine,
 
+    /// <summary>
+    /// Smooth turns by <see cref="RingMotion.TurnAngles"/>, one after another, each eased in and out
+    /// over <see cref="RingMotion.TurnFrames"/> frames and then held for one; the phase (frame of the
+    /// turn, and direction) is what the bot worked out from how the ring moved.
+    /// </summary>
+    SmoothTurns,
+
     /// <summary>Motion the bot cannot read: extrapolated from what it saw, about the ring's own vertical axis, within a bound.</summary>
     Drift,
 }
@@ -50,6 +57,28 @@ public struct RingMotion
 
     /// <summary><see cref="RingMotionKind.Drift"/>: how far the rate may be off (degrees per second), for a speed that may change any time.</summary>
     public float YawRateSlack;
+
+    /// <summary><see cref="RingMotionKind.SmoothTurns"/>: the angles of one turn (as the ring adds them to its local angles).</summary>
+    public Vector3 TurnAngles;
+
+    /// <summary><see cref="RingMotionKind.SmoothTurns"/>: frames written while easing (the turn's frame M holds its end).</summary>
+    public int TurnFrames;
+
+    /// <summary><see cref="RingMotionKind.SmoothTurns"/>: progress per frame (frame time / duration).</summary>
+    public float TurnStep;
+
+    /// <summary><see cref="RingMotionKind.SmoothTurns"/>: every turn goes back the way the last came (a pendulum).</summary>
+    public bool TurnAlternates;
+
+    /// <summary><see cref="RingMotionKind.SmoothTurns"/>: the ring's local angles as of the frame just run.</summary>
+    public Vector3 TurnEulerNow;
+
+    /// <summary><see cref="RingMotionKind.SmoothTurns"/>: phases that fit what was seen (frame of the turn, direction ±1), up to <see cref="MaxPhases"/>.</summary>
+    public Vector4 Phases;
+    public Vector4 Directions;
+    public int PhaseCount;
+
+    public const int MaxPhases = 4;
 
     public static RingMotion Still => new() { Kind = RingMotionKind.Still };
 
@@ -103,6 +132,15 @@ public struct RingMotion
                     SineStart.Y + SineLimit.Y * MathF.Sin(t * SineFrequency.Y),
                     SineStart.Z + SineLimit.Z * MathF.Sin(t * SineFrequency.Z));
                 return 1;
+            }
+            case RingMotionKind.SmoothTurns:
+            {
+                for (var i = 0; i < PhaseCount; i++)
+                {
+                    var progress = SmoothTurnModel.Advance((int)Phases[i], Directions[i], frames, TurnFrames, TurnStep, TurnAlternates);
+                    into[i] = Rotation.Euler(TurnEulerNow + TurnAngles * progress);
+                }
+                return Math.Max(PhaseCount, 0);
             }
             case RingMotionKind.Drift:
             {
