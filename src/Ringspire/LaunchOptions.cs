@@ -33,6 +33,9 @@ public sealed record LaunchOptions
     /// <summary>The levels an autoplay run plays before it stops; null plays on from the stored level.</summary>
     public LevelRange? Levels { get; init; }
 
+    /// <summary>Game seconds the bot gives a level before it reports it not cleared and moves on.</summary>
+    public float AutoplayLevelBudget { get; init; } = AutoplayBot.DefaultLevelBudgetSeconds;
+
     /// <summary>Changes to the host settings (experiments, country, version code, video length).</summary>
     public HostOverrides Host { get; init; } = HostOverrides.None;
 

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Ringspire.Autoplay;
 using Ringspire.Engine.Backends;
 using Ringspire.Engine.Loop;
 using Ringspire.Engine.Prefs;
@@ -107,7 +108,8 @@ public sealed class Launcher
         var limits = new RunLimits(options.Frames, options.Seconds);
         var runner = script is null ? null : new ScriptRunner(script) { QuitWhenDone = headless && !limits.HasAny };
         runner?.Attach(runtime);
-        var control = new RunControl(limits, runner);
+        var bot = options.Autoplay ? new AutoplayBot(options.Levels) { LevelBudgetSeconds = options.AutoplayLevelBudget } : null;
+        var control = new RunControl(limits, FrameHooks.Of(runner, bot));
 
         // Ctrl+C and termination end the run through the normal path, so preferences are written.
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => { ctx.Cancel = true; runtime.Quit(); });
@@ -122,7 +124,8 @@ public sealed class Launcher
             backendStarted = true;
             if (headless)
             {
-                new HeadlessBackend { RealTimePacing = !limits.HasAny && runner is null }.Run(runtime, control);
+                // Scripts and the bot run flat out; only an open-ended plain run keeps to real time.
+                new HeadlessBackend { RealTimePacing = !limits.HasAny && runner is null && bot is null }.Run(runtime, control);
             }
             else
             {
@@ -137,6 +140,7 @@ public sealed class Launcher
         }
 
         if (runner?.Error is { } scriptError) return Fail(ExitCodes.BadInput, "script: " + scriptError);
+        if (bot?.Failure is { } botFailure) return Fail(ExitCodes.Failed, botFailure);
         if (screenshotError is not null) return Fail(ExitCodes.Failed, "screenshot: " + screenshotError);
         return ExitCodes.Ok;
     }
