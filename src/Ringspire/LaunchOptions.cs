@@ -36,6 +36,9 @@ public sealed record LaunchOptions
     /// <summary>Game seconds the bot gives a level before it reports it not cleared and moves on.</summary>
     public float AutoplayLevelBudget { get; init; } = AutoplayBot.DefaultLevelBudgetSeconds;
 
+    /// <summary>The bot fires whatever the ring does (to drive the game into its revival screens).</summary>
+    public bool AutoplayFireBlind { get; init; }
+
     /// <summary>Changes to the host settings (experiments, country, version code, video length).</summary>
     public HostOverrides Host { get; init; } = HostOverrides.None;
 

@@ -108,7 +108,7 @@ public sealed class Launcher
         var limits = new RunLimits(options.Frames, options.Seconds);
         var runner = script is null ? null : new ScriptRunner(script) { QuitWhenDone = headless && !limits.HasAny };
         runner?.Attach(runtime);
-        var bot = options.Autoplay ? new AutoplayBot(options.Levels) { LevelBudgetSeconds = options.AutoplayLevelBudget } : null;
+        var bot = options.Autoplay ? new AutoplayBot(options.Levels) { LevelBudgetSeconds = options.AutoplayLevelBudget, FireBlind = options.AutoplayFireBlind } : null;
         var control = new RunControl(limits, FrameHooks.Of(runner, bot));
 
         // Ctrl+C and termination end the run through the normal path, so preferences are written.

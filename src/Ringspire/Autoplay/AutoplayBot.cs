@@ -71,7 +71,7 @@ public sealed class AutoplayBot : IFrameHook
     private float m_levelStart;
     private int m_balls;
     private int m_ringHits;
-    private bool m_revivalShown;
+    private bool m_wasOnRevival;
     private float m_lastNextFire;
 
     public AutoplayBot(LevelRange? levels = null)
@@ -81,6 +81,9 @@ public sealed class AutoplayBot : IFrameHook
     }
 
     public float LevelBudgetSeconds { get; init; } = DefaultLevelBudgetSeconds;
+
+    /// <summary>Fire whenever play allows, ring or no ring: rings get hit, which exercises the revival screens.</summary>
+    public bool FireBlind { get; init; }
 
     /// <summary>Why the bot ended the run early; null while all is well.</summary>
     public string? Failure { get; private set; }
@@ -101,6 +104,8 @@ public sealed class AutoplayBot : IFrameHook
     {
         if (m_stage == Stage.Done) return;
         if (!ReferenceEquals(runtime, m_runtime)) Bind(runtime);
+        // Play is watched every frame, taps or not, so no ball and no ring hit goes uncounted.
+        if (m_stage == Stage.Play) Play(runtime);
         if (m_releaseClick)
         {
             runtime.Input.Enqueue(InputEvent.Up());
@@ -108,7 +113,6 @@ public sealed class AutoplayBot : IFrameHook
             m_waitFrames = FramesAfterTap;
             return;
         }
-        if (m_stage == Stage.Play) Play(runtime);
         if (m_waitFrames > 0)
         {
             m_waitFrames--;
@@ -152,12 +156,9 @@ public sealed class AutoplayBot : IFrameHook
         if (ui.GetState(typeof(RevivalView)) == EViewState.Open)
         {
             Hold(runtime, false);
-            if (!m_revivalShown && m_stage == Stage.Play) m_ringHits++;
-            m_revivalShown = true;
             Tap(ReviveTap);
             return true;
         }
-        m_revivalShown = false;
         if (ui.GetState(typeof(SettlementView)) == EViewState.Open)
         {
             Hold(runtime, false);
@@ -211,6 +212,7 @@ public sealed class AutoplayBot : IFrameHook
         m_balls = 0;
         m_ringHits = 0;
         m_lastNextFire = float.NaN;
+        m_wasOnRevival = BulletScript.bOnRevival;
         m_levelScript = null;
         Enter(runtime, Stage.Play);
     }
@@ -221,6 +223,10 @@ public sealed class AutoplayBot : IFrameHook
         var gm = GameManager._gameManager;
         var level = Level(runtime);
         var player = level?.playerControl;
+        // A ring hit stops play for the revival screen until play resumes.
+        var onRevival = BulletScript.bOnRevival;
+        if (onRevival && !m_wasOnRevival) m_ringHits++;
+        m_wasOnRevival = onRevival;
         if (player.Alive())
         {
             if (!float.IsNaN(m_lastNextFire) && player!.nextFire != m_lastNextFire) m_balls++;
@@ -251,7 +257,7 @@ public sealed class AutoplayBot : IFrameHook
         }
         var muzzle = player!.ShootPosition!;
         var dt = runtime.Clock.DeltaTime > 0 ? runtime.Clock.DeltaTime : (float)HeadlessBackend.FrameSeconds;
-        Hold(runtime, m_predictor.IsClear(m_ring, muzzle.Position, muzzle.Forward, player.force, dt));
+        Hold(runtime, FireBlind || m_predictor.IsClear(m_ring, muzzle.Position, muzzle.Forward, player.force, dt));
     }
 
     private void Finish(Runtime runtime, bool cleared)

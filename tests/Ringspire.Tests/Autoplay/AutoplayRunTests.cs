@@ -12,7 +12,7 @@ public sealed class AutoplayRunTests : IDisposable
 
     public void Dispose() => m_folder.Dispose();
 
-    private (int Code, string Error, List<JsonObject> Events) Play(LevelRange levels, float budget = AutoplayBot.DefaultLevelBudgetSeconds)
+    private (int Code, string Error, List<JsonObject> Events) Play(LevelRange levels, float budget = AutoplayBot.DefaultLevelBudgetSeconds, bool blind = false)
     {
         var events = m_folder.File("events.jsonl");
         var error = new StringWriter();
@@ -22,6 +22,7 @@ public sealed class AutoplayRunTests : IDisposable
             Autoplay = true,
             Levels = levels,
             AutoplayLevelBudget = budget,
+            AutoplayFireBlind = blind,
             ContentDir = ResourceStore.LocateContentFolder(),
             DataDir = m_folder.File("data"),
             DeviceId = "autoplay-test",
@@ -67,5 +68,21 @@ public sealed class AutoplayRunTests : IDisposable
         Assert.Contains(events, e => (string?)e["type"] == "level-started" && (int)e["level"]! == 4);
         Assert.DoesNotContain(events, e => (string?)e["type"] == "level-started" && (int)e["level"]! < 4);
         Assert.Equal("Level6", (string?)OfType(events, "scene-loaded")[^1]["name"]);
+    }
+
+    [Fact]
+    public void Ring_hits_are_counted_and_the_bot_revives_through_the_video_and_plays_on()
+    {
+        // Firing blind on level 3 hits rings; from level 3 on, reviving takes a rewarded video.
+        var (code, error, events) = Play(new LevelRange(3, 3), blind: true);
+
+        Assert.True(code == ExitCodes.Ok, error);
+        var result = Assert.Single(OfType(events, "level-result"));
+        Assert.True((bool)result["cleared"]!);
+        var hits = OfType(events, "ring-hit").Count;
+        Assert.True(hits > 0, "no ring was hit");
+        Assert.Equal(hits, (int)result["ringHits"]!);
+        Assert.Equal(hits, events.Count(e => (string?)e["type"] == "host-call" && (string?)e["method"] == "WatchVideoBridge"));
+        Assert.Equal(hits, events.Count(e => (string?)e["type"] == "view-shown" && (string?)e["view"] == "RevivalView"));
     }
 }
