@@ -168,8 +168,10 @@ public sealed class MenuTests : IDisposable
         Assert.Equal("30", parent.GetChild(29).GetChild(0).SceneObject.GetComponent<Text>()!.Value);
         Assert.False(parent.GetChild(29).GetChild(1).SceneObject.ActiveSelf);
 
+        m_bed.Write("Scenes/Level30", """{"objects": []}""");
         Click(parent.GetChild(29));
         Assert.Equal(30, PlayerPrefsMgr.Instance.LevelNumber);
+        Assert.Equal("Level30", m_bed.Runtime.Scenes.ActiveScene.Name);
 
         Click(view.root!.Find("Levels/Back")!);
         Assert.Equal(EViewState.Close, UIMgr.Instance.GetState<LevelMenu>());
