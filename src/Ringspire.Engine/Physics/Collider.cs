@@ -23,6 +23,12 @@ public abstract class Collider : Component
         set => isTrigger = value;
     }
 
+    /// <summary>The world this is registered with (registration stays O(1) and removal finds the right world).</summary>
+    internal PhysicsWorld? m_world;
+
+    /// <summary>The world's frame stamp when this collider was found on a moving body's object.</summary>
+    internal int m_bodyStamp;
+
     /// <summary>The body on this object, if it has one.</summary>
     public RigidBody? AttachedBody => IsAlive ? SceneObject.GetComponent<RigidBody>() : null;
 

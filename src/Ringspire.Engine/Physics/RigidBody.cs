@@ -21,6 +21,9 @@ public sealed class RigidBody : Component
     /// <summary>Share of the normal speed kept when deflected by a solid collider (0 slides, 1 bounces fully).</summary>
     public float bounciness = 0.35f;
 
+    /// <summary>The world this is registered with (registration stays O(1) and removal finds the right world).</summary>
+    internal PhysicsWorld? m_world;
+
     public Vector3 Velocity
     {
         get => velocity;
