@@ -48,6 +48,7 @@ internal static class BuiltInCommands
         UiCommands.RegisterAll();
         ViewCommands.RegisterAll();
         WaitCommand.Register();
+        SceneCommands.Register();
     }
 
     private static Key RealKey(ScriptArgs args)
