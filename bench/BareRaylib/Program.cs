@@ -9,6 +9,7 @@ if (options is null)
     Console.Error.WriteLine("""
         usage: BareRaylib [--mode engine|bare|both] [--scene NAME] [--frames N] [--warmup N]
                           [--fps N] [--screenshot FILE] [--content DIR] [--width W] [--height H]
+                          [--rounds N]   (both: alternating runs, medians compared; default 3)
         """);
     return 2;
 }
@@ -20,13 +21,21 @@ if (!Ringspire.Engine.Raylib.DisplayCheck.HasDisplay())
 var inv = CultureInfo.InvariantCulture;
 if (options.Mode == "both")
 {
-    // Each in a fresh process: a second window in one process runs measurably slower.
-    var childBare = ChildRun.Run(args, "bare");
-    var childEngine = ChildRun.Run(args, "engine");
-    if (childBare is not { } bareResult || childEngine is not { } engineResult) return 1;
-    Console.WriteLine(bareResult.Line);
-    Console.WriteLine(engineResult.Line);
-    if (bareResult.MeanMs > 0) Console.WriteLine(string.Create(inv, $"ratio engine/bare: {engineResult.MeanMs / bareResult.MeanMs:F3}"));
+    // Each run in a fresh process (a second window in one process runs measurably slower),
+    // alternating, so a busy machine slows both alike; the medians are compared.
+    var bareMeans = new List<double>();
+    var engineMeans = new List<double>();
+    for (var round = 0; round < options.Rounds; round++)
+    {
+        if (ChildRun.Run(args, "bare") is not { } bareResult || ChildRun.Run(args, "engine") is not { } engineResult) return 1;
+        Console.WriteLine(bareResult.Line);
+        Console.WriteLine(engineResult.Line);
+        bareMeans.Add(bareResult.MeanMs);
+        engineMeans.Add(engineResult.MeanMs);
+    }
+    var bareMedian = Median(bareMeans);
+    var engineMedian = Median(engineMeans);
+    if (bareMedian > 0) Console.WriteLine(string.Create(inv, $"median bare {bareMedian:F3} ms, engine {engineMedian:F3} ms, ratio engine/bare: {engineMedian / bareMedian:F3}"));
     return 0;
 }
 FrameStats? bare = null, engine = null;
@@ -35,6 +44,13 @@ if (options.Mode == "engine") engine = EngineRun.Run(options);
 if (bare is { } b) Console.WriteLine(string.Create(inv, $"bare   {options.Scene}: {b.MeanMs:F3} ms/frame over {b.Frames} frames ({b.DrawCalls} mesh draws, {b.Quads} quads)"));
 if (engine is { } e) Console.WriteLine(string.Create(inv, $"engine {options.Scene}: {e.MeanMs:F3} ms/frame over {e.Frames} frames, {e.AllocatedPerFrame:F1} B allocated per frame"));
 return 0;
+
+static double Median(List<double> values)
+{
+    values.Sort();
+    var n = values.Count;
+    return n == 0 ? 0 : n % 2 == 1 ? values[n / 2] : (values[n / 2 - 1] + values[n / 2]) * 0.5;
+}
 
 namespace Ringspire.BareRaylib
 {
@@ -49,6 +65,7 @@ namespace Ringspire.BareRaylib
         public string? Content { get; init; }
         public int Width { get; init; } = 720;
         public int Height { get; init; } = 1280;
+        public int Rounds { get; init; } = 3;
 
         public static BenchOptions? Parse(string[] args)
         {
@@ -70,6 +87,7 @@ namespace Ringspire.BareRaylib
                         "--content" => o with { Content = Next() },
                         "--width" => o with { Width = Int() },
                         "--height" => o with { Height = Int() },
+                        "--rounds" => o with { Rounds = Int() },
                         _ => throw new FormatException("unknown option " + args[i]),
                     };
                 }
@@ -79,7 +97,7 @@ namespace Ringspire.BareRaylib
                     return null;
                 }
             }
-            return o.Mode is "engine" or "bare" or "both" && o.Frames > 0 && o.Warmup >= 0 ? o : null;
+            return o.Mode is "engine" or "bare" or "both" && o.Frames > 0 && o.Warmup >= 0 && o.Rounds > 0 ? o : null;
         }
     }
 

@@ -43,6 +43,7 @@ public sealed class ScenePlan
 
     private const long KeepMeshInfoFrames = 300;
     private const float ShadowFadeHeight = 2.5f;
+    private const float ShadowDrift = 0.5f;
 
     private DrawItem[] m_opaque = new DrawItem[64];
     private DrawItem[] m_transparent = new DrawItem[32];
@@ -151,10 +152,10 @@ public sealed class ScenePlan
             }
             if (material.Shader.Name != "Water") shadowAlpha = MathF.Max(shadowAlpha, material.Shader.IsTransparent ? material.Alpha : 1f);
         }
-        if (r.castShadows && shadowAlpha > 0f && Light is { } light) AddShadow(min, max, info.Hollow, shadowAlpha * light.shadowStrength);
+        if (r.castShadows && shadowAlpha > 0f && Light is { } light) AddShadow(min, max, info.Hollow, shadowAlpha * light.shadowStrength, light.Transform.Forward);
     }
 
-    private void AddShadow(Vector3 min, Vector3 max, float hollow, float strength)
+    private void AddShadow(Vector3 min, Vector3 max, float hollow, float strength, Vector3 lightDirection)
     {
         // The ground itself and what lies on or under it casts nothing.
         if (max.Y <= GroundHeight + 0.02f) return;
@@ -164,11 +165,15 @@ public sealed class ScenePlan
         // Higher things throw wider, fainter shadows.
         var spread = 1.08f + 0.18f * lift;
         var half = new Vector2((max.X - min.X) * 0.5f, (max.Z - min.Z) * 0.5f) * spread;
+        // Raised things throw their shadow a little way down the light, so the light has a direction.
+        var down = MathF.Max(0.35f, -lightDirection.Y);
+        var drift = new Vector2(lightDirection.X, lightDirection.Z) / down * (lift * ShadowDrift);
         Push(ref m_shadows, ShadowCount++, new ShadowBlob
         {
-            Centre = new Vector3((min.X + max.X) * 0.5f, GroundHeight, (min.Z + max.Z) * 0.5f),
+            Centre = new Vector3((min.X + max.X) * 0.5f + drift.X, GroundHeight, (min.Z + max.Z) * 0.5f + drift.Y),
             HalfSize = half,
-            Strength = strength * fade * fade,
+            // Open shapes spread the same darkness over less ground: keep them a shade lighter.
+            Strength = strength * fade * fade * (hollow > 0f ? 0.7f : 1f),
             Hollow = hollow,
         });
     }

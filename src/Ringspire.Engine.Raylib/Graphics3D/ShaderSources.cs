@@ -128,11 +128,15 @@ public static class ShaderSources
             vec3 deep = u_color.rgb * tex.rgb;
             float fresnel = pow(1.0 - max(dot(n, v), 0.0), 3.0);
             vec3 sky = mix(u_ambientSky, vec3(1.0), 0.35);
-            vec3 c = mix(deep * (0.75 + 0.35 * max(dot(n, l), 0.0)), sky, fresnel * 0.55);
+            float height = sin(a1) * 0.5 + sin(a2) * 0.5;
+            vec3 c = deep * (0.8 + 0.3 * max(dot(n, l), 0.0) + 0.08 * height);
+            c = mix(c, sky, fresnel * 0.55);
             vec3 h = normalize(l + v);
             float sparkle = pow(max(dot(n, h), 0.0), 160.0) * 1.4;
-            c += u_lightColor * sparkle;
-            float alpha = clamp(u_color.a * mix(0.78, 1.0, fresnel) + sparkle * 0.3, 0.0, 1.0);
+            // Small glints dancing on the crests, seen from any angle.
+            float glint = pow(max(0.0, sin(p.x * 7.3 + t * 2.6) * sin(p.y * 8.9 - t * 2.1) * (0.5 + 0.5 * height)), 18.0) * 0.55;
+            c += u_lightColor * (sparkle + glint);
+            float alpha = clamp(u_color.a * mix(0.8, 1.0, fresnel) + (sparkle + glint) * 0.3, 0.0, 1.0);
             finalColor = vec4(applyFog(c), alpha);
         }
         """;

@@ -171,7 +171,9 @@ public sealed class ScenePlanTests
     {
         using var t = new TestRuntime();
         MakeCamera(new Vector3(0, 5, -10), new Vector3(20, 0, 0));
-        var light = new SceneObject("light").AddComponent<DirectionalLight>();
+        var lightObject = new SceneObject("light");
+        lightObject.Transform.LocalRotation = Rotation.Euler(90, 0, 0);
+        var light = lightObject.AddComponent<DirectionalLight>();
         light.shadowStrength = 0.5f;
         var shaders = t.Runtime.Scene3D.Shaders;
         var box = ProceduralMeshes.Box(Vector3.One);
@@ -192,12 +194,35 @@ public sealed class ScenePlanTests
         var fading = Assert.Single(shadows, s => s.Centre.Z > 2.5f);
         var ring = Assert.Single(shadows, s => s.Hollow > 0f);
         Assert.Equal(ScenePlan.GroundHeight, low.Centre.Y);
+        // Straight down light: the shadow lies right under its caster.
+        Assert.True(Vector2.Distance(new Vector2(2, 0), new Vector2(low.Centre.X, low.Centre.Z)) < 1e-4f);
         Assert.Equal(0.5f, low.Strength, 4);
         Assert.True(high.Strength < low.Strength && high.Strength > 0f);
         Assert.True(high.HalfSize.X > low.HalfSize.X);
         Assert.Equal(0.25f, fading.Strength, 4);
         Assert.Equal(0f, low.Hollow);
         Assert.InRange(ring.Hollow, 0.8f, 0.86f);
+    }
+
+    [Fact]
+    public void Raised_shadows_drift_down_the_light()
+    {
+        using var t = new TestRuntime();
+        MakeCamera(new Vector3(0, 5, -10), new Vector3(20, 0, 0));
+        var lightObject = new SceneObject("light");
+        // Pitched down 45° and turned toward +X: light travels down and along +X.
+        lightObject.Transform.LocalRotation = Rotation.Euler(45, 90, 0);
+        lightObject.AddComponent<DirectionalLight>();
+        var box = ProceduralMeshes.Box(Vector3.One);
+        MakeRenderer("resting", new Vector3(0, 0.5f, 0), box, t.Runtime.Scene3D.Shaders.Standard, 1f);
+        MakeRenderer("raised", new Vector3(0, 1.5f, 4), box, t.Runtime.Scene3D.Shaders.Standard, 1f);
+        var plan = new ScenePlan();
+        plan.Build(t.Runtime.Scene3D, Width, Height);
+        var resting = Assert.Single(plan.Shadows.ToArray(), s => s.Centre.Z < 2f);
+        var raised = Assert.Single(plan.Shadows.ToArray(), s => s.Centre.Z > 2f);
+        Assert.Equal(0f, resting.Centre.X, 4);
+        Assert.True(raised.Centre.X > 0.2f, $"shadow at x {raised.Centre.X}");
+        Assert.Equal(4f, raised.Centre.Z, 3);
     }
 
     private static Camera MakeCamera(Vector3 position, Vector3 euler)
