@@ -10,8 +10,9 @@ using RL = Raylib_cs.Raylib;
 namespace Ringspire.Engine.Raylib;
 
 /// <summary>
-/// Draws each frame into the window: clears it, then paints the screen drawables of the loaded
-/// scenes in order. The window backend opens and closes the frame around the runtime's step.
+/// Draws each frame into the window: clears it, draws the 3D scene (sky gradient, meshes, shadows,
+/// particles) when a camera shows it, then the screen drawables of the loaded scenes in order and the
+/// UI canvases on top. The window backend opens and closes the frame around the runtime's step.
 /// </summary>
 public sealed class RaylibRenderer : IRenderer, IScreenCanvas, IDisposable
 {
@@ -22,8 +23,11 @@ public sealed class RaylibRenderer : IRenderer, IScreenCanvas, IDisposable
     private readonly FontCache m_fonts = new();
     private readonly TextCache m_texts = new();
     private readonly UI.UIDrawListRenderer m_ui = new();
+    private readonly Graphics3D.SceneRenderer3D m_scene3D;
     private readonly HashSet<ScreenDrawable> m_failed = new();
     private long m_frame;
+
+    public RaylibRenderer() => m_scene3D = new Graphics3D.SceneRenderer3D(m_ui.Textures);
 
     public int Width { get; private set; }
     public int Height { get; private set; }
@@ -41,6 +45,7 @@ public sealed class RaylibRenderer : IRenderer, IScreenCanvas, IDisposable
         Scale = ReferenceScreen.ScaleFor(Width, Height);
         Time = runtime.Clock.Time;
         RL.ClearBackground(ClearColour.ToRaylib());
+        m_scene3D.Draw(runtime, Width, Height);
         m_drawables.Collect(runtime.Scenes);
         var items = m_drawables.Items;
         for (var i = 0; i < items.Count; i++) DrawOne(items[i]);
@@ -104,6 +109,7 @@ public sealed class RaylibRenderer : IRenderer, IScreenCanvas, IDisposable
 
     public void Dispose()
     {
+        m_scene3D.Dispose();
         m_ui.Dispose();
         m_fonts.Dispose();
     }

@@ -36,7 +36,7 @@ public sealed class WindowBackend
         var input = new RaylibInput();
         var focus = new FocusWatcher();
         var progress = new RunProgress(0, 0);
-        var frameRate = ApplyFrameRate(runtime, 0);
+        var frameRate = ApplyFrameRate(runtime, -1);
         var watch = Stopwatch.StartNew();
         var last = watch.Elapsed.TotalSeconds;
         RunEnd end;
@@ -60,7 +60,7 @@ public sealed class WindowBackend
                 }
                 var now = watch.Elapsed.TotalSeconds;
                 // The first frame has no predecessor to measure against.
-                var delta = progress.Frames == 0 ? 1.0 / frameRate : now - last;
+                var delta = progress.Frames == 0 ? 1.0 / (frameRate > 0 ? frameRate : DefaultFrameRate) : now - last;
                 last = now;
                 RL.BeginDrawing();
                 runtime.RunFrame(delta);
@@ -95,10 +95,14 @@ public sealed class WindowBackend
         if (w != m_options.Width || h != m_options.Height) RL.SetWindowSize(w, h);
     }
 
-    /// <summary>Follows the frame rate the game asks for; -1 (no preference) means 60.</summary>
-    private static int ApplyFrameRate(Runtime runtime, int current)
+    /// <summary>
+    /// Holds the frame rate the window options fix (0: uncapped), else follows the one the game asks
+    /// for; -1 (no preference) means 60. <paramref name="current"/> is what was applied last (-1: nothing yet).
+    /// </summary>
+    private int ApplyFrameRate(Runtime runtime, int current)
     {
-        var wanted = runtime.Clock.TargetFrameRate > 0 ? runtime.Clock.TargetFrameRate : DefaultFrameRate;
+        var wanted = m_options.FrameRate is { } fixedRate ? Math.Max(0, fixedRate)
+            : runtime.Clock.TargetFrameRate > 0 ? runtime.Clock.TargetFrameRate : DefaultFrameRate;
         if (wanted != current) RL.SetTargetFPS(wanted);
         return wanted;
     }

@@ -12,6 +12,12 @@ public sealed record WindowOptions
     /// <summary>Where to save a PNG of the last frame when the run ends; null for none.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>
+    /// Frames a second to run at: null follows the game's target frame rate (60 when it sets none),
+    /// 0 runs uncapped (benchmarks), any other number is held whatever the game asks.
+    /// </summary>
+    public int? FrameRate { get; init; }
+
     /// <summary>Lets raylib print its own informational lines (the --log option).</summary>
     public bool VerboseGraphicsLog { get; init; }
 }

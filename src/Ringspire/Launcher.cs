@@ -104,6 +104,7 @@ public sealed class Launcher
 
         var limits = new RunLimits(options.Frames, options.Seconds);
         var runner = script is null ? null : new ScriptRunner(script) { QuitWhenDone = headless && !limits.HasAny };
+        runner?.Attach(runtime);
         var control = new RunControl(limits, runner);
 
         // Ctrl+C and termination end the run through the normal path, so preferences are written.

@@ -17,6 +17,9 @@ public sealed class UIDrawListRenderer : IDisposable
     private readonly UIShaderCache m_shaders = new();
     private bool m_clipboardInstalled;
 
+    /// <summary>The atlas textures, shared with the 3D particles that draw atlas sprites.</summary>
+    internal UITextureCache Textures => m_textures;
+
     public void Draw(Runtime runtime)
     {
         var ui = UISystem.For(runtime);
@@ -26,16 +29,20 @@ public sealed class UIDrawListRenderer : IDisposable
             ui.Clipboard = new RaylibClipboard();
         }
         var list = ui.GetDrawList();
-        if (list.Groups.Count == 0) return;
+        // Indexed loops: enumerating the read-only list views would box an enumerator every frame.
+        var groups = list.Groups;
+        if (groups.Count == 0) return;
 
         // What was queued before (the scene) must not pick up the UI's state changes.
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        foreach (var group in list.Groups)
+        for (var g = 0; g < groups.Count; g++)
         {
+            var group = groups[g];
             var vertices = group.Vertices;
             var indices = group.Indices;
-            foreach (var batch in group.Batches) DrawBatch(batch, vertices, indices);
+            var batches = group.Batches;
+            for (var b = 0; b < batches.Count; b++) DrawBatch(batches[b], vertices, indices);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();

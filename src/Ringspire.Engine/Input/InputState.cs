@@ -37,6 +37,13 @@ public sealed class InputState
 
     public bool IsPointerOverUI => PointerOverUI?.Invoke() ?? false;
 
+    /// <summary>
+    /// The left button's current press began over a user-interface element (decided in the frame
+    /// of the press, where the pointer was then), so game input can ignore a press meant for the UI
+    /// even after the pointer has moved off it. False while the button is up.
+    /// </summary>
+    public bool LeftPressBeganOverUI { get; private set; }
+
     public void Enqueue(InputEvent e) => m_queue.Enqueue(e);
 
     public bool IsButtonHeld(PointerButton b) => m_buttonsHeld[(int)b];
@@ -67,6 +74,9 @@ public sealed class InputState
         var before = PointerPosition;
         while (m_queue.TryDequeue(out var e)) Apply(e);
         PointerDelta = PointerPosition - before;
+        var left = (int)PointerButton.Left;
+        if (!m_buttonsHeld[left]) LeftPressBeganOverUI = false;
+        else if (m_buttonsPressed[left]) LeftPressBeganOverUI = IsPointerOverUI;
     }
 
     private void Apply(InputEvent e)

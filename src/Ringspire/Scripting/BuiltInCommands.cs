@@ -47,6 +47,8 @@ internal static class BuiltInCommands
         ScriptCommands.Register("quit", _ => ctx => Act(ctx.Runtime.Quit));
         UiCommands.RegisterAll();
         ViewCommands.RegisterAll();
+        WaitCommand.Register();
+        SceneCommands.Register();
     }
 
     private static Key RealKey(ScriptArgs args)

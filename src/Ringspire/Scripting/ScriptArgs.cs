@@ -55,6 +55,15 @@ public sealed class ScriptArgs
         return v.GetValue<string>();
     }
 
+    /// <summary>A JSON object field, or null when it is absent.</summary>
+    public JsonObject? OptionalObject(string name)
+    {
+        var node = Take(name);
+        if (node is null) return null;
+        if (node is not JsonObject obj) throw Invalid(name, "must be an object");
+        return obj;
+    }
+
     /// <summary>A value named after a member of <typeparamref name="T"/> (case ignored); numbers are not accepted.</summary>
     public T Name<T>(string name) where T : struct, Enum => OptionalName<T>(name) ?? throw Missing(name, $"a {typeof(T).Name} name");
 

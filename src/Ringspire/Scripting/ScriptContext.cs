@@ -7,9 +7,16 @@ namespace Ringspire.Scripting;
 /// <summary>What a running script step may touch: the runtime, input injection and the event stream.</summary>
 public sealed class ScriptContext
 {
-    public ScriptContext(Runtime runtime) => Runtime = runtime;
+    public ScriptContext(Runtime runtime)
+    {
+        Runtime = runtime;
+        Events = new ScriptEventWatch(runtime);
+    }
 
     public Runtime Runtime { get; }
+
+    /// <summary>The events the <c>wait</c> command looks at (attached while the script runs).</summary>
+    public ScriptEventWatch Events { get; }
 
     /// <summary>The script line being run (for messages).</summary>
     public int Line { get; internal set; }

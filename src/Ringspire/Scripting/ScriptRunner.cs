@@ -29,20 +29,39 @@ public sealed class ScriptRunner : IFrameHook
     /// <summary>Why the script stopped the run; null while all is well.</summary>
     public string? Error { get; private set; }
 
+    /// <summary>
+    /// Starts watching the runtime's events before its first scene loads, so a <c>wait</c> on the
+    /// first line sees them too. Runs on the first frame otherwise.
+    /// </summary>
+    public void Attach(Runtime runtime)
+    {
+        if (m_context is not null) return;
+        m_context = new ScriptContext(runtime);
+        m_context.Events.Attach();
+    }
+
     public void BeforeFrame(Runtime runtime, RunProgress progress)
     {
         if (IsFinished) return;
-        m_context ??= new ScriptContext(runtime);
+        Attach(runtime);
         try
         {
             Advance(runtime, progress);
         }
         catch (Exception e)
         {
-            Error = $"{m_script.Name}:{m_context.Line}: {e.Message}";
-            IsFinished = true;
+            Error = $"{m_script.Name}:{m_context!.Line}: {e.Message}";
+            Finish();
             runtime.Quit();
         }
+    }
+
+    private void Finish()
+    {
+        IsFinished = true;
+        m_current?.Dispose();
+        m_current = null;
+        m_context?.Events.Detach();
     }
 
     private void Advance(Runtime runtime, RunProgress progress)
@@ -64,7 +83,7 @@ public sealed class ScriptRunner : IFrameHook
             }
             if (m_next >= m_script.Lines.Count)
             {
-                IsFinished = true;
+                Finish();
                 if (QuitWhenDone) runtime.Quit();
                 return;
             }

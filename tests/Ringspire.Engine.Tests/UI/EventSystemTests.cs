@@ -137,6 +137,39 @@ public sealed class EventSystemTests
     }
 
     [Fact]
+    public void A_left_press_remembers_whether_it_began_over_the_ui_until_the_button_is_released()
+    {
+        var (t, canvas) = Setup();
+        using var _ = t;
+        UIKit.Image(canvas, "panel", Vector2.Zero, new Vector2(100, 100));
+        var input = t.Runtime.Input;
+
+        // Pressed over the panel, then dragged off it: the press still belongs to the UI.
+        t.MoveTo(UIKit.Screen(0, 0));
+        t.Press();
+        t.Frames(1);
+        Assert.True(input.LeftPressBeganOverUI);
+        t.MoveTo(UIKit.Screen(400, 500));
+        t.Frames(1);
+        Assert.False(input.IsPointerOverUI);
+        Assert.True(input.LeftPressBeganOverUI);
+        t.Release();
+        t.Frames(1);
+        Assert.False(input.LeftPressBeganOverUI);
+
+        // Pressed off the UI, then moved over it: not a UI press.
+        t.Press();
+        t.Frames(1);
+        Assert.False(input.LeftPressBeganOverUI);
+        t.MoveTo(UIKit.Screen(0, 0));
+        t.Frames(1);
+        Assert.True(input.IsPointerOverUI);
+        Assert.False(input.LeftPressBeganOverUI);
+        t.Release();
+        t.Frames(1);
+    }
+
+    [Fact]
     public void A_drag_taken_by_a_parent_cancels_the_click_and_reports_movement()
     {
         var (t, canvas) = Setup();

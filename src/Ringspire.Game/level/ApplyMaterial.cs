@@ -1,0 +1,61 @@
+using System.Numerics;
+using Ringspire.Engine.Core;
+using Ringspire.Engine.Graphics3D;
+using Ringspire.Engine.Logging;
+
+/// <summary>
+/// Dresses a tower's pieces on its first frame: from the second child on, the pieces alternate
+/// between the two materials, and may be turned by a doubling angle and stretched at random.
+/// </summary>
+public sealed class ApplyMaterial : Component
+{
+    public const float MinStretch = 0.5f;
+    public const float MaxStretch = 1.3f;
+
+    /// <summary>The two materials to alternate.</summary>
+    public Material[] Mats = [];
+
+    /// <summary>Also turn the children.</summary>
+    public bool Isrot;
+
+    /// <summary>Turning angles; doubled before each child.</summary>
+    public Vector3 r;
+
+    /// <summary>Alternation flag; flipped before each child.</summary>
+    public bool f;
+
+    /// <summary>Not read.</summary>
+    public bool applymesh;
+
+    /// <summary>Also stretch the children at random across their width and depth.</summary>
+    public bool scale;
+
+    /// <summary>Draws the stretch factors; tests seed it.</summary>
+    internal Random Random { get; set; } = new();
+
+    protected override void OnStart()
+    {
+        var hasMats = Mats is { Length: >= 2 };
+        if (!hasMats) Log.ContentError($"ApplyMaterial on \"{SceneObject.Name}\" needs two materials; the pieces keep theirs");
+        var count = Transform.ChildCount;
+        for (var k = 1; k < count; k++)
+        {
+            var child = Transform.GetChild(k);
+            f = !f;
+            // Each piece takes a copy: a knocked-out piece fades its own material, not its neighbours'.
+            if (hasMats && child.SceneObject.GetComponent<MeshRenderer>() is { } renderer)
+                renderer.Material = (f ? Mats[1] : Mats[0]).Clone();
+            r += r;
+            if (Isrot) child.LocalEulerAngles = r;
+            var a = Stretch();
+            var b = Stretch();
+            if (scale)
+            {
+                var s = child.LocalScale;
+                child.LocalScale = new Vector3(a * s.X, s.Y, b * s.Z);
+            }
+        }
+    }
+
+    private float Stretch() => MinStretch + (float)Random.NextDouble() * (MaxStretch - MinStretch);
+}
