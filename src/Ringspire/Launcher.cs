@@ -23,10 +23,20 @@ public sealed class Launcher
     {
         m_out = standardOutput;
         m_error = standardError;
+        HasDisplay = ProbeDisplay;
     }
 
     /// <summary>Decides whether a window can be opened; replaced in tests.</summary>
-    public Func<bool> HasDisplay { get; set; } = DisplayCheck.HasDisplay;
+    public Func<bool> HasDisplay { get; set; }
+
+    private string m_displayProblem = "DISPLAY and WAYLAND_DISPLAY are not set";
+
+    private bool ProbeDisplay()
+    {
+        var decision = DisplayCheck.Decide();
+        if (decision.Problem is { } problem) m_displayProblem = problem;
+        return decision.CanOpenWindow;
+    }
 
     public int Run(LaunchOptions options)
     {
@@ -57,7 +67,7 @@ public sealed class Launcher
         var headless = options.Headless;
         if (!headless && !HasDisplay())
         {
-            m_error.WriteLine("ringspire: no display found (DISPLAY and WAYLAND_DISPLAY are not set); running headless instead.");
+            m_error.WriteLine($"ringspire: no display found ({m_displayProblem}); running headless instead.");
             headless = true;
         }
         if (headless && options.ScreenshotFile is not null)
@@ -103,7 +113,7 @@ public sealed class Launcher
         HostWiring.Install(runtime, dataDir, options, headless);
 
         var limits = new RunLimits(options.Frames, options.Seconds);
-        var runner = script is null ? null : new ScriptRunner(script) { QuitWhenDone = headless && !limits.HasAny };
+        var runner = script is null ? null : new ScriptRunner(script) { QuitWhenDone = !limits.HasAny };
         runner?.Attach(runtime);
         var control = new RunControl(limits, runner);
 
@@ -126,6 +136,10 @@ public sealed class Launcher
             {
                 screenshotError = WindowMode.Run(runtime, control, options);
             }
+        }
+        catch (WindowUnavailableException e)
+        {
+            return Fail(ExitCodes.Failed, e.Message);
         }
         catch (Exception e)
         {

@@ -25,6 +25,27 @@ public sealed class ProcessRunTests : IDisposable
         Assert.NotEmpty(GameRun.ReadEvents(events));
     }
 
+    [Theory]
+    [InlineData(":987", null, "cannot connect to the X display \":987\"")]
+    [InlineData(null, "wayland-0", "a Wayland session without an X display")]
+    public void A_display_that_cannot_take_a_window_is_reported_and_the_run_goes_on_headless(string? display, string? wayland, string problem)
+    {
+        var events = m_folder.File("events.jsonl");
+
+        var (code, output, error) = ChildRun.Run(["--seconds", "1", "--data-dir", m_folder.File("data"), "--events", events], env =>
+        {
+            env["DISPLAY"] = display;
+            env["WAYLAND_DISPLAY"] = wayland;
+            if (display is null) env.Remove("DISPLAY");
+            if (wayland is null) env.Remove("WAYLAND_DISPLAY");
+        });
+
+        Assert.True(code == 0, $"exit {code}: {error}");
+        Assert.Single(error.Split('\n'), l => l.Contains("no display found (" + problem) && l.Contains("running headless"));
+        Assert.Empty(output);
+        Assert.Contains(GameRun.ReadEvents(events), e => (string?)e["type"] == "scene-loaded" && (string?)e["name"] == "Splash");
+    }
+
     [Fact]
     public void The_shipped_game_starts_in_the_first_scene_and_goes_on_to_the_title()
     {
