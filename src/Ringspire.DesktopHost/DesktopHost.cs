@@ -19,6 +19,7 @@ public sealed class DesktopHost : IHostInterop
 
     private readonly AnalyticsLog m_analytics;
     private readonly AdvertPlayer m_adverts;
+    private readonly BannerStrip m_banner = new();
     private Runtime? m_runtime;
 
     public DesktopHost(string dataFolder, HostSettings settings)
@@ -37,6 +38,7 @@ public sealed class DesktopHost : IHostInterop
     public string DataFolder { get; }
     public HostSettings Settings { get; }
     public AdvertPlayer Adverts => m_adverts;
+    public BannerStrip Banner => m_banner;
 
     /// <summary>
     /// Binds the host to a runtime: adverts and answers go to it, and its scene loads drive the
@@ -66,6 +68,10 @@ public sealed class DesktopHost : IHostInterop
                 return;
             case "WatchVideoBridge":
                 m_adverts.PlayRewarded(RuntimeFor(method));
+                return;
+            case "ShowBannerBridge":
+                Expect(method, args, 1);
+                m_banner.Show(RuntimeFor(method), IntArg(args, 0) != 0);
                 return;
             case "OpenOKSpinInteractive":
                 m_adverts.PlayInteractive(RuntimeFor(method));

@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Ringspire.Autoplay;
 using Ringspire.Engine.Backends;
 using Ringspire.Engine.Loop;
 using Ringspire.Engine.Prefs;
@@ -72,6 +73,8 @@ public sealed class Launcher
         }
         if (headless && options.ScreenshotFile is not null)
             m_error.WriteLine("ringspire: --screenshot needs the window; a headless run takes no screenshot.");
+        if (headless && options.FrameRate is not null)
+            m_error.WriteLine("ringspire: --fps is for the window; headless frames are 1/60 s each.");
 
         EventStreamWriter? events = null;
         if (options.EventsFile is { } eventsFile)
@@ -115,7 +118,8 @@ public sealed class Launcher
         var limits = new RunLimits(options.Frames, options.Seconds);
         var runner = script is null ? null : new ScriptRunner(script) { QuitWhenDone = !limits.HasAny };
         runner?.Attach(runtime);
-        var control = new RunControl(limits, runner);
+        var bot = options.Autoplay ? new AutoplayBot(options.Levels) { LevelBudgetSeconds = options.AutoplayLevelBudget, FireBlind = options.AutoplayFireBlind } : null;
+        var control = new RunControl(limits, FrameHooks.Of(runner, bot));
 
         // Ctrl+C and termination end the run through the normal path, so preferences are written.
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => { ctx.Cancel = true; runtime.Quit(); });
@@ -130,7 +134,8 @@ public sealed class Launcher
             backendStarted = true;
             if (headless)
             {
-                new HeadlessBackend { RealTimePacing = !limits.HasAny && runner is null }.Run(runtime, control);
+                // Scripts and the bot run flat out; only an open-ended plain run keeps to real time.
+                new HeadlessBackend { RealTimePacing = !limits.HasAny && runner is null && bot is null }.Run(runtime, control);
             }
             else
             {
@@ -149,6 +154,7 @@ public sealed class Launcher
         }
 
         if (runner?.Error is { } scriptError) return Fail(ExitCodes.BadInput, "script: " + scriptError);
+        if (bot?.Failure is { } botFailure) return Fail(ExitCodes.Failed, botFailure);
         if (screenshotError is not null) return Fail(ExitCodes.Failed, "screenshot: " + screenshotError);
         return ExitCodes.Ok;
     }
@@ -169,6 +175,7 @@ internal static class WindowMode
         var backend = new WindowBackend(new WindowOptions
         {
             ScreenshotPath = options.ScreenshotFile,
+            FrameRate = options.FrameRate,
             VerboseGraphicsLog = options.Log,
         });
         backend.Run(runtime, control);

@@ -77,8 +77,8 @@ public static class NexaToPlatform
 
     public static bool IsIphoneXMachine() => false;
 
-    /// <summary>Banners are not shown in this game.</summary>
-    public static void ShowBanner(bool show) { }
+    /// <summary>Tells the host whether its banner advert strip should show (1) or hide (0).</summary>
+    public static void ShowBanner(bool show) => InvokeAndroid("ShowBannerBridge", show ? 1 : 0);
 
     public static void OpenDerizIdo() { }
 

@@ -11,8 +11,8 @@ namespace Ringspire.Game.Tests.Level;
 
 /// <summary>
 /// A runtime over a throw-away content folder with the game UI root, the sounds, tiny templates
-/// (ball, hit flash, reward bursts, treasure contents), bare in-game and revival screens, and a few
-/// more written by the tests. The event stream and the log are captured.
+/// (ball, hit flash, reward bursts, treasure contents), bare in-game and revival screens, and level
+/// scenes written from a <see cref="LevelSpec"/>. The event stream and the log are captured.
 /// </summary>
 internal sealed class LevelTestBed : IDisposable
 {
@@ -75,6 +75,22 @@ internal sealed class LevelTestBed : IDisposable
     /// <summary>Clips played so far, by path.</summary>
     public List<string> Played => Audio.History.Select(p => p.ClipPath).ToList();
 
+    /// <summary>Writes the level as scene <paramref name="name"/>, loads it and runs the frame that brings it in (its first frame is the next).</summary>
+    public LevelHandles Load(LevelSpec spec, string name = "Level7")
+    {
+        Write("Scenes/" + name, spec.ToJson().ToJsonString());
+        Runtime.Scenes.LoadScene(name);
+        Frames(1);
+        return new LevelHandles(Runtime);
+    }
+
+    /// <summary>Posts the game flow's start pair: GameLoad, then GameStart.</summary>
+    public void StartGame()
+    {
+        NoticeCenter.instance.SentNotification(ENotice.GameLoad);
+        NoticeCenter.instance.SentNotification(ENotice.GameStart);
+    }
+
     public void Frames(int count) => Game.Frames(count);
 
     public void Seconds(double seconds) => Game.Seconds(seconds);
@@ -89,6 +105,13 @@ internal sealed class LevelTestBed : IDisposable
         }
         Assert.Fail($"the condition did not hold within {limit} frames");
         return limit;
+    }
+
+    /// <summary>Plays the first tower's rise and the start of play, as a tap on the home screen would.</summary>
+    public void StartAndWait(LevelHandles level)
+    {
+        StartGame();
+        FramesUntil(() => level.Manager.GameStarted);
     }
 
     public void Hold(Key key) => Runtime.Input.Enqueue(InputEvent.KeyPress(key));
@@ -128,5 +151,39 @@ internal sealed class LevelTestBed : IDisposable
     {
         public readonly List<string> Lines = new();
         public void Write(LogLevel level, string message) => Lines.Add(message);
+    }
+}
+
+/// <summary>The pieces of a loaded level scene the tests look at.</summary>
+internal sealed class LevelHandles
+{
+    public LevelHandles(Runtime runtime)
+    {
+        var scenes = runtime.Scenes;
+        Level = scenes.FindComponent<LevelScript>() ?? throw new InvalidOperationException("the level scene has no LevelScript");
+        Manager = GameManager._gameManager ?? throw new InvalidOperationException("the level scene has no GameManager");
+        Shooter = Level.playerControl ?? throw new InvalidOperationException("the level has no shooter");
+        Walk = Shooter.SceneObject.GetComponent<MovePlayer>()!;
+    }
+
+    public LevelScript Level { get; }
+    public GameManager Manager { get; }
+    public PlayerController Shooter { get; }
+    public MovePlayer Walk { get; }
+
+    public Transform Tower(int step) => Level.Towers[step].Transform;
+    public SceneObject Ring(int step) => Level.RotatingRings[step];
+    public Treasure Treasure => Level.TreasureScript!;
+
+    /// <summary>The tower's current top piece that is a block (the bottom one, which balls meet first).</summary>
+    public SceneObject BottomBlock(int step)
+    {
+        var t = Tower(step);
+        for (var k = t.ChildCount - 1; k >= 0; k--)
+        {
+            var piece = t.GetChild(k).SceneObject;
+            if (piece.Name.StartsWith("Obstacle", StringComparison.Ordinal)) return piece;
+        }
+        throw new InvalidOperationException($"tower {step} has no block left");
     }
 }

@@ -29,6 +29,47 @@ public static class ScreenAtlases
             RoundRect(c, r, rad, Palette.Night.WithAlpha(0.6f), Palette.Shadow.WithAlpha(0.7f));
             InnerStroke(c, r, rad, Palette.Lavender.WithAlpha(0.3f), 2.5f);
         }),
+        new("level_icon_done", 88, 96, c => LevelDisc(c, 88, Palette.GoldLight, Palette.Gold, Palette.GoldDeep, star: false)),
+        Widgets.RoundButton("btn_round_success", ButtonColours.Success, 148),
+        Widgets.RoundButton("btn_round_gold", ButtonColours.Gold, 148),
+        Widgets.RoundButton("btn_round_sky", ButtonColours.Sky, 148),
+        Icons.Sprite("icon_puzzle", 96, Goods.Fragment),
+        new("tip_bubble", 120, 96, c =>
+        {
+            var body = new SKRect(6, 4, 114, 86);
+            Shadow(c, body, 30, Palette.Shadow.WithAlpha(0.3f), 4, 4);
+            RoundRect(c, body, 30, SKColors.White, Palette.Cream);
+            InnerStroke(c, body, 30, Palette.CreamLine, 2.5f);
+        }) { Border = new Border(40, 40, 40, 40) },
+        new("tip_tail", 48, 32, c =>
+        {
+            using var tail = Shapes.Build(b =>
+            {
+                b.MoveTo(4, 0);
+                b.LineTo(44, 0);
+                b.LineTo(24, 28);
+                b.Close();
+            });
+            using var fill = Solid(Palette.Cream);
+            c.DrawPath(tail, fill);
+        }),
+        new("progress_bar_track", 584, 64, c =>
+        {
+            var r = new SKRect(4, 4, 580, 60);
+            RoundRect(c, r, 28, Palette.Night.WithAlpha(0.72f), Palette.Shadow.WithAlpha(0.8f));
+            InnerStroke(c, r, 28, Palette.Lavender.WithAlpha(0.32f), 2.5f);
+        }),
+        new("progress_bar_fill", 560, 40, c => Widgets.GlossyBar(c, new SKRect(0, 2, 560, 38), 18, Palette.GoldLight, Palette.Gold)),
+        new("shade_top", 16, 256, c =>
+        {
+            using var p = Vertical(0, 256, Palette.Night.WithAlpha(0.72f), Palette.Night.WithAlpha(0f));
+            c.DrawRect(new SKRect(0, 0, 16, 256), p);
+        }),
+        new("shade_bottom", 16, 256, c =>
+        {
+            using var p = Vertical(0, 256, Palette.Night.WithAlpha(0f), Palette.Night.WithAlpha(0.72f));
+            c.DrawRect(new SKRect(0, 0, 16, 256), p);
+        }),
     ]);
 
     /// <summary>"UI/Atlas/Settlement": the level-complete rewards.</summary>

@@ -1,0 +1,217 @@
+using System.Numerics;
+using Ringspire.Engine.Core;
+using Ringspire.Engine.Logging;
+using Ringspire.Engine.Loop;
+using Ringspire.Engine.Physics;
+using Ringspire.Engine.Tweens;
+
+/// <summary>
+/// One ball. It decides what its contacts mean: a block is knocked out of its tower and the tower
+/// drops by one unit, a bonus piece is collected, a treasure hit wears the treasure down, and a
+/// ring stops play and offers a revival. The balls in flight, the revival flag and the running
+/// tower drops are kept for the whole class, once per running game.
+/// </summary>
+public sealed class BulletScript : Component
+{
+    public const float Life = 3f;
+    public const float DropSeconds = 0.04f;
+    public const long VibrateMilliseconds = 50;
+    public const string ShotsKey = "Shots";
+    public const string GemKey = "Gem";
+
+    /// <summary>Every ball alive, in creation order.</summary>
+    public static List<BulletScript> bulletList => Book.bulletList;
+
+    /// <summary>Play is stopped after a ring hit: balls that touch anything are discarded.</summary>
+    public static bool bOnRevival
+    {
+        get => Book.bOnRevival;
+        set => Book.bOnRevival = value;
+    }
+
+    /// <summary>Target height of every tower drop still running.</summary>
+    public static Dictionary<TweenHandle, float> tweenDict => Book.tweenDict;
+
+    private static State Book => Singleton<State>.Instance;
+
+    /// <summary>Destroys every ball in flight and forgets the running drops.</summary>
+    public static void Clear()
+    {
+        var book = Book;
+        var runtime = Runtime.Current;
+        foreach (var ball in book.bulletList) runtime.Destroy(ball.SceneObject);
+        book.bulletList.Clear();
+        book.tweenDict.Clear();
+        book.drops.Clear();
+    }
+
+    protected override void OnCreate()
+    {
+        Book.bulletList.Add(this);
+        Runtime.Current.Destroy(SceneObject, Life);
+    }
+
+    protected override void OnDestroy() => Book.bulletList.Remove(this);
+
+    protected override void OnTriggerEnter(Collider other) => TriggerEnter(other);
+
+    protected override void OnCollisionEnter(Collision collision) => CollisionEnter(collision);
+
+    /// <summary>Buzzes the phone for a hit when the player has vibration on.</summary>
+    public void Vibrate()
+    {
+        if (PlayerPrefsMgr.Instance.IsVibrate) Vibration.Vibrate(VibrateMilliseconds);
+    }
+
+    /// <summary>A reward burst on the island where the hit piece stood, in paying modes.</summary>
+    public void PlayHitEffect(Collider hit)
+    {
+        var mode = GameModel.Instance.Mode;
+        if (mode == CashMode.Normal) return;
+        var effect = ParticleManager.Instance.Spawn(mode == CashMode.Point ? "Point" : "Cash");
+        if (effect is null) return;
+        effect.Transform.SetParent(hit.Transform.Parent?.Parent, keepWorldPlacement: false);
+        var at = hit.Transform.Position;
+        effect.Transform.Position = new Vector3(at.X, 0.5f, at.Z);
+    }
+
+    /// <summary>The ball touched a trigger: a block, a bonus piece or the treasure (a name may be several).</summary>
+    internal void TriggerEnter(Collider hit)
+    {
+        // A ball spent on an earlier contact of this frame hits nothing more.
+        if (!IsAlive || !hit.Alive()) return;
+        var name = hit.SceneObject.Name;
+        if (bOnRevival)
+        {
+            Log.Error(string.Format("Bullet Trigger On Revival: {0}", name));
+            Runtime.Current.Destroy(SceneObject);
+            return;
+        }
+        var gm = GameManager._gameManager;
+        if (name.Contains("Obstacle", StringComparison.Ordinal)) HitBlock(hit, gm);
+        if (name.Contains("Diamond", StringComparison.Ordinal)) HitBonus(hit);
+        if (name.Contains("Treasure", StringComparison.Ordinal)) HitTreasure(hit, gm);
+    }
+
+    /// <summary>The ball met a solid collider; a ring segment ("Stop") stops play.</summary>
+    internal void CollisionEnter(Collision collision)
+    {
+        if (!collision.Collider.Alive() || !collision.SceneObject.Name.Contains("Stop", StringComparison.Ordinal)) return;
+        var alreadyStopped = bOnRevival;
+        bOnRevival = true;
+        if (GameManager._gameManager is { } gm) gm.GameStarted = false;
+        var ui = UIMgr.Instance;
+        if (ui.GetState<RevivalView>() != EViewState.Open) ui.GetView<RevivalView>().Open();
+        Play("Fail");
+        if (!alreadyStopped) LevelEvents.RingHit(Runtime.Current.Scenes.FindComponent<LevelScript>()?.i ?? 0);
+    }
+
+    private void HitBlock(Collider hit, GameManager? gm)
+    {
+        Play("Hit");
+        if (hit.Transform.Parent is { } tower) Drop(tower);
+        PlayHitEffect(hit);
+        var block = hit.SceneObject;
+        block.AddComponent<ObstacleDestroy>();
+        if (gm is not null)
+        {
+            gm.ObstaclesDestroyed += 1;
+            gm.CurrentObstaclestoDestroy -= 1;
+        }
+        AddToPref(ShotsKey);
+        block.Transform.SetParent(null);
+        Runtime.Current.Destroy(SceneObject);
+        NoticeCenter.instance.SentNotification(ENotice.ObstacleDestroy);
+        GameModel.Instance.BeDestroyed += 1;
+        Vibrate();
+    }
+
+    private void HitBonus(Collider hit)
+    {
+        Play("Win");
+        AddToPref(GemKey);
+        var runtime = Runtime.Current;
+        runtime.Destroy(hit.SceneObject);
+        runtime.Destroy(SceneObject);
+        PlayHitEffect(hit);
+        Vibrate();
+    }
+
+    private void HitTreasure(Collider hit, GameManager? gm)
+    {
+        Play("Hit");
+        var treasure = FindTreasure(hit.Transform);
+        var at = treasure?.Transform ?? hit.Transform;
+        if (gm?.RedYelloBox is { } flash) LevelSpawn.At(flash, at.Position, at.WorldRotation);
+        var effect = GameModel.Instance.Mode switch
+        {
+            CashMode.Cash => ParticleManager.Instance.Spawn("CashTreasure"),
+            CashMode.Point => ParticleManager.Instance.Spawn("PointTreasure"),
+            _ => null,
+        };
+        if (effect is not null) effect.Transform.Position = at.Position + Vector3.UnitY;
+        if (treasure is not null) treasure.TreasureHealth -= 1;
+        if (gm is not null) gm.CurrentObstaclestoDestroy -= 1;
+        Runtime.Current.Destroy(SceneObject);
+        GameModel.Instance.BeDestroyed += 1;
+        Vibrate();
+    }
+
+    /// <summary>Lowers the tower by one unit; a drop still running is finished first and the new one starts from its target.</summary>
+    private static void Drop(Transform tower)
+    {
+        var book = Book;
+        var baseHeight = tower.Position.Y;
+        if (book.tweenDict.Count > 0 && book.drops.TryGetValue(tower, out var running) && running.IsActive)
+        {
+            Log.Error(string.Format("isTween: {0}", tower.Name));
+            if (book.tweenDict.TryGetValue(running, out var target)) baseHeight = target;
+            running.Complete();
+        }
+        var drop = tower.TweenLocalMoveY(baseHeight - 1f, DropSeconds).SetEase(EaseType.InSine);
+        drop.OnComplete(() => book.Forget(tower, drop));
+        book.tweenDict[drop] = baseHeight - 1f;
+        book.drops[tower] = drop;
+    }
+
+    private static Treasure? FindTreasure(Transform? t)
+    {
+        for (; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<Treasure>() is { } treasure) return treasure;
+        }
+        return null;
+    }
+
+    private static void AddToPref(string key)
+    {
+        var prefs = Runtime.Current.Prefs;
+        prefs.SetInt(key, prefs.GetInt(key) + 1);
+    }
+
+    private static void Play(string sound) => SoundManager._soundManager?.play(sound);
+
+    /// <summary>The class-wide ball state of one running game; made on first use, with the effect pools the balls spawn from.</summary>
+    private sealed class State
+    {
+        public readonly List<BulletScript> bulletList = new();
+        public readonly Dictionary<TweenHandle, float> tweenDict = new();
+        public readonly Dictionary<Transform, TweenHandle> drops = new();
+        public bool bOnRevival;
+
+        public State()
+        {
+            var particles = ParticleManager.Instance;
+            particles.CreateContainer("PointTreasure", 1).path = "Prefabs/jifen_B";
+            particles.CreateContainer("Point", 1).path = "Prefabs/jifen";
+            particles.CreateContainer("CashTreasure", 1).path = "Prefabs/money_B";
+            particles.CreateContainer("Cash", 1).path = "Prefabs/money";
+        }
+
+        public void Forget(Transform tower, TweenHandle drop)
+        {
+            tweenDict.Remove(drop);
+            if (drops.TryGetValue(tower, out var current) && current == drop) drops.Remove(tower);
+        }
+    }
+}

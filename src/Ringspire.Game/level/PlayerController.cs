@@ -1,0 +1,183 @@
+using System.Globalization;
+using Ringspire.Engine.Core;
+using Ringspire.Engine.Input;
+using Ringspire.Engine.Loop;
+using Ringspire.Engine.Physics;
+using Ringspire.Engine.UI;
+
+/// <summary>
+/// The shooter: while the player holds the pointer (or Space) it fires a ball every 0.07 s at the
+/// current tower, optionally draining a heat budget; it shows the step's counter and, on the last
+/// step, the boss badge. It stays hidden until the game starts.
+/// </summary>
+public sealed class PlayerController : Component
+{
+    public const float StartForce = 70f;
+    public const float StartFireRate = 0.07f;
+    public const string BossMessage = "BOSS_LEVEL_TEXT";
+
+    /// <summary>Firing drains a heat budget of <see cref="maxTime"/> seconds.</summary>
+    public bool hasCold;
+
+    /// <summary>The shooter's body, the child "Cube".</summary>
+    public SceneObject? playerGo;
+
+    /// <summary>Muzzle: balls leave at its position and rotation and fly along its forward axis.</summary>
+    public Transform? ShootPosition;
+
+    /// <summary>Not read.</summary>
+    public float ShootDelay;
+
+    public SceneObject? BulletPrefab;
+
+    /// <summary>Not read.</summary>
+    public SceneObject? ObstacleToDestroy;
+
+    /// <summary>Shows the hits still counted on the step; its parent is the counter panel.</summary>
+    public Text? CurrentObstacleToDestroytext;
+
+    /// <summary>Heat gauge.</summary>
+    public Image? TimeImage;
+
+    /// <summary>Seconds between two balls.</summary>
+    public float fireRate;
+
+    /// <summary>Game time from which the next ball may leave.</summary>
+    public float nextFire;
+
+    /// <summary>Ball speed.</summary>
+    public float force;
+
+    public float maxTime;
+
+    /// <summary>Heat budget left, in seconds.</summary>
+    public float timefirfire;
+
+    /// <summary>Not read.</summary>
+    public Transform? Player;
+
+    /// <summary>Not read (the walk is found on the shooter by type).</summary>
+    public MovePlayer? movePlayer;
+
+    /// <summary>Walking between steps.</summary>
+    public bool IsMoving;
+
+    /// <summary>Badge shown during the last step.</summary>
+    public SceneObject? BossLevel;
+
+    private LevelScript? m_level;
+    private int m_shownCount = int.MinValue;
+
+    /// <summary>The level controller (found in the scene unless it introduced itself).</summary>
+    internal LevelScript? Level
+    {
+        get
+        {
+            if (!m_level.Alive()) m_level = Runtime.Current.Scenes.FindComponent<LevelScript>();
+            return m_level;
+        }
+        set => m_level = value;
+    }
+
+    private SceneObject? CounterPanel => CurrentObstacleToDestroytext.Alive() ? CurrentObstacleToDestroytext!.Transform.Parent?.SceneObject : null;
+
+    protected override void OnStart()
+    {
+        force = StartForce;
+        fireRate = StartFireRate;
+        NoticeCenter.instance.Register(ENotice.GameStart, HandleNotice);
+        Init();
+        if (BossLevel?.GetComponentInChildren<Text>(includeInactive: true) is { } badge) badge.Value = DialogText.Get(BossMessage);
+    }
+
+    protected override void OnDestroy() => NoticeCenter.instance.Remove(ENotice.GameStart, HandleNotice);
+
+    public void HandleNotice(ENotice type, Notice notice)
+    {
+        if (type == ENotice.GameStart) OnGameStart();
+    }
+
+    /// <summary>Hides the body and the counter until the game starts.</summary>
+    public void Init()
+    {
+        playerGo = Transform.Find("Cube")?.SceneObject;
+        playerGo?.SetActive(false);
+        CounterPanel?.SetActive(false);
+    }
+
+    public void OnGameStart()
+    {
+        playerGo?.SetActive(true);
+        CounterPanel?.SetActive(true);
+    }
+
+    /// <summary>The pointer is over a user-interface element.</summary>
+    public bool IsOverUI() => Runtime.Current.Input.IsPointerOverUI;
+
+    protected override void OnUpdate()
+    {
+        var gm = GameManager._gameManager;
+        if (gm is null || gm.LevelComplere) return;
+        var runtime = Runtime.Current;
+        var input = runtime.Input;
+        var dt = runtime.Clock.DeltaTime;
+
+        if (TriggerHeld(input) && !IsMoving && gm.GameStarted)
+        {
+            if (hasCold)
+            {
+                // Overheated: nothing else this frame, not even the counter and the gauge.
+                if (timefirfire <= 0f) return;
+                timefirfire -= dt;
+            }
+            var now = runtime.Clock.Time;
+            if (input.IsHeld(InputState.Fire1) && now >= nextFire)
+            {
+                nextFire = now + fireRate;
+                Fire();
+            }
+        }
+        else if (hasCold && timefirfire < maxTime)
+        {
+            timefirfire += dt;
+        }
+
+        if (IsMoving)
+        {
+            CounterPanel?.SetActive(false);
+        }
+        else
+        {
+            var level = Level;
+            if (BossLevel is not null && level is not null) BossLevel.SetActive(level.i == level.StepsInLevel - 1);
+            if (gm.GameStarted) CounterPanel?.SetActive(true);
+        }
+
+        ShowCount(gm.CurrentObstaclestoDestroy);
+        if (hasCold && TimeImage is not null) TimeImage.FillAmount = maxTime > 0f ? 1f - timefirfire / maxTime : 1f;
+    }
+
+    /// <summary>
+    /// The primary button held for play: the left button on a press that began off the UI and is
+    /// still off it, or Space, so the game can be played from the keyboard alone.
+    /// </summary>
+    private bool TriggerHeld(InputState input)
+    {
+        if (input.IsKeyHeld(Key.Space)) return true;
+        return input.IsButtonHeld(PointerButton.Left) && !input.LeftPressBeganOverUI && !IsOverUI();
+    }
+
+    private void Fire()
+    {
+        if (BulletPrefab is null || ShootPosition is not { SceneObject.IsAlive: true } muzzle) return;
+        var ball = LevelSpawn.At(BulletPrefab, muzzle.Position, muzzle.WorldRotation);
+        if (ball.GetComponent<RigidBody>() is { } body) body.Velocity = muzzle.Forward * force;
+    }
+
+    private void ShowCount(int count)
+    {
+        if (count == m_shownCount || CurrentObstacleToDestroytext is null) return;
+        m_shownCount = count;
+        CurrentObstacleToDestroytext.Value = count.ToString(CultureInfo.InvariantCulture);
+    }
+}

@@ -1,0 +1,69 @@
+using Ringspire.Engine.Input;
+
+namespace Ringspire.Game.Tests.Level;
+
+/// <summary>Balls fired from the muzzle and moved by the physics world, as in play.</summary>
+public sealed class FlightTests : IDisposable
+{
+    private readonly LevelTestBed m_bed = new();
+
+    public void Dispose() => m_bed.Dispose();
+
+    /// <summary>Taps fire for one frame and runs until that ball has gone.</summary>
+    private BulletScript FireOne()
+    {
+        m_bed.Hold(Key.Space);
+        m_bed.Frames(1);
+        m_bed.Release(Key.Space);
+        var ball = Assert.Single(BulletScript.bulletList);
+        m_bed.FramesUntil(() => !ball.IsAlive || BulletScript.bOnRevival, limit: 60);
+        return ball;
+    }
+
+    [Fact]
+    public void A_ball_through_the_rings_gap_knocks_out_the_bottom_block_and_the_tower_drops()
+    {
+        var level = m_bed.Load(LevelSpec.Of(3, 2));
+        m_bed.StartAndWait(level);
+        var tower = level.Tower(0);
+        var bottom = level.BottomBlock(0);
+        var height = tower.Position.Y;
+
+        var ball = FireOne();
+
+        Assert.False(ball.IsAlive);
+        Assert.False(BulletScript.bOnRevival);
+        Assert.Null(bottom.Transform.Parent);
+        Assert.NotNull(bottom.GetComponent<ObstacleDestroy>());
+        Assert.Equal(2, tower.ChildCount);
+        Assert.Equal(1, level.Manager.CurrentObstaclestoDestroy);
+        m_bed.Frames(2);
+        Assert.Equal(height - 1f, tower.Position.Y, 1e-4f);
+        Assert.Empty(m_bed.EventsOf("ring-hit"));
+
+        // The next ball meets the new bottom block the same way; with one piece left the ring goes.
+        FireOne();
+        Assert.Equal(1, tower.ChildCount);
+        Assert.False(level.Ring(0).ActiveSelf);
+        FireOne();
+        m_bed.Frames(1);
+        Assert.True(level.Level.Finished);
+    }
+
+    [Fact]
+    public void A_ball_that_meets_a_ring_arc_stops_play_and_offers_the_revival()
+    {
+        var spec = new LevelSpec { Steps = [new StepSpec { Blocks = 3 }, new StepSpec()], Arcs = [(120f, 120f)] };
+        var level = m_bed.Load(spec);
+        m_bed.StartAndWait(level);
+
+        FireOne();
+
+        Assert.True(BulletScript.bOnRevival);
+        Assert.False(level.Manager.GameStarted);
+        Assert.Equal(EViewState.Open, UIMgr.Instance.GetState<RevivalView>());
+        Assert.Single(m_bed.EventsOf("ring-hit"));
+        Assert.Equal(3, level.Tower(0).ChildCount);
+        Assert.Equal(2, level.Manager.CurrentObstaclestoDestroy);
+    }
+}
