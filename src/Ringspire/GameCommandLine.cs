@@ -59,6 +59,7 @@ public sealed class GameCommandLine
         NumberOptions.ParseWith(m_videoSeconds, static text => (double)HostOverrides.ParseSeconds(text));
         Check(m_language, DeviceLanguage.Parse);
         Check(m_levels, LevelRange.Parse);
+        NumberOptions.ParseWith(m_fps, NumberOptions.ParseFrameRate);
         m_fps.Validators.Add(r =>
         {
             if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && (n < 0 || n > MaxFrameRate))

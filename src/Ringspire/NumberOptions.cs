@@ -38,4 +38,9 @@ internal static class NumberOptions
         double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s)
             ? s
             : throw new FormatException($"--seconds wants a number of seconds, 0 or more; got \"{text}\".");
+
+    public static int ParseFrameRate(string text) =>
+        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)
+            ? n
+            : throw new FormatException($"--fps wants a whole number of frames per second; got \"{text}\".");
 }

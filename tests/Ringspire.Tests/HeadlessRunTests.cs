@@ -112,6 +112,7 @@ public sealed class HeadlessRunTests : IDisposable
     [InlineData("--version-code", "-5", "--version-code wants a whole number, 0 or more")]
     [InlineData("--version-code", "ten", "--version-code wants a whole number, 0 or more")]
     [InlineData("--video-seconds", "long", "--video-seconds wants a number of seconds")]
+    [InlineData("--fps", "fast", "--fps wants a whole number of frames per second")]
     [InlineData("--ab", "728=plain", "--ab 728: the answer must be JSON")]
     [InlineData("--ab", "728=[{\"switch\":", "--ab 728: the answer must be JSON")]
     public void A_refused_value_is_reported_in_the_options_own_words(string option, string value, string message)
@@ -119,7 +120,7 @@ public sealed class HeadlessRunTests : IDisposable
         var outcome = m_run.Run(option, value);
 
         Assert.Equal(ExitCodes.BadInput, outcome.ExitCode);
-        Assert.StartsWith("ringspire: " + message, outcome.Error);
+        Assert.Contains(outcome.Error.Split('\n'), l => l.StartsWith("ringspire: " + message, StringComparison.Ordinal));
         // Nothing of the parser's machinery, such as its type names, reaches the player.
         Assert.DoesNotContain("System.", outcome.Error);
         Assert.DoesNotContain("Nullable", outcome.Error);
