@@ -112,7 +112,6 @@ public sealed class HeadlessRunTests : IDisposable
     [InlineData("--version-code", "-5", "--version-code wants a whole number, 0 or more")]
     [InlineData("--version-code", "ten", "--version-code wants a whole number, 0 or more")]
     [InlineData("--video-seconds", "long", "--video-seconds wants a number of seconds")]
-    [InlineData("--fps", "fast", "--fps wants a whole number of frames per second")]
     [InlineData("--ab", "728=plain", "--ab 728: the answer must be JSON")]
     [InlineData("--ab", "728=[{\"switch\":", "--ab 728: the answer must be JSON")]
     public void A_refused_value_is_reported_in_the_options_own_words(string option, string value, string message)
@@ -124,6 +123,18 @@ public sealed class HeadlessRunTests : IDisposable
         // Nothing of the parser's machinery, such as its type names, reaches the player.
         Assert.DoesNotContain("System.", outcome.Error);
         Assert.DoesNotContain("Nullable", outcome.Error);
+    }
+
+    [Fact]
+    public void A_frame_rate_that_is_not_a_number_is_reported_in_the_options_own_words()
+    {
+        var error = new StringWriter();
+
+        var code = GameCommandLine.Run(["--fps", "fast", "--data-dir", m_run.DataDir], new StringWriter(), error, () => false);
+
+        Assert.Equal(ExitCodes.BadInput, code);
+        Assert.StartsWith("ringspire: --fps wants a whole number of frames per second; got \"fast\".", error.ToString());
+        Assert.DoesNotContain("System.", error.ToString());
     }
 
     [Fact]
