@@ -98,11 +98,20 @@ public sealed class Launcher
     private int RunGame(LaunchOptions options, string dataDir, bool headless, Script? script, EventStreamWriter? events)
     {
         ContentAssemblies.Load();
-        var runtime = new Runtime(new RuntimeOptions
+        Runtime runtime;
+        try
         {
-            ContentRoot = options.ContentDir ?? ResourceStore.LocateContentFolder(),
-            PrefsFile = Path.Combine(dataDir, PreferenceStore.FileName),
-        });
+            runtime = new Runtime(new RuntimeOptions
+            {
+                ContentRoot = options.ContentDir ?? ResourceStore.LocateContentFolder(),
+                PrefsFile = Path.Combine(dataDir, PreferenceStore.FileName),
+            });
+        }
+        catch (PreferenceStoreException e)
+        {
+            return Fail(ExitCodes.Failed, e.Message);
+        }
+        SaveProblemNotice.Install(runtime, m_error);
         try
         {
             runtime.Device.UniqueIdentifier = options.DeviceId

@@ -60,6 +60,43 @@ public sealed class ProcessRunTests : IDisposable
     }
 
     [Fact]
+    public void A_store_that_cannot_be_read_for_lack_of_permission_stops_the_run_and_is_left_alone()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var prefs = m_folder.Write("data/prefs.json", """{"level": {"type": "int", "value": 12}}""");
+        File.SetUnixFileMode(prefs, UnixFileMode.None);
+        // Root reads any file; without the override capabilities it is held to the file's mode as well.
+        IReadOnlyList<string>? prefix = IsRoot()
+            ? [ChildRun.FindOnPath("setpriv") ?? throw new InvalidOperationException("setpriv (util-linux) is needed to run this test as root"),
+               "--bounding-set=-dac_override,-dac_read_search"]
+            : null;
+
+        var (code, _, error) = ChildRun.Run(["--headless", "--frames", "5", "--data-dir", m_folder.File("data")], prefix: prefix);
+
+        Assert.Equal(ExitCodes.Failed, code);
+        Assert.Contains(error.Split('\n'), l => l.StartsWith("ringspire: cannot read the player's data " + prefs, StringComparison.Ordinal));
+        File.SetUnixFileMode(prefs, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+        Assert.Equal("""{"level": {"type": "int", "value": 12}}""", File.ReadAllText(prefs));
+        Assert.Empty(Directory.GetFiles(m_folder.File("data"), "prefs.json.corrupt-*"));
+    }
+
+    [Fact]
+    public void When_progress_cannot_be_saved_the_player_hears_it_once_on_standard_error_and_in_a_toast()
+    {
+        Directory.CreateDirectory(m_folder.File("data/prefs.json"));
+        var events = m_folder.File("events.jsonl");
+
+        var (code, _, error) = ChildRun.Run(["--headless", "--seconds", "10", "--data-dir", m_folder.File("data"), "--events", events]);
+
+        Assert.True(code == 0, error);
+        Assert.Single(error.Split('\n'), l => l.StartsWith("ringspire: your progress cannot be saved: could not write", StringComparison.Ordinal));
+        Assert.Single(GameRun.ReadEvents(events), e => (string?)e["type"] == "view-shown" && (string?)e["view"] == "Toast");
+    }
+
+    private static bool IsRoot() => File.Exists("/proc/self/status")
+        && File.ReadLines("/proc/self/status").Any(l => l.StartsWith("Uid:", StringComparison.Ordinal) && l.Split('\t', StringSplitOptions.RemoveEmptyEntries)[1] == "0");
+
+    [Fact]
     public void A_bad_script_line_exits_non_zero_naming_the_line()
     {
         var script = m_folder.Write("bad.jsonl", "{\"cmd\":\"frames\",\"n\":1}\n{\"cmd\":\"teleport\"}\n");
