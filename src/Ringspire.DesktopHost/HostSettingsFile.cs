@@ -61,7 +61,7 @@ public static class HostSettingsFile
         {
             switch (name)
             {
-                case "versionCode": settings.VersionCode = reader.Int(name, node, settings.VersionCode); break;
+                case "versionCode": settings.VersionCode = reader.NonNegativeInt(name, node, settings.VersionCode); break;
                 case "deviceInfo": settings.DeviceInfo = reader.DeviceInfo(name, node, settings.DeviceInfo); break;
                 case "experiments": settings.Experiments = reader.Experiments(name, node, settings.Experiments); break;
                 case "fakeStartupNotifications": settings.FakeStartupNotifications = reader.Bool(name, node, settings.FakeStartupNotifications); break;
@@ -126,6 +126,9 @@ public static class HostSettingsFile
         public int Int(string name, JsonNode? node, int fallback) =>
             node is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue<int>(out var i) ? i : Bad(name, "a whole number", fallback);
 
+        public int NonNegativeInt(string name, JsonNode? node, int fallback) =>
+            node is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue<int>(out var i) && i >= 0 ? i : Bad(name, "a whole number, 0 or more", fallback);
+
         public bool Bool(string name, JsonNode? node, bool fallback) =>
             node is JsonValue v && v.GetValueKind() is JsonValueKind.True or JsonValueKind.False ? v.GetValue<bool>() : Bad(name, "true or false", fallback);
 
@@ -143,7 +146,23 @@ public static class HostSettingsFile
         {
             if (node is not JsonObject obj) return Bad(name, "a JSON object", fallback);
             if (!obj.ContainsKey("country")) Log.Warning($"host: {source}: \"{name}\" has no \"country\"; the game falls back to its default currency.");
-            return (JsonObject)obj.DeepClone();
+            var info = (JsonObject)obj.DeepClone();
+            if (info.TryGetPropertyValue("country", out var country))
+            {
+                // The same rule as --country: two letters, kept upper-case.
+                var code = country is JsonValue cv && cv.TryGetValue<string>(out var text) ? text : null;
+                try
+                {
+                    info["country"] = HostOverrides.ParseCountry(code ?? throw new FormatException());
+                }
+                catch (FormatException)
+                {
+                    var fallbackCountry = (string?)HostSettings.DefaultDeviceInfo()["country"];
+                    Log.Warning($"host: {source}: \"{name}\".\"country\" must be a two-letter country code such as US or RU; got {country?.ToJsonString() ?? "null"}; using \"{fallbackCountry}\".");
+                    info["country"] = fallbackCountry;
+                }
+            }
+            return info;
         }
 
         public Dictionary<int, string> Experiments(string name, JsonNode? node, Dictionary<int, string> fallback)

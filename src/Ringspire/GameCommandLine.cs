@@ -46,13 +46,20 @@ public sealed class GameCommandLine
             if (r.Tokens.Count == 1 && double.TryParse(r.Tokens[0].Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && (s < 0 || !double.IsFinite(s)))
                 r.AddError("--seconds must be a finite number, 0 or more.");
         });
+        NumberOptions.ParseWith(m_frames, NumberOptions.ParseFrames);
+        NumberOptions.ParseWith(m_seconds, NumberOptions.ParseSeconds);
+        m_contentDir.Validators.Add(r =>
+        {
+            if (r.Tokens.Count == 1 && !Directory.Exists(r.Tokens[0].Value)) r.AddError($"--content: there is no folder \"{r.Tokens[0].Value}\".");
+        });
         // Host options are checked with the same parsers that apply them, so the messages match.
         Check(m_ab, HostOverrides.ParseExperiment);
         Check(m_country, HostOverrides.ParseCountry);
-        Check(m_versionCode, HostOverrides.ParseVersionCode);
-        Check(m_videoSeconds, HostOverrides.ParseSeconds);
+        NumberOptions.ParseWith(m_versionCode, HostOverrides.ParseVersionCode);
+        NumberOptions.ParseWith(m_videoSeconds, static text => (double)HostOverrides.ParseSeconds(text));
         Check(m_language, DeviceLanguage.Parse);
         Check(m_levels, LevelRange.Parse);
+        NumberOptions.ParseWith(m_fps, NumberOptions.ParseFrameRate);
         m_fps.Validators.Add(r =>
         {
             if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && (n < 0 || n > MaxFrameRate))

@@ -24,10 +24,20 @@ public sealed class Launcher
     {
         m_out = standardOutput;
         m_error = standardError;
+        HasDisplay = ProbeDisplay;
     }
 
     /// <summary>Decides whether a window can be opened; replaced in tests.</summary>
-    public Func<bool> HasDisplay { get; set; } = DisplayCheck.HasDisplay;
+    public Func<bool> HasDisplay { get; set; }
+
+    private string m_displayProblem = "DISPLAY and WAYLAND_DISPLAY are not set";
+
+    private bool ProbeDisplay()
+    {
+        var decision = DisplayCheck.Decide();
+        if (decision.Problem is { } problem) m_displayProblem = problem;
+        return decision.CanOpenWindow;
+    }
 
     public int Run(LaunchOptions options)
     {
@@ -58,7 +68,7 @@ public sealed class Launcher
         var headless = options.Headless;
         if (!headless && !HasDisplay())
         {
-            m_error.WriteLine("ringspire: no display found (DISPLAY and WAYLAND_DISPLAY are not set); running headless instead.");
+            m_error.WriteLine($"ringspire: no display found ({m_displayProblem}); running headless instead.");
             headless = true;
         }
         if (headless && options.ScreenshotFile is not null)
@@ -88,11 +98,20 @@ public sealed class Launcher
     private int RunGame(LaunchOptions options, string dataDir, bool headless, Script? script, EventStreamWriter? events)
     {
         ContentAssemblies.Load();
-        var runtime = new Runtime(new RuntimeOptions
+        Runtime runtime;
+        try
         {
-            ContentRoot = options.ContentDir ?? ResourceStore.LocateContentFolder(),
-            PrefsFile = Path.Combine(dataDir, PreferenceStore.FileName),
-        });
+            runtime = new Runtime(new RuntimeOptions
+            {
+                ContentRoot = options.ContentDir ?? ResourceStore.LocateContentFolder(),
+                PrefsFile = Path.Combine(dataDir, PreferenceStore.FileName),
+            });
+        }
+        catch (PreferenceStoreException e)
+        {
+            return Fail(ExitCodes.Failed, e.Message);
+        }
+        SaveProblemNotice.Install(runtime, m_error);
         try
         {
             runtime.Device.UniqueIdentifier = options.DeviceId
@@ -106,7 +125,7 @@ public sealed class Launcher
         HostWiring.Install(runtime, dataDir, options, headless);
 
         var limits = new RunLimits(options.Frames, options.Seconds);
-        var runner = script is null ? null : new ScriptRunner(script) { QuitWhenDone = headless && !limits.HasAny };
+        var runner = script is null ? null : new ScriptRunner(script) { QuitWhenDone = !limits.HasAny };
         runner?.Attach(runtime);
         var bot = options.Autoplay ? new AutoplayBot(options.Levels) { LevelBudgetSeconds = options.AutoplayLevelBudget, FireBlind = options.AutoplayFireBlind } : null;
         var control = new RunControl(limits, FrameHooks.Of(FrameHooks.Of(runner, bot), options.FrameHook));
@@ -131,6 +150,10 @@ public sealed class Launcher
             {
                 screenshotError = WindowMode.Run(runtime, control, options);
             }
+        }
+        catch (WindowUnavailableException e)
+        {
+            return Fail(ExitCodes.Failed, e.Message);
         }
         catch (Exception e)
         {

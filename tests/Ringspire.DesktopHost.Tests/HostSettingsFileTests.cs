@@ -81,6 +81,7 @@ public sealed class HostSettingsFileTests : IDisposable
     [InlineData("versionCode", "\"12\"")]
     [InlineData("versionCode", "1.5")]
     [InlineData("versionCode", "99999999999")]
+    [InlineData("versionCode", "-1")]
     [InlineData("deviceInfo", "\"US\"")]
     [InlineData("deviceInfo", "[]")]
     [InlineData("experiments", "[1]")]
@@ -101,6 +102,24 @@ public sealed class HostSettingsFileTests : IDisposable
         Assert.True(JsonNode.DeepEquals(defaults[member], read[member]), $"{member} should keep its default");
         if (member == "versionCode") Assert.Equal(7f, s.InterstitialSeconds);
         else Assert.Equal(7, s.VersionCode);
+    }
+
+    [Theory]
+    [InlineData("\"USA\"", "US")]
+    [InlineData("\"1A\"", "US")]
+    [InlineData("\"\"", "US")]
+    [InlineData("7", "US")]
+    [InlineData("null", "US")]
+    [InlineData("\"ru\"", "RU")]
+    [InlineData("\"DE\"", "DE")]
+    public void A_country_the_command_line_would_refuse_gives_the_default_country_and_keeps_the_rest(string country, string expected)
+    {
+        m_t.Write("data/host.json", $$"""{ "deviceInfo": { "country": {{country}}, "lang": "ru" } }""");
+
+        var s = HostSettingsFile.LoadOrCreate(m_t.DataFolder);
+
+        Assert.Equal(expected, s.Country);
+        Assert.Equal("ru", (string?)s.DeviceInfo["lang"]);
     }
 
     [Fact]

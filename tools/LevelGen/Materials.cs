@@ -43,7 +43,7 @@ public static class Materials
         all["Materials/GemGold"] = Std("#FFD447", 0.95, emission: "#8A5A00");
         all["Materials/Glow"] = new JsonObject { ["shader"] = "Unlit/Alpha", ["color"] = "#FFE38A66" };
         all["Materials/Chest_Wood"] = Std("#B8643C", 0.3);
-        all["Materials/Chest_Gold"] = Std("#FFC83D", 0.85, emission: "#3A2600");
+        all["Materials/Chest_Gold"] = Std("#F2B23A", 0.85, emission: "#2A1800");
         all["Materials/Chest_Inside"] = Std("#5A2A1A", 0.1);
         all["Materials/Player_Body"] = Std("#FFC83D", 0.6);
         all["Materials/Player_Barrel"] = Std("#7A52E0", 0.7);

@@ -59,21 +59,9 @@ public sealed class Output
 
     public static bool IsLevelName(string s) => s.StartsWith("Level", StringComparison.Ordinal) && s.Length > 5 && s[5..].All(char.IsAsciiDigit);
 
-    /// <summary>Files under the tool's folders that it would not write (left over from an older curve).</summary>
+    /// <summary>Level scenes on disk that the curve no longer makes (other tools may keep files of their own beside the templates and materials).</summary>
     public IEnumerable<string> Stale(string contentRoot)
     {
-        foreach (var (folder, ext) in new[] { ("Prefabs", "*.json"), ("Materials", "*.json") })
-        {
-            var dir = Path.Combine(contentRoot, folder);
-            if (!Directory.Exists(dir)) continue;
-            foreach (var f in Directory.EnumerateFiles(dir, ext, SearchOption.AllDirectories))
-            {
-                var rel = Path.GetRelativePath(contentRoot, f).Replace('\\', '/');
-                // The renderer's check scene keeps its own materials beside the levels'.
-                if (Path.GetFileName(f).StartsWith("RenderCheck", StringComparison.Ordinal)) continue;
-                if (!Texts.ContainsKey(rel)) yield return rel;
-            }
-        }
         var scenes = Path.Combine(contentRoot, "Scenes");
         if (Directory.Exists(scenes))
         {

@@ -26,7 +26,7 @@ public static class Treasure
         chest.Add(new Node("Feet").At(0, -0.47, 0).Mesh(Shapes.Box(1.36, 0.06, 1.06), "Materials/WoodDark"));
         var lid = new Node("TrunkDoor").At(0, 0.11, -0.5)
             .Add(new Node("Lid").At(0, 0.17, 0.5).Mesh(Shapes.BevelBox(1.3, 0.34, 1.0, 0.06), "Materials/Chest_Wood"))
-            .Add(new Node("LidTop").At(0, 0.3, 0.5).Scale(1, 0.35, 1).Rot(0, 0, 90).Mesh(Shapes.Cylinder(0.5, 1.3, 28), "Materials/Chest_Wood"))
+            .Add(new Node("LidTop").At(0, 0.3, 0.5).Scale(0.35, 1, 1).Rot(0, 0, 90).Mesh(Shapes.Cylinder(0.5, 1.3, 28), "Materials/Chest_Wood"))
             .Add(new Node("LidBandL").At(-0.4, 0.22, 0.5).Mesh(Shapes.Box(0.12, 0.42, 1.04), "Materials/Chest_Gold"))
             .Add(new Node("LidBandR").At(0.4, 0.22, 0.5).Mesh(Shapes.Box(0.12, 0.42, 1.04), "Materials/Chest_Gold"))
             .Add(new Node("Lock").At(0, 0.06, 1.03).Mesh(Shapes.BevelBox(0.24, 0.28, 0.08, 0.02), "Materials/Chest_Gold"))

@@ -57,6 +57,7 @@ public sealed class Runtime
         UI.TextResources.Register(Resources);
         Prefs = new PreferenceStore(options.PrefsFile, () => Clock.LocalNow());
         Dispatcher = new MainThreadDispatcher();
+        Http = new global::Ringspire.Engine.Http.HttpService(Dispatcher);
         Routines = new RoutineScheduler(Clock);
         TimedCalls = new TimedCalls(Clock);
         Tweens = new TweenManager(Clock);
@@ -85,6 +86,9 @@ public sealed class Runtime
     public ResourceStore Resources { get; }
     public PreferenceStore Prefs { get; }
     public MainThreadDispatcher Dispatcher { get; }
+
+    /// <summary>The HTTP facility of this run: one shared client, completions on the main thread.</summary>
+    public global::Ringspire.Engine.Http.HttpService Http { get; }
     public RoutineScheduler Routines { get; }
     public TimedCalls TimedCalls { get; }
     public TweenManager Tweens { get; }
@@ -196,6 +200,7 @@ public sealed class Runtime
             if (c.IsAlive) Guard(c, 0, static (comp, _) => comp.OnApplicationQuit());
         }
         Prefs.Flush();
+        Http.Close();
     }
 
     /// <summary>Destroys an object or component at the end of this frame, or after <paramref name="delay"/> seconds.</summary>

@@ -7,10 +7,28 @@ namespace Ringspire.Engine.Threading;
 public sealed class MainThreadDispatcher
 {
     private readonly ConcurrentQueue<Action> m_queue = new();
+    private readonly ManualResetEventSlim m_posted = new(false);
 
-    public void Post(Action work) => m_queue.Enqueue(work);
+    public void Post(Action work)
+    {
+        m_queue.Enqueue(work);
+        m_posted.Set();
+    }
 
     public bool HasWork => !m_queue.IsEmpty;
+
+    /// <summary>
+    /// Blocks the calling thread until work is queued or the time is up; true when work is queued.
+    /// For drivers that step frames on demand (tools, tests) and would otherwise spin.
+    /// </summary>
+    public bool WaitForWork(int milliseconds)
+    {
+        if (!m_queue.IsEmpty) return true;
+        m_posted.Reset();
+        // Work posted between the first look and the reset is seen here; later work sets the event again.
+        if (!m_queue.IsEmpty) return true;
+        return m_posted.Wait(milliseconds) || !m_queue.IsEmpty;
+    }
 
     /// <summary>Runs what is queued now; work posted while draining waits for the next frame.</summary>
     internal void Drain()

@@ -151,8 +151,14 @@ public sealed class LevelScriptTests : IDisposable
         var level = m_bed.Load(LevelSpec.Of(2, 2));
         m_bed.StartAndWait(level);
         var start = level.Shooter.Transform.Position;
+        LevelPlay.Hit(m_bed, level.BottomBlock(0));
+        m_bed.Frames(1);
+        var inFlight = LevelPlay.Ball(m_bed);
 
-        LevelPlay.KnockOutBlocks(m_bed, level, 0);
+        LevelPlay.Hit(m_bed, level.BottomBlock(0));
+        m_bed.Frames(1);
+        // The game flow removes the balls still in flight when a step is cleared.
+        Assert.False(inFlight.IsAlive);
         var slots = level.Level.ringMaterials[0].Materials;
         Assert.Equal(Colour.White, slots[0].Color);
         Assert.Equal(Colour.White, slots[2].Color);

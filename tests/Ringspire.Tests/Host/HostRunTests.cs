@@ -66,7 +66,7 @@ public sealed class HostRunTests : IDisposable
     public void Command_line_overrides_reach_the_host_and_the_device_but_not_the_file()
     {
         var outcome = m_run.Run("--frames", "2", "--country", "ru", "--version-code", "77", "--video-seconds", "2.5",
-            "--ab", """904=[{"cash_open":1}]""", "--ab", "1=plain", "--language", "ChineseTraditional");
+            "--ab", """904=[{"cash_open":1}]""", "--ab", "1=\"plain\"", "--language", "ChineseTraditional");
 
         Assert.Equal(ExitCodes.Ok, outcome.ExitCode);
         var host = Assert.IsType<DesktopHost.DesktopHost>(outcome.Runtime!.Host);
