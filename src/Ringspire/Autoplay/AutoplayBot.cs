@@ -166,7 +166,8 @@ public sealed class AutoplayBot : IFrameHook
         {
             Hold(runtime, false);
             if (m_stage == Stage.Play) Finish(runtime, cleared: true);
-            _ = Tap(DeclineDouble) || Tap(RewardPanel) || Tap(ContinueTap);
+            // A settlement that cannot be tapped through must not hold the run.
+            if (!(Tap(DeclineDouble) || Tap(RewardPanel) || Tap(ContinueTap))) Overdue(runtime, "the settlement");
             return true;
         }
         return false;
