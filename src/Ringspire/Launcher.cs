@@ -52,6 +52,9 @@ public sealed class Launcher
             return Fail(ExitCodes.BadInput, $"cannot use the data folder: {e.Message}");
         }
 
+        using var folderLock = DataFolderLock.TryAcquire(dataDir);
+        if (folderLock is null) return Fail(ExitCodes.Failed, $"the game is already running with this data folder ({dataDir}); close it first.");
+
         Script? script = null;
         if (options.ScriptFile is { } scriptFile)
         {

@@ -93,6 +93,21 @@ public sealed class ProcessRunTests : IDisposable
         Assert.Single(GameRun.ReadEvents(events), e => (string?)e["type"] == "view-shown" && (string?)e["view"] == "Toast");
     }
 
+    [Fact]
+    public void A_second_game_on_the_same_data_folder_says_the_game_is_running_and_exits_with_1()
+    {
+        var data = Directory.CreateDirectory(m_folder.File("data")).FullName;
+        File.WriteAllText(Path.Combine(data, "prefs.json"), """{"level": {"type": "int", "value": 12}}""");
+        using var running = Engine.Prefs.DataFolderLock.TryAcquire(data);
+        Assert.True(running?.Held);
+
+        var (code, _, error) = ChildRun.Run(["--headless", "--frames", "30", "--data-dir", data]);
+
+        Assert.Equal(ExitCodes.Failed, code);
+        Assert.Equal($"ringspire: the game is already running with this data folder ({data}); close it first.", error.Trim());
+        Assert.Equal("""{"level": {"type": "int", "value": 12}}""", File.ReadAllText(Path.Combine(data, "prefs.json")));
+    }
+
     private static bool IsRoot() => File.Exists("/proc/self/status")
         && File.ReadLines("/proc/self/status").Any(l => l.StartsWith("Uid:", StringComparison.Ordinal) && l.Split('\t', StringSplitOptions.RemoveEmptyEntries)[1] == "0");
 

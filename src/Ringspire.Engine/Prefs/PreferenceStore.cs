@@ -341,34 +341,5 @@ public sealed class PreferenceStore
 
     private string AsidePath(string path) => path + ".corrupt-" + m_now().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
 
-    internal static void WriteAtomically(string path, string content)
-    {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        Directory.CreateDirectory(dir);
-        var temp = Path.Combine(dir, "." + Path.GetFileName(path) + ".tmp");
-        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
-        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        try
-        {
-            using (var stream = new FileStream(temp, options))
-            {
-                var bytes = Encoding.UTF8.GetBytes(content);
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // A half-written temporary file (a full disk) is worth nothing; the old file is untouched.
-            try
-            {
-                File.Delete(temp);
-            }
-            catch (Exception deleteError) when (deleteError is IOException or UnauthorizedAccessException)
-            {
-            }
-            throw;
-        }
-    }
+    internal static void WriteAtomically(string path, string content) => AtomicFile.Write(path, content);
 }

@@ -211,3 +211,27 @@ public sealed class BackgroundWriteTests : IDisposable
         Assert.Equal("12", new PreferenceStore(path).GetString("level"));
     }
 }
+
+public sealed class DataFolderLockTests : IDisposable
+{
+    private readonly string m_dir = Path.Combine(Path.GetTempPath(), "ringspire-lock", Guid.NewGuid().ToString("N"));
+
+    public DataFolderLockTests() => Directory.CreateDirectory(m_dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(m_dir, recursive: true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void One_holder_at_a_time_and_the_next_one_gets_it_once_it_is_let_go()
+    {
+        using (var first = DataFolderLock.TryAcquire(m_dir))
+        {
+            Assert.True(first?.Held);
+            Assert.Null(DataFolderLock.TryAcquire(m_dir));
+        }
+        using var next = DataFolderLock.TryAcquire(m_dir);
+        Assert.True(next?.Held);
+    }
+}

@@ -103,7 +103,7 @@ public sealed class HostRunTests : IDisposable
     }
 
     [Fact]
-    public void A_broken_settings_file_gives_the_defaults_and_the_run_goes_on()
+    public void A_broken_settings_file_gives_the_defaults_is_repaired_and_the_run_goes_on()
     {
         m_run.Write("data/host.json", "{ broken");
 
@@ -113,7 +113,9 @@ public sealed class HostRunTests : IDisposable
         var host = Assert.IsType<DesktopHost.DesktopHost>(outcome.Runtime!.Host);
         Assert.Equal(new HostSettings().VersionCode, host.Settings.VersionCode);
         Assert.Equal("DE", host.Settings.Country);
-        Assert.Equal("{ broken", File.ReadAllText(m_run.PathOf("data/host.json")));
+        // The broken text is kept beside it; the file holds the defaults again, without the run's overrides.
+        Assert.Equal("{ broken", File.ReadAllText(Assert.Single(Directory.GetFiles(m_run.PathOf("data"), "host.json.corrupt-*"))));
+        Assert.Equal(HostSettingsFile.Format(new HostSettings()), File.ReadAllText(m_run.PathOf("data/host.json")));
     }
 
     [Theory]
