@@ -21,7 +21,9 @@ public sealed class LevelHandOver : Component
         m_done = true;
         var level = PlayerPrefsMgr.Instance.LevelNumber;
         Runtime.Current.Scenes.LoadScene(GameControl.LevelSceneName(level));
-        // As launch does: the withdrawal module is wired before the home screen opens.
+        // As launch does: the game's platform face carries the feature modules' analytics, and the
+        // withdrawal module is wired before the home screen opens.
+        Common.GameCore.AppFace.AssembleAppFace(AppFaceMgr.instance);
         MainControl.Instance.OnGameEnter();
         GameControl.Instance.OnLevelLoaded(true);
     }
