@@ -112,7 +112,7 @@ public sealed class WithdrawScenarioTests : IDisposable
         var bubble = ui.Single(n => n.Key.EndsWith("BtnList/CashOut/Bubble", StringComparison.Ordinal)).Value;
         Assert.True((bool)bubble["active"]!);
         var tip = (string?)ui.Single(n => n.Key.EndsWith("BtnList/CashOut/Bubble/Text", StringComparison.Ordinal)).Value["text"];
-        Assert.StartsWith("Finish 15 levels to cash out €9.2", tip);
+        Assert.Equal("Finish 15 levels to cash out €9.2!", tip);
 
         // After a restart the stored records agree: the card holds task 1 with its service, and it cost $10.
         _ = new Runtime(new RuntimeOptions { PrefsFile = Path.Combine(Data, "prefs.json") });
