@@ -1,12 +1,12 @@
 namespace Ringspire.Tests.Smoke;
 
 /// <summary>
-/// Judges window screenshots of level play: the 3D level drawn under the game's screens. Each kind
+/// Judges window screenshots of the game's screens, most of them over the 3D level. Each kind
 /// of screen names reference-layout regions (1080 × 1920, y down, following the canvas's centred fit)
 /// and what must be seen there, by pixel class rather than exact colour, so a palette tweak does not
 /// break CI while a missing scene, screen or effect does.
 /// </summary>
-public static class LevelScreenshot
+public static class ScreenShots
 {
     /// <summary>What a pixel must look like to count.</summary>
     public enum PixelClass
@@ -61,21 +61,28 @@ public static class LevelScreenshot
             new("completed title drawn", 270, 500, 540, 90, PixelClass.Gold, 0.04),
             new("scene covered", 0, 1400, 160, 300, PixelClass.Blue, 0.0, 0.1),
         ],
+        // The withdrawal screen of a new player: the title in the top bar, the four cards all collecting (sky-blue).
+        ["withdraw"] =
+        [
+            new("title drawn", 360, 60, 360, 90, PixelClass.Bright, 0.04),
+            new("cards drawn", 900, 520, 100, 1150, PixelClass.Blue, 0.5),
+            new("service row drawn", 60, 280, 960, 120, PixelClass.Bright, 0.3),
+        ],
     };
 
-    /// <summary>The check-level command: prints one line per check; exit code 1 when any failed.</summary>
+    /// <summary>The check-screen command: prints one line per check; exit code 1 when any failed.</summary>
     public static int Run(string png, string kind)
     {
         if (!Kinds.TryGetValue(kind, out var expectations))
         {
-            Console.Error.WriteLine($"check-level: no screen kind \"{kind}\" (known: {string.Join(", ", Kinds.Keys)})");
+            Console.Error.WriteLine($"check-screen: no screen kind \"{kind}\" (known: {string.Join(", ", Kinds.Keys)})");
             return 2;
         }
         var pixels = PngFile.Read(png, out var width, out var height);
         var checks = pixels is null
             ? [new SmokeCheck("picture", false, $"{png} is missing or not a readable PNG")]
             : Inspect(pixels, width, height, expectations);
-        foreach (var check in checks) Console.WriteLine(check.ToString().Replace("smoke:", $"level {kind}:", StringComparison.Ordinal));
+        foreach (var check in checks) Console.WriteLine(check.ToString().Replace("smoke:", $"screen {kind}:", StringComparison.Ordinal));
         return checks.All(c => c.Passed) ? 0 : 1;
     }
 

@@ -1,9 +1,9 @@
 using Ringspire.Tests.Smoke;
-using static Ringspire.Tests.Smoke.LevelScreenshot;
+using static Ringspire.Tests.Smoke.ScreenShots;
 
 namespace Ringspire.Tests;
 
-public sealed class LevelScreenshotTests
+public sealed class ScreenShotsTests
 {
     private const int Width = 540;
     private const int Height = 960;
@@ -44,6 +44,7 @@ public sealed class LevelScreenshotTests
     [InlineData("play")]
     [InlineData("revival")]
     [InlineData("settlement")]
+    [InlineData("withdraw")]
     public void A_picture_with_every_region_right_passes(string kind)
     {
         var pixels = Painted(kind, e => e.MaximumShare < 0.5 ? Block : Example(e.Class));
