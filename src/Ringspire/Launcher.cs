@@ -28,6 +28,9 @@ public sealed class Launcher
     /// <summary>Decides whether a window can be opened; replaced in tests.</summary>
     public Func<bool> HasDisplay { get; set; } = DisplayCheck.HasDisplay;
 
+    /// <summary>The device's local date-time; null for the system clock. Replaced in tests.</summary>
+    public Func<DateTime>? LocalNow { get; set; }
+
     public int Run(LaunchOptions options)
     {
         EngineLog.Forced = options.Log;
@@ -89,6 +92,7 @@ public sealed class Launcher
         {
             ContentRoot = options.ContentDir ?? ResourceStore.LocateContentFolder(),
             PrefsFile = Path.Combine(dataDir, PreferenceStore.FileName),
+            LocalNow = LocalNow,
         });
         try
         {
@@ -113,6 +117,7 @@ public sealed class Launcher
 
         string? screenshotError = null;
         var backendStarted = false;
+        var servers = options.Gallery ? null : ServerWiring.Install(runtime, options, m_error);
         try
         {
             if (options.Gallery) Gallery.GalleryScene.Load(runtime);
@@ -132,6 +137,10 @@ public sealed class Launcher
             // Backends shut the runtime down themselves; before one started, do it here so preferences reach the disk.
             if (!backendStarted) runtime.Shutdown();
             return Fail(ExitCodes.Failed, $"the game stopped on an unexpected error: {e}");
+        }
+        finally
+        {
+            ServerWiring.Stop(servers);
         }
 
         if (runner?.Error is { } scriptError) return Fail(ExitCodes.BadInput, "script: " + scriptError);
