@@ -141,6 +141,28 @@ public sealed class DailyTaskViewTests : IDisposable
     }
 
     [Fact]
+    public void A_claimed_row_whose_day_is_over_starts_again_when_shown_and_when_the_game_returns_to_the_foreground()
+    {
+        Model.OnRevival();
+        Model.ClaimTaskReward(Model.taskList[1], TaskState.RewardCash);
+        Now += TimeSpan.FromHours(23) + TimeSpan.FromMinutes(59);
+        var view = Open();
+        Assert.Equal(2, view.m_taskItemList[^1].Cfg!.key);
+        Assert.Equal("CLAIMED!", RowText(view, 4, "ConfirmedBtn/Text"));
+
+        // Two minutes later the 24 hours are over: the launched game refreshes the row on resume.
+        Now += TimeSpan.FromMinutes(2);
+        var main = new SceneObject("MainMgr").AddComponent<MainMgr>();
+        main.logined = true;
+        m_bed.Runtime.Pause(true);
+        m_bed.Runtime.Pause(false);
+
+        Assert.Equal("GO", RowText(view, 4, "ConfirmedBtn/Text"));
+        Assert.Equal(TaskStateEnum.Normal, Model.StateList[1].state);
+        Assert.Equal(0, Model.StateList[1].completed);
+    }
+
+    [Fact]
     public void Go_closes_the_daily_and_home_screens_and_starts_a_level()
     {
         FlowBed.Ui.GetView<MainView>().Open();
