@@ -46,6 +46,12 @@ public sealed record LaunchOptions
     /// <summary>Changes to the host settings (experiments, country, version code, video length).</summary>
     public HostOverrides Host { get; init; } = HostOverrides.None;
 
+    /// <summary>The time and configuration servers' address; null runs the embedded ones.</summary>
+    public string? Server { get; init; }
+
+    /// <summary>Every request fails as with no network, and the host reports none.</summary>
+    public bool Offline { get; init; }
+
     /// <summary>The system language the game sees; null for the user's locale.</summary>
     public SystemLanguage? Language { get; init; }
 }

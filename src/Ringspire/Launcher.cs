@@ -39,6 +39,9 @@ public sealed class Launcher
         return decision.CanOpenWindow;
     }
 
+    /// <summary>The device's local date-time; null for the system clock. Replaced in tests.</summary>
+    public Func<DateTime>? LocalNow { get; set; }
+
     public int Run(LaunchOptions options)
     {
         EngineLog.Forced = options.Log;
@@ -108,6 +111,7 @@ public sealed class Launcher
             {
                 ContentRoot = options.ContentDir ?? ResourceStore.LocateContentFolder(),
                 PrefsFile = Path.Combine(dataDir, PreferenceStore.FileName),
+                LocalNow = LocalNow,
             });
         }
         catch (PreferenceStoreException e)
@@ -139,6 +143,7 @@ public sealed class Launcher
 
         string? screenshotError = null;
         var backendStarted = false;
+        var servers = options.Gallery ? null : ServerWiring.Install(runtime, options, m_error);
         try
         {
             if (options.Gallery) Gallery.GalleryScene.Load(runtime);
@@ -163,6 +168,10 @@ public sealed class Launcher
             // Backends shut the runtime down themselves; before one started, do it here so preferences reach the disk.
             if (!backendStarted) runtime.Shutdown();
             return Fail(ExitCodes.Failed, $"the game stopped on an unexpected error: {e}");
+        }
+        finally
+        {
+            ServerWiring.Stop(servers);
         }
 
         if (runner?.Error is { } scriptError) return Fail(ExitCodes.BadInput, "script: " + scriptError);

@@ -56,6 +56,7 @@ internal static class BuiltInCommands
         ViewCommands.RegisterAll();
         WaitCommand.Register();
         SceneCommands.Register();
+        PauseCommands.Register();
     }
 
     private static Key RealKey(ScriptArgs args)
