@@ -47,6 +47,8 @@ public sealed class AutoplayBot : IFrameHook
     private const string DeclineDouble = "SettlementView/Bonus/NoThank";
     private const string RewardPanel = "SettlementView/Middle/Mask";
     private const string ContinueTap = "SettlementView/Mask";
+    private const string IntroConfirm = "CashIntroView/ConfirmBtn";
+    private const string DailyTasksClose = "DailyTaskView/Top/CloseBtn";
     private const string GameUiRoot = "UIRoot";
 
     private readonly LevelRange? m_levels;
@@ -144,7 +146,7 @@ public sealed class AutoplayBot : IFrameHook
         m_stageStart = runtime.Clock.Time;
     }
 
-    /// <summary>Adverts, the revival screen and the settlement come first, whatever the stage; true when one took the frame.</summary>
+    /// <summary>Adverts, the revival screen, screens over the home screen and the settlement come first, whatever the stage; true when one took the frame.</summary>
     private bool Screens(Runtime runtime)
     {
         if (Overlay(runtime) is { IsShowing: true } advert)
@@ -160,6 +162,20 @@ public sealed class AutoplayBot : IFrameHook
         {
             Hold(runtime, false);
             Tap(ReviveTap);
+            return true;
+        }
+        // Screens that come up over the home screen (the first start's cash introduction, the daily
+        // tasks after a level) are closed the way a player in a hurry would.
+        if (ui.GetState(typeof(CashIntroView)) == EViewState.Open)
+        {
+            Hold(runtime, false);
+            if (!Tap(IntroConfirm)) Overdue(runtime, "the cash introduction");
+            return true;
+        }
+        if (ui.GetState(typeof(DailyTaskView)) == EViewState.Open)
+        {
+            Hold(runtime, false);
+            if (!Tap(DailyTasksClose)) Overdue(runtime, "the daily tasks");
             return true;
         }
         if (ui.GetState(typeof(SettlementView)) == EViewState.Open)

@@ -54,6 +54,10 @@ public sealed class WithdrawScenarioTests : IDisposable
     {
         Seed(35f);
         var (code, error, events) = Run("DE",
+            // A first start opens the cash introduction over the home screen.
+            """{"cmd":"wait","type":"view-shown","match":{"view":"CashIntroView"},"timeout":60}""",
+            """{"cmd":"frames","n":30}""",
+            """{"cmd":"click","path":"CashIntroView/ConfirmBtn"}""",
             """{"cmd":"wait","type":"view-shown","match":{"view":"MainView"},"timeout":60}""",
             """{"cmd":"frames","n":10}""",
             """{"cmd":"click","path":"MainView/BtnList/CashOut"}""",
