@@ -24,7 +24,8 @@ public sealed class PlayMeter : IFrameHook
     private double m_lastMs;
     private int m_lastBalls;
     private int m_warmupPlayed;
-    private readonly List<double> m_playFrameMs = new(1 << 16);
+    // Sized for a whole run: growing past 65,536 frames once reallocated 1 MB inside a measured frame.
+    private readonly List<double> m_playFrameMs = new(1 << 18);
 
     /// <summary>When above 0, measuring starts after this many frames of steady play instead of after the first level.</summary>
     public int WarmupPlayFrames { get; init; }

@@ -4,13 +4,26 @@ using Ringspire.Engine.Maths;
 namespace Ringspire.Engine.Core;
 
 /// <summary>
-/// Placement of a scene object relative to its parent, and the hierarchy itself. World values are
-/// derived on demand by walking up the parents; hierarchies here are shallow.
+/// Placement of a scene object relative to its parent, and the hierarchy itself. World position,
+/// rotation and scale are computed from the parent's on first use and kept until this transform
+/// or one above it moves (a change marks the whole subtree stale), so reading them is cheap.
 /// </summary>
 public class Transform
 {
     private readonly List<Transform> m_children = new();
     private Transform? m_parent;
+    private Vector3 m_localPosition;
+    private Quaternion m_localRotation = Quaternion.Identity;
+    private Vector3 m_localScale = Vector3.One;
+
+    // World values as of the last read; stale ⇒ every descendant is stale too.
+    private bool m_worldStale = true;
+    private Vector3 m_worldPosition;
+    private Quaternion m_worldRotation;
+    private Vector3 m_lossyScale;
+
+    /// <summary>Moves on every change of this transform's own placement (or parent); the UI compares it between updates.</summary>
+    internal int m_placementVersion;
 
     public Transform(SceneObject owner)
     {
@@ -21,9 +34,35 @@ public class Transform
 
     public string Name => SceneObject.Name;
 
-    public Vector3 LocalPosition { get; set; }
-    public Quaternion LocalRotation { get; set; } = Quaternion.Identity;
-    public Vector3 LocalScale { get; set; } = Vector3.One;
+    public Vector3 LocalPosition
+    {
+        get => m_localPosition;
+        set
+        {
+            m_localPosition = value;
+            PlacementChanged();
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => m_localRotation;
+        set
+        {
+            m_localRotation = value;
+            PlacementChanged();
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => m_localScale;
+        set
+        {
+            m_localScale = value;
+            PlacementChanged();
+        }
+    }
 
     public Transform? Parent => m_parent;
     public int ChildCount => m_children.Count;
@@ -54,25 +93,43 @@ public class Transform
 
     public Quaternion WorldRotation
     {
-        get => m_parent is null ? LocalRotation : Quaternion.Normalize(m_parent.WorldRotation * LocalRotation);
+        get
+        {
+            if (m_worldStale) RefreshWorld();
+            return m_worldRotation;
+        }
         set => LocalRotation = m_parent is null ? value : Quaternion.Normalize(Quaternion.Inverse(m_parent.WorldRotation) * value);
     }
 
     public Vector3 Position
     {
-        get => m_parent is null ? LocalPosition : m_parent.TransformPoint(LocalPosition);
+        get
+        {
+            if (m_worldStale) RefreshWorld();
+            return m_worldPosition;
+        }
         set => LocalPosition = m_parent is null ? value : m_parent.InverseTransformPoint(value);
     }
 
     /// <summary>Scale accumulated down the hierarchy (exact for unrotated or uniformly scaled parents).</summary>
-    public Vector3 LossyScale => m_parent is null ? LocalScale : m_parent.LossyScale * LocalScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (m_worldStale) RefreshWorld();
+            return m_lossyScale;
+        }
+    }
 
     public Vector3 Forward => Vector3.Transform(Rotation.Forward, WorldRotation);
     public Vector3 Up => Vector3.Transform(Rotation.Up, WorldRotation);
     public Vector3 Right => Vector3.Transform(Rotation.Right, WorldRotation);
 
-    public Vector3 TransformPoint(Vector3 local) =>
-        Position + Vector3.Transform(local * LossyScale, WorldRotation);
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        if (m_worldStale) RefreshWorld();
+        return m_worldPosition + Vector3.Transform(local * m_lossyScale, m_worldRotation);
+    }
 
     public Vector3 InverseTransformPoint(Vector3 world)
     {
@@ -109,6 +166,7 @@ public class Transform
         m_parent?.m_children.Remove(this);
         m_parent = parent;
         parent?.m_children.Add(this);
+        PlacementChanged();
         SceneObject.OnParentChanged(wasRoot);
 
         if (keepWorldPlacement)
@@ -168,6 +226,40 @@ public class Transform
         LocalPosition = other.LocalPosition;
         LocalRotation = other.LocalRotation;
         LocalScale = other.LocalScale;
+    }
+
+    // The same formulas as walking the parents every time, so cached and recomputed values are identical.
+    private void RefreshWorld()
+    {
+        if (m_parent is null)
+        {
+            m_worldPosition = m_localPosition;
+            m_worldRotation = m_localRotation;
+            m_lossyScale = m_localScale;
+        }
+        else
+        {
+            var parent = m_parent;
+            if (parent.m_worldStale) parent.RefreshWorld();
+            m_worldPosition = parent.m_worldPosition + Vector3.Transform(m_localPosition * parent.m_lossyScale, parent.m_worldRotation);
+            m_worldRotation = Quaternion.Normalize(parent.m_worldRotation * m_localRotation);
+            m_lossyScale = parent.m_lossyScale * m_localScale;
+        }
+        m_worldStale = false;
+    }
+
+    private void PlacementChanged()
+    {
+        m_placementVersion++;
+        MarkWorldStale();
+    }
+
+    private void MarkWorldStale()
+    {
+        if (m_worldStale) return;
+        m_worldStale = true;
+        var children = m_children;
+        for (var i = 0; i < children.Count; i++) children[i].MarkWorldStale();
     }
 
     private static float Div(float a, float b) => MathF.Abs(b) < 1e-12f ? 0f : a / b;

@@ -49,6 +49,10 @@ internal abstract class TweenCore
     internal Action? UpdateCallback;
     internal Action? CompleteCallback;
 
+    // A completion callback with a state object: a cached delegate and no closure per tween.
+    internal Action<object, TweenHandle>? CompleteWithState;
+    internal object? CompleteState;
+
     private bool m_captured;
     private bool m_passStarted;
     private bool m_completing;
@@ -106,6 +110,7 @@ internal abstract class TweenCore
         if (!atEnd) return false;
         if (Parent is null) MarkFinished();
         Fire(CompleteCallback);
+        FireCompleteWithState();
         return true;
     }
 
@@ -156,6 +161,8 @@ internal abstract class TweenCore
         StartCallback = null;
         UpdateCallback = null;
         CompleteCallback = null;
+        CompleteWithState = null;
+        CompleteState = null;
         Manager.Return(this);
     }
 
@@ -174,6 +181,19 @@ internal abstract class TweenCore
     {
         var p = (float)(forwardLeg ? progress : 1 - progress);
         Apply(Ease.Evaluate(Easing, p));
+    }
+
+    private void FireCompleteWithState()
+    {
+        if (CompleteWithState is not { } callback || CompleteState is not { } state) return;
+        try
+        {
+            callback(state, new TweenHandle(this));
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Tween callback on {Describe()} failed: {e}");
+        }
     }
 
     protected void Fire(Action? callback)

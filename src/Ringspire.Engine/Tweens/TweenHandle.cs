@@ -108,7 +108,26 @@ public readonly record struct TweenHandle
     /// <summary>Called once when the last loop ends, or on <see cref="Complete"/>; never when killed.</summary>
     public TweenHandle OnComplete(Action? callback)
     {
-        if (Editable(nameof(OnComplete)) is { } t) t.CompleteCallback = callback;
+        if (Editable(nameof(OnComplete)) is { } t)
+        {
+            t.CompleteCallback = callback;
+            t.CompleteWithState = null;
+            t.CompleteState = null;
+        }
+        return this;
+    }
+
+    /// <summary>
+    /// Like <see cref="OnComplete(Action?)"/>, handing <paramref name="state"/> and this handle to the
+    /// callback, so one cached delegate (a static lambda) serves every tween and none needs a
+    /// closure. Replaces any completion callback set before.
+    /// </summary>
+    public TweenHandle OnComplete(Action<object, TweenHandle> callback, object state)
+    {
+        if (Editable(nameof(OnComplete)) is not { } t) return this;
+        t.CompleteCallback = null;
+        t.CompleteWithState = callback;
+        t.CompleteState = state;
         return this;
     }
 

@@ -40,10 +40,10 @@ public sealed class RectTransform : Transform
         return rect;
     }
 
-    public Vector2 AnchorMin { get => m_anchorMin; set => m_anchorMin = value; }
-    public Vector2 AnchorMax { get => m_anchorMax; set => m_anchorMax = value; }
-    public Vector2 Pivot { get => m_pivot; set => m_pivot = value; }
-    public Vector2 SizeDelta { get => m_sizeDelta; set => m_sizeDelta = value; }
+    public Vector2 AnchorMin { get => m_anchorMin; set { m_anchorMin = value; m_placementVersion++; } }
+    public Vector2 AnchorMax { get => m_anchorMax; set { m_anchorMax = value; m_placementVersion++; } }
+    public Vector2 Pivot { get => m_pivot; set { m_pivot = value; m_placementVersion++; } }
+    public Vector2 SizeDelta { get => m_sizeDelta; set { m_sizeDelta = value; m_placementVersion++; } }
 
     /// <summary>The pivot's offset from the anchor reference point.</summary>
     public Vector2 AnchoredPosition
@@ -55,6 +55,7 @@ public sealed class RectTransform : Transform
             var delta = value - m_anchoredPosition;
             if (delta == Vector2.Zero) return;
             m_anchoredPosition = value;
+            m_placementVersion++;
             if (IsCanvasRoot) return;
             m_writtenLocal += delta;
             LocalPosition = new Vector3(m_writtenLocal, LocalPosition.Z);
@@ -69,6 +70,7 @@ public sealed class RectTransform : Transform
         {
             var offset = value - OffsetMin;
             m_sizeDelta -= offset;
+            m_placementVersion++;
             AnchoredPosition += offset * (Vector2.One - m_pivot);
         }
     }
@@ -81,6 +83,7 @@ public sealed class RectTransform : Transform
         {
             var offset = value - OffsetMax;
             m_sizeDelta += offset;
+            m_placementVersion++;
             AnchoredPosition += offset * m_pivot;
         }
     }
@@ -107,7 +110,18 @@ public sealed class RectTransform : Transform
     public UIRect LastRect { get; private set; }
 
     /// <summary>Set on the transform of a root canvas, whose rectangle is the screen's rather than the parent's.</summary>
-    internal bool IsCanvasRoot { get; set; }
+    internal bool IsCanvasRoot
+    {
+        get => m_isCanvasRoot;
+        set
+        {
+            if (m_isCanvasRoot == value) return;
+            m_isCanvasRoot = value;
+            m_placementVersion++;
+        }
+    }
+
+    private bool m_isCanvasRoot;
 
     public void SetSizeWithCurrentAnchors(int axis, float size)
     {
@@ -115,6 +129,7 @@ public sealed class RectTransform : Transform
         var d = m_sizeDelta;
         d[axis] = size - parentSize[axis] * (m_anchorMax[axis] - m_anchorMin[axis]);
         m_sizeDelta = d;
+        m_placementVersion++;
     }
 
     /// <summary>The four corners in this element's space: lower-left, upper-left, upper-right, lower-right.</summary>
@@ -144,6 +159,7 @@ public sealed class RectTransform : Transform
         m_anchoredPosition = r.m_anchoredPosition;
         m_sizeDelta = r.m_sizeDelta;
         m_writtenLocal = r.m_writtenLocal;
+        m_placementVersion++;
     }
 
     /// <summary>Positions the element along one axis as a layout controller does: from the parent's top-left corner.</summary>
@@ -159,6 +175,7 @@ public sealed class RectTransform : Transform
         var sd = m_sizeDelta;
         sd[axis] = size;
         m_sizeDelta = sd;
+        m_placementVersion++;
         var ap = AnchoredPosition;
         ap[axis] = axis == 0 ? inset + size * m_pivot[axis] : -inset - size * (1f - m_pivot[axis]);
         AnchoredPosition = ap;
@@ -182,6 +199,11 @@ public sealed class RectTransform : Transform
     /// <summary>Places a root canvas: its rectangle is the canvas size, its transform maps canvas units to window pixels.</summary>
     internal void PlaceAsCanvasRoot(Vector2 canvasSize, float scale, Vector2 screenCentre)
     {
+        if (m_anchorMin != Vector2.Zero || m_anchorMax != Vector2.Zero || m_pivot != new Vector2(0.5f, 0.5f)
+            || m_anchoredPosition != Vector2.Zero || m_sizeDelta != canvasSize || m_writtenLocal != screenCentre)
+        {
+            m_placementVersion++;
+        }
         m_anchorMin = Vector2.Zero;
         m_anchorMax = Vector2.Zero;
         m_pivot = new Vector2(0.5f, 0.5f);
@@ -210,6 +232,7 @@ public sealed class RectTransform : Transform
         if (move == Vector2.Zero) return;
         m_anchoredPosition += move;
         m_writtenLocal += move;
+        m_placementVersion++;
     }
 
     private UIRect ParentRect() =>

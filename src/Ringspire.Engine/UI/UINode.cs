@@ -26,6 +26,17 @@ internal sealed class UINode
 
     public UIRect LocalRect;
     public Matrix4x4 World;
+
+    // What the rectangle and the matrix were last computed from; equal stamps mean nothing to redo.
+    // Each node's own stamps move when its rectangle or matrix changes, so children see it.
+    public int RectStamp;
+    public int WorldStamp;
+    public int RectSeenPlacement;
+    public int RectSeenParent;
+    public int WorldSeenPlacement;
+    public int WorldSeenParent;
+    public bool RectKnown;
+    public bool WorldKnown;
     public Matrix4x4 Inverse;
     public bool HasInverse;
     public float Alpha = 1f;
@@ -56,6 +67,10 @@ internal sealed class UINode
         DrawCanvas = null;
         LocalRect = default;
         World = Matrix4x4.Identity;
+        RectStamp = 0;
+        WorldStamp = 0;
+        RectKnown = false;
+        WorldKnown = false;
         Inverse = Matrix4x4.Identity;
         HasInverse = true;
         Alpha = 1f;

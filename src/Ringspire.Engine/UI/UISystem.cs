@@ -42,6 +42,8 @@ public sealed class UISystem : IFrameSystem
     private bool m_orderDirty = true;
     private bool m_updating;
     private long m_fadeFrame = -1;
+    private int m_flipHeight = -1;
+    private int m_flipStamp;
     private EventSystem? m_eventSystem;
 
     private UISystem(Runtime runtime)
@@ -114,7 +116,12 @@ public sealed class UISystem : IFrameSystem
                 }
             }
             var flip = Matrix4x4.CreateScale(1f, -1f, 1f) * Matrix4x4.CreateTranslation(0f, height, 0f);
-            foreach (var tree in m_trees) MatrixPass(tree, flip);
+            if (height != m_flipHeight)
+            {
+                m_flipHeight = height;
+                m_flipStamp++;
+            }
+            foreach (var tree in m_trees) MatrixPass(tree, flip, m_flipStamp);
             RebuildMeshes();
             BuildBatches(width, height);
         }
@@ -422,25 +429,45 @@ public sealed class UISystem : IFrameSystem
                 i = n.SubtreeEnd;
                 continue;
             }
-            var parentRect = n.Parent >= 0 ? nodes[n.Parent].LocalRect : default;
+            var parent = n.Parent >= 0 ? nodes[n.Parent] : null;
+            var parentStamp = parent?.RectStamp ?? 0;
             if (n.Rect is { } rt)
             {
+                // Unchanged placement inside an unchanged parent rectangle gives the same rectangle.
+                if (n.RectKnown && rt.m_placementVersion == n.RectSeenPlacement && parentStamp == n.RectSeenParent)
+                {
+                    i++;
+                    continue;
+                }
+                var parentRect = parent?.LocalRect ?? default;
                 if (rt.UpdateFromParent(parentRect))
                 {
                     foreach (var g in n.Graphics) g.SetVerticesDirty();
                     if (detectLayout && hasLayout) m_layoutDirty = true;
                 }
-                n.LocalRect = rt.LastRect;
+                var rect = rt.LastRect;
+                if (!n.RectKnown || rect != n.LocalRect) n.RectStamp++;
+                n.LocalRect = rect;
+                n.RectSeenPlacement = rt.m_placementVersion;
             }
             else
             {
-                n.LocalRect = parentRect;
+                if (n.RectKnown && parentStamp == n.RectSeenParent)
+                {
+                    i++;
+                    continue;
+                }
+                var rect = parent?.LocalRect ?? default;
+                if (!n.RectKnown || rect != n.LocalRect) n.RectStamp++;
+                n.LocalRect = rect;
             }
+            n.RectSeenParent = parentStamp;
+            n.RectKnown = true;
             i++;
         }
     }
 
-    private static void MatrixPass(CanvasTree tree, Matrix4x4 flip)
+    private static void MatrixPass(CanvasTree tree, Matrix4x4 flip, int flipStamp)
     {
         var nodes = tree.Nodes;
         var i = 0;
@@ -453,15 +480,24 @@ public sealed class UISystem : IFrameSystem
                 continue;
             }
             var t = n.Transform;
-            var local = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
             UINode? parent = n.Parent >= 0 ? nodes[n.Parent] : null;
-            var world = parent is null ? local * flip : local * parent.World;
             var changed = false;
-            if (world != n.World)
+            // The root's parent stamp is the flip's, which moves with the window height.
+            var parentStamp = parent?.WorldStamp ?? flipStamp;
+            if (!n.WorldKnown || t.m_placementVersion != n.WorldSeenPlacement || parentStamp != n.WorldSeenParent)
             {
-                n.World = world;
-                n.HasInverse = Matrix4x4.Invert(world, out n.Inverse);
-                changed = true;
+                var local = Matrix4x4.CreateScale(t.LocalScale) * Matrix4x4.CreateFromQuaternion(t.LocalRotation) * Matrix4x4.CreateTranslation(t.LocalPosition);
+                var world = parent is null ? local * flip : local * parent.World;
+                if (!n.WorldKnown || world != n.World)
+                {
+                    n.World = world;
+                    n.HasInverse = Matrix4x4.Invert(world, out n.Inverse);
+                    n.WorldStamp++;
+                    changed = true;
+                }
+                n.WorldSeenPlacement = t.m_placementVersion;
+                n.WorldSeenParent = parentStamp;
+                n.WorldKnown = true;
             }
 
             var alpha = parent?.Alpha ?? 1f;

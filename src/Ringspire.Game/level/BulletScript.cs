@@ -169,7 +169,7 @@ public sealed class BulletScript : Component
             running.Complete();
         }
         var drop = tower.TweenLocalMoveY(baseHeight - 1f, DropSeconds).SetEase(EaseType.InSine);
-        drop.OnComplete(() => book.Forget(tower, drop));
+        drop.OnComplete(static (state, done) => ((State)state).Forget(done), book);
         book.tweenDict[drop] = baseHeight - 1f;
         book.drops[tower] = drop;
     }
@@ -208,10 +208,18 @@ public sealed class BulletScript : Component
             particles.CreateContainer("Cash", 1).path = "Prefabs/money";
         }
 
-        public void Forget(Transform tower, TweenHandle drop)
+        public void Forget(TweenHandle drop)
         {
             tweenDict.Remove(drop);
-            if (drops.TryGetValue(tower, out var current) && current == drop) drops.Remove(tower);
+            // A handful of towers: finding the finished drop's tower by value allocates nothing.
+            Transform? tower = null;
+            foreach (var (t, running) in drops)
+            {
+                if (running != drop) continue;
+                tower = t;
+                break;
+            }
+            if (tower is not null) drops.Remove(tower);
         }
     }
 }
