@@ -1,5 +1,6 @@
 using Ringspire.Autoplay;
 using Ringspire.DesktopHost;
+using Ringspire.Engine.Backends;
 using Ringspire.Engine.Device;
 
 namespace Ringspire;
@@ -35,6 +36,9 @@ public sealed record LaunchOptions
 
     /// <summary>Game seconds the bot gives a level before it reports it not cleared and moves on.</summary>
     public float AutoplayLevelBudget { get; init; } = AutoplayBot.DefaultLevelBudgetSeconds;
+
+    /// <summary>One more hook before every frame, after the script and the bot (benchmarks measure runs with it).</summary>
+    public IFrameHook? FrameHook { get; init; }
 
     /// <summary>The bot fires whatever the ring does (to drive the game into its revival screens).</summary>
     public bool AutoplayFireBlind { get; init; }

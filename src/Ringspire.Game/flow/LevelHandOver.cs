@@ -21,6 +21,8 @@ public sealed class LevelHandOver : Component
         m_done = true;
         var level = PlayerPrefsMgr.Instance.LevelNumber;
         Runtime.Current.Scenes.LoadScene(GameControl.LevelSceneName(level));
+        // As launch does: the withdrawal module is wired before the home screen opens.
+        MainControl.Instance.OnGameEnter();
         GameControl.Instance.OnLevelLoaded(true);
     }
 }

@@ -35,6 +35,9 @@ public sealed class AutoplayBot : IFrameHook
     /// <summary>Game seconds start-up gets to show a level's home screen before the bot loads one itself.</summary>
     public const float BootGraceSeconds = 20f;
 
+    /// <summary>How long the next frame may be, in frames like the last one (window frames vary).</summary>
+    private const float NextFrameAllowance = 1.5f;
+
     /// <summary>Frames left alone after a tap, so the screen can answer before the next one.</summary>
     private const int FramesAfterTap = 6;
 
@@ -163,7 +166,8 @@ public sealed class AutoplayBot : IFrameHook
         {
             Hold(runtime, false);
             if (m_stage == Stage.Play) Finish(runtime, cleared: true);
-            _ = Tap(DeclineDouble) || Tap(RewardPanel) || Tap(ContinueTap);
+            // A settlement that cannot be tapped through must not hold the run.
+            if (!(Tap(DeclineDouble) || Tap(RewardPanel) || Tap(ContinueTap))) Overdue(runtime, "the settlement");
             return true;
         }
         return false;
@@ -257,6 +261,12 @@ public sealed class AutoplayBot : IFrameHook
         }
         var muzzle = player!.ShootPosition!;
         var dt = runtime.Clock.DeltaTime > 0 ? runtime.Clock.DeltaTime : (float)HeadlessBackend.FrameSeconds;
+        // No ball can leave in the next frame: let go (a heat budget refills meanwhile) and spare the prediction.
+        if (player.nextFire > runtime.Clock.Time + NextFrameAllowance * dt)
+        {
+            Hold(runtime, false);
+            return;
+        }
         Hold(runtime, FireBlind || m_predictor.IsClear(m_ring, muzzle.Position, muzzle.Forward, player.force, dt));
     }
 
@@ -350,8 +360,11 @@ public sealed class AutoplayBot : IFrameHook
     {
         if (m_overlay.Alive()) return m_overlay;
         m_overlay = null;
-        foreach (var root in runtime.Scenes.Persistent.Roots)
+        // By index: the roots are a read-only list, and its enumerator would be boxed every frame until the host makes the overlay.
+        var roots = runtime.Scenes.Persistent.Roots;
+        for (var i = 0; i < roots.Count; i++)
         {
+            var root = roots[i];
             if (root.IsAlive && root.Name == AdvertOverlay.RootName && root.GetComponent<AdvertOverlay>() is { } overlay)
             {
                 m_overlay = overlay;
@@ -366,8 +379,10 @@ public sealed class AutoplayBot : IFrameHook
     {
         if (m_uiRoot.Alive()) return true;
         m_uiRoot = null;
-        foreach (var root in runtime.Scenes.Persistent.Roots)
+        var roots = runtime.Scenes.Persistent.Roots;
+        for (var i = 0; i < roots.Count; i++)
         {
+            var root = roots[i];
             // The framework's root has the same name; the game's carries its UI manager.
             if (root.IsAlive && UiPaths.Matches(root.Name, GameUiRoot) && root.Transform.Find(UIMgr.CanvasName)?.SceneObject.GetComponent<UIMgr>() is not null)
             {

@@ -46,6 +46,8 @@ public sealed class GapPredictor
         if (end <= 0) return true;
         var clearance = BallRadius + Margin;
         var reach = Reach(ring) + clearance;
+        // Well inside the inner radius nothing can touch the ball: only the band around the arcs is sampled.
+        var hollow = MathF.Max(0, Hollow(ring) - clearance);
         var perFrame = speed * frameSeconds;
         var lastFrame = Math.Min(MaxFrames, (int)MathF.Ceiling(end / perFrame) + 1);
 
@@ -60,7 +62,7 @@ public sealed class GapPredictor
             for (var c = 0; c < count; c++)
             {
                 PlaceArcs(ring, m_candidates[c]);
-                if (!StretchClear(ring, muzzle, direction, from, to, reach, clearance)) return false;
+                if (!StretchClear(ring, muzzle, direction, from, to, reach, hollow, clearance)) return false;
             }
         }
         return true;
@@ -124,14 +126,15 @@ public sealed class GapPredictor
         }
     }
 
-    private bool StretchClear(RingSnapshot ring, Vector3 muzzle, Vector3 direction, float from, float to, float reach, float clearance)
+    private bool StretchClear(RingSnapshot ring, Vector3 muzzle, Vector3 direction, float from, float to, float reach, float hollow, float clearance)
     {
         var arcs = ring.Arcs;
         var steps = Math.Max(1, (int)MathF.Ceiling((to - from) / SampleSpacing));
         for (var s = 0; s <= steps; s++)
         {
             var point = muzzle + direction * (from + (to - from) * s / steps);
-            if (Vector3.DistanceSquared(point, ring.Position) > reach * reach) continue;
+            var d2 = Vector3.DistanceSquared(point, ring.Position);
+            if (d2 > reach * reach || d2 < hollow * hollow) continue;
             for (var i = 0; i < arcs.Length; i++)
             {
                 if (Distance(arcs[i], m_arcPositions[i], m_arcInverse[i], point) < clearance) return false;
@@ -144,6 +147,18 @@ public sealed class GapPredictor
     {
         var along = Math.Clamp(Vector3.Dot(centre - muzzle, direction), from, to);
         return Vector3.DistanceSquared(muzzle + direction * along, centre) <= reach * reach;
+    }
+
+    /// <summary>How far from the ring's position every arc stays (its inner radius, less its offset).</summary>
+    private static float Hollow(RingSnapshot ring)
+    {
+        var hollow = float.MaxValue;
+        foreach (ref readonly var arc in ring.Arcs)
+        {
+            var plane = MathF.Min(MathF.Abs(arc.Scale.X), MathF.Abs(arc.Scale.Z));
+            hollow = MathF.Min(hollow, arc.InnerRadius * plane - arc.Offset.Length() - (arc.Center * arc.Scale).Length());
+        }
+        return hollow;
     }
 
     /// <summary>How far from the ring's position any of its arcs reaches.</summary>
