@@ -37,6 +37,7 @@ internal sealed class FontCache : IDisposable
 
     private readonly Dictionary<(FontAsset, int), FontAtlas> m_atlases = new();
     private readonly HashSet<string> m_reportedFailures = new(StringComparer.Ordinal);
+    private readonly Dictionary<FontAsset, string?> m_checked = new();
     private readonly List<(FontAsset, int)> m_stale = new();
 
     public int Count => m_atlases.Count;
@@ -93,6 +94,14 @@ internal sealed class FontCache : IDisposable
         atlas.Codepoints.UnionWith(codepoints);
         Unload(atlas);
         atlas.Version++;
+        // raylib's rasteriser reads a damaged file past its end; such a font never reaches it.
+        if (!m_checked.TryGetValue(atlas.Asset, out var damage))
+        {
+            damage = FontFileCheck.Problem(atlas.Asset.Bytes);
+            m_checked.Add(atlas.Asset, damage);
+            if (damage is not null) Log.ContentError($"font \"{atlas.Asset.Path}\" is damaged ({damage}); drawing with the default font");
+        }
+        if (damage is not null) return;
         var points = atlas.Codepoints.ToArray();
         var font = RL.LoadFontEx(atlas.Asset.FilePath, atlas.PixelSize, points, points.Length);
         if (!RL.IsFontValid(font) || font.Texture.Id == RL.GetFontDefault().Texture.Id)

@@ -51,4 +51,31 @@ public sealed class WindowRunTests : IDisposable
         Assert.True(code == 1, $"exit {code}: {error}");
         Assert.Contains(error.Split('\n'), l => l.StartsWith("ringspire: the window could not be opened", StringComparison.Ordinal));
     }
+
+    [WindowFact]
+    public void A_cut_short_font_draws_with_the_default_font_and_says_so()
+    {
+        var content = m_folder.File("content");
+        CopyFolder(Engine.Resources.ResourceStore.LocateContentFolder(), content);
+        var title = Path.Combine(content, "Font", "Title.ttf");
+        var bytes = File.ReadAllBytes(title);
+        File.WriteAllBytes(title, bytes[..(bytes.Length * 2 / 3)]);
+
+        var (code, _, error) = ChildRun.Run(["--seconds", "2", "--content", content, "--data-dir", m_folder.File("data")], prefix: ChildRun.VirtualDisplay);
+
+        Assert.True(code == 0, $"exit {code}: {error}");
+        Assert.Contains(error.Split('\n'), l => l.StartsWith("[error] content: font \"Font/Title\" is damaged", StringComparison.Ordinal));
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+    }
 }

@@ -161,7 +161,12 @@ public sealed class ResourceStore
         var json = FindFile(path, [".json"]);
         var png = FindFile(path, [".png"]);
         if (json is null || png is null) return null;
-        return SpriteAtlas.Parse(path, png, File.ReadAllText(json));
+        var header = new byte[24];
+        int read;
+        using (var stream = File.OpenRead(png)) read = stream.ReadAtLeast(header, header.Length, throwOnEndOfStream: false);
+        var size = SpriteAtlas.PngSize(header.AsSpan(0, read));
+        if (size is null) Log.ContentError($"atlas \"{path}\": {png} is not a PNG picture");
+        return SpriteAtlas.Parse(path, png, File.ReadAllText(json), size);
     }
 
     private static string Normalise(string path) => path.Replace('\\', '/').Trim('/');

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Ringspire.Engine.Logging;
 
 namespace Ringspire.Engine.Resources;
 
@@ -77,10 +78,18 @@ public sealed class SpriteAtlas
     public void Add(Sprite sprite) => m_sprites[sprite.Name] = sprite;
 
     /// <summary>Reads the frame description; see docs/CONTENT.md for the format.</summary>
-    public static SpriteAtlas Parse(string path, string texturePath, string json)
+    /// <param name="textureSize">The texture's real size in pixels, when known; it wins over the one the description gives.</param>
+    public static SpriteAtlas Parse(string path, string texturePath, string json, (int Width, int Height)? textureSize = null)
     {
         var root = JsonNode.Parse(json)?.AsObject() ?? throw new FormatException("empty atlas");
-        var atlas = new SpriteAtlas(path, texturePath, (int?)root["width"] ?? 0, (int?)root["height"] ?? 0);
+        var width = (int?)root["width"] ?? 0;
+        var height = (int?)root["height"] ?? 0;
+        if (textureSize is { } real && (real.Width, real.Height) != (width, height))
+        {
+            Log.ContentError($"atlas \"{path}\" says its texture is {width} x {height}, the picture is {real.Width} x {real.Height}; using the picture's size");
+            (width, height) = real;
+        }
+        var atlas = new SpriteAtlas(path, texturePath, width, height);
         if (root["sprites"] is JsonObject sprites)
         {
             foreach (var (name, node) in sprites)
@@ -88,7 +97,15 @@ public sealed class SpriteAtlas
                 if (node is not JsonObject s) continue;
                 var border = s["border"] as JsonArray;
                 var pivot = s["pivot"] as JsonArray;
-                atlas.Add(new Sprite(atlas, name, F(s["x"]), F(s["y"]), F(s["w"]), F(s["h"]))
+                var (x, y, w, h) = (F(s["x"]), F(s["y"]), F(s["w"]), F(s["h"]));
+                // A frame of no size, or reaching outside the texture, would draw garbage or nothing.
+                if (!(w > 0 && h > 0 && x >= 0 && y >= 0 && x + w <= width && y + h <= height))
+                {
+                    Log.ContentError(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                        $"atlas \"{path}\": sprite \"{name}\" ({x}, {y}, {w} x {h}) is empty or leaves the {width} x {height} texture; left out"));
+                    continue;
+                }
+                atlas.Add(new Sprite(atlas, name, x, y, w, h)
                 {
                     Border = border is { Count: 4 } ? new Vector4(F(border[0]), F(border[1]), F(border[2]), F(border[3])) : Vector4.Zero,
                     Pivot = pivot is { Count: 2 } ? new Vector2(F(pivot[0]), F(pivot[1])) : new Vector2(0.5f, 0.5f),
@@ -99,4 +116,14 @@ public sealed class SpriteAtlas
     }
 
     private static float F(JsonNode? n) => n is null ? 0f : n.GetValue<float>();
+
+    /// <summary>The size a PNG file's header gives, or null when the file is no PNG.</summary>
+    public static (int Width, int Height)? PngSize(ReadOnlySpan<byte> header)
+    {
+        ReadOnlySpan<byte> signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
+        if (header.Length < 24 || !header[..8].SequenceEqual(signature) || !header[12..16].SequenceEqual("IHDR"u8)) return null;
+        var w = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(header[16..]);
+        var h = System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(header[20..]);
+        return w > 0 && h > 0 ? (w, h) : null;
+    }
 }
