@@ -55,11 +55,12 @@ public static class ScreenShots
             new("countdown ring drawn", 330, 640, 70, 360, PixelClass.Gold, 0.3),
             new("continue button drawn", 300, 1210, 480, 100, PixelClass.Green, 0.5),
         ],
-        // The settlement: the level banner and the gold "completed" title.
+        // A paying settlement: the gold "completed" title and the reward's banknote under it, the level dimmed.
         ["settlement"] =
         [
             new("completed title drawn", 270, 500, 540, 90, PixelClass.Gold, 0.04),
-            new("scene covered", 0, 1400, 160, 300, PixelClass.Blue, 0.0, 0.1),
+            new("reward drawn", 460, 770, 150, 110, PixelClass.Green, 0.25),
+            new("level dimmed behind", 300, 1300, 480, 200, PixelClass.Blue, 0.0, 0.1),
         ],
         // The withdrawal screen of a new player: the title in the top bar, the four cards all collecting (sky-blue).
         ["withdraw"] =
