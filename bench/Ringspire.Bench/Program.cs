@@ -4,6 +4,8 @@ using Ringspire.Bench;
 
 // Every IBenchmark in this assembly runs unless names are given on the command line.
 // Run in Release: dotnet run -c Release --project bench/Ringspire.Bench [-- name …]
+// The window benchmark starts this program again for each of its measured window runs.
+if (args.Length == 1 && args[0] == WindowBench.ChildFlag) return WindowBench.RunChild();
 var benchmarks = Assembly.GetExecutingAssembly().GetTypes()
     .Where(t => typeof(IBenchmark).IsAssignableFrom(t) && !t.IsAbstract && !t.IsInterface)
     .Select(t => (IBenchmark)Activator.CreateInstance(t)!)
@@ -21,3 +23,4 @@ foreach (var bench in benchmarks)
             $"| {r.Name} | {r.Operations} | {r.MillisecondsPerOp:F4} | {r.BytesPerOp:F1} | {r.Goal ?? ""} |"));
     }
 }
+return 0;

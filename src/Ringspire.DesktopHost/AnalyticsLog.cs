@@ -40,7 +40,10 @@ public sealed class AnalyticsLog
         try
         {
             DataFolder.Ensure(m_folder);
-            File.AppendAllText(FilePath, Line(method, args) + "\n");
+            var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.Read };
+            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            using var stream = new FileStream(FilePath, options);
+            stream.Write(System.Text.Encoding.UTF8.GetBytes(Line(method, args) + "\n"));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

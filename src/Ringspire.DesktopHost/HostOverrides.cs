@@ -26,7 +26,7 @@ public sealed record HostOverrides
         if (RewardedVideoSeconds is { } seconds) settings.RewardedVideoSeconds = seconds;
     }
 
-    /// <summary>"728=[{"switch":"1"}]": the id before the first '=', the answer text after it (taken as it is).</summary>
+    /// <summary>"728=[{"switch":"1"}]": the id before the first '=', the answer after it: JSON (taken as it is; a JSON string gives its text) or nothing.</summary>
     public static KeyValuePair<int, string> ParseExperiment(string text)
     {
         var eq = text.IndexOf('=');
@@ -34,7 +34,22 @@ public sealed record HostOverrides
         var idText = text[..eq].Trim();
         if (!int.TryParse(idText, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var id))
             throw new FormatException($"--ab: experiment id \"{idText}\" is not a whole number.");
-        return new KeyValuePair<int, string>(id, text[(eq + 1)..]);
+        var answer = text[(eq + 1)..];
+        // An empty answer is what the host gives for an id it does not know; anything else is JSON.
+        if (answer.Length > 0)
+        {
+            try
+            {
+                using var doc = System.Text.Json.JsonDocument.Parse(answer);
+                // A JSON string is the answer text itself, as in host.json.
+                if (doc.RootElement.ValueKind == System.Text.Json.JsonValueKind.String) answer = doc.RootElement.GetString()!;
+            }
+            catch (System.Text.Json.JsonException)
+            {
+                throw new FormatException($"--ab {idText}: the answer must be JSON, e.g. '[{{\"switch\":\"1\"}}]' or '\"text\"'; got \"{answer}\".");
+            }
+        }
+        return new KeyValuePair<int, string>(id, answer);
     }
 
     /// <summary>Two letters, returned upper-cased ("ru" → "RU").</summary>

@@ -3,13 +3,15 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Ringspire.Engine.Logging;
+using Ringspire.Engine.Prefs;
 
 namespace Ringspire.DesktopHost;
 
 /// <summary>
-/// Reads and writes &lt;data folder&gt;/host.json. A missing file is created with the defaults. A file
-/// that is not JSON gives all the defaults; a member of the wrong kind gives that member's default.
-/// Either way there is a log line and the file is left as it is, for the user to mend.
+/// Reads and writes &lt;data folder&gt;/host.json. A missing file is created with the defaults (written
+/// atomically, for the user only). A file that is not a JSON object gives all the defaults, is kept
+/// as a copy and written again; a member of the wrong kind gives that member's default with a log
+/// line and stays in the file as it is, for the user to mend.
 /// </summary>
 public static class HostSettingsFile
 {
@@ -34,12 +36,36 @@ public static class HostSettingsFile
             Log.Error($"host: cannot read {path} ({e.Message}); using the defaults.");
             return new HostSettings();
         }
-        return Parse(text, path);
+        var read = Parse(text, path, out var damaged);
+        if (damaged) Replace(path, text);
+        return read;
     }
 
     /// <summary>Settings from the file's text; <paramref name="source"/> names it in log lines.</summary>
-    public static HostSettings Parse(string text, string source)
+    public static HostSettings Parse(string text, string source) => Parse(text, source, out _);
+
+    /// <summary>
+    /// A file that holds no settings object at all (left empty by a full disk, say) is kept as a copy
+    /// and written again from the defaults, so the next run reads it cleanly.
+    /// </summary>
+    private static void Replace(string path, string text)
     {
+        var aside = path + ".corrupt-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        try
+        {
+            AtomicFile.Write(aside, text);
+            AtomicFile.Write(path, Format(new HostSettings()));
+            Log.Warning($"host: {path} was kept as {aside} and written again with the defaults.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"host: could not write {path} again: {e.Message}");
+        }
+    }
+
+    private static HostSettings Parse(string text, string source, out bool damaged)
+    {
+        damaged = false;
         var settings = new HostSettings();
         JsonNode? root;
         try
@@ -49,11 +75,13 @@ public static class HostSettingsFile
         catch (JsonException e)
         {
             Log.Error($"host: {source} is not valid JSON ({e.Message}); using the defaults.");
+            damaged = true;
             return settings;
         }
         if (root is not JsonObject obj)
         {
             Log.Error($"host: {source} must hold a JSON object; using the defaults.");
+            damaged = true;
             return settings;
         }
         var reader = new MemberReader(source);
@@ -61,7 +89,7 @@ public static class HostSettingsFile
         {
             switch (name)
             {
-                case "versionCode": settings.VersionCode = reader.Int(name, node, settings.VersionCode); break;
+                case "versionCode": settings.VersionCode = reader.NonNegativeInt(name, node, settings.VersionCode); break;
                 case "deviceInfo": settings.DeviceInfo = reader.DeviceInfo(name, node, settings.DeviceInfo); break;
                 case "experiments": settings.Experiments = reader.Experiments(name, node, settings.Experiments); break;
                 case "fakeStartupNotifications": settings.FakeStartupNotifications = reader.Bool(name, node, settings.FakeStartupNotifications); break;
@@ -99,8 +127,7 @@ public static class HostSettingsFile
     {
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            File.WriteAllText(path, Format(settings));
+            AtomicFile.Write(path, Format(settings));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -126,6 +153,9 @@ public static class HostSettingsFile
         public int Int(string name, JsonNode? node, int fallback) =>
             node is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue<int>(out var i) ? i : Bad(name, "a whole number", fallback);
 
+        public int NonNegativeInt(string name, JsonNode? node, int fallback) =>
+            node is JsonValue v && v.GetValueKind() == JsonValueKind.Number && v.TryGetValue<int>(out var i) && i >= 0 ? i : Bad(name, "a whole number, 0 or more", fallback);
+
         public bool Bool(string name, JsonNode? node, bool fallback) =>
             node is JsonValue v && v.GetValueKind() is JsonValueKind.True or JsonValueKind.False ? v.GetValue<bool>() : Bad(name, "true or false", fallback);
 
@@ -143,7 +173,23 @@ public static class HostSettingsFile
         {
             if (node is not JsonObject obj) return Bad(name, "a JSON object", fallback);
             if (!obj.ContainsKey("country")) Log.Warning($"host: {source}: \"{name}\" has no \"country\"; the game falls back to its default currency.");
-            return (JsonObject)obj.DeepClone();
+            var info = (JsonObject)obj.DeepClone();
+            if (info.TryGetPropertyValue("country", out var country))
+            {
+                // The same rule as --country: two letters, kept upper-case.
+                var code = country is JsonValue cv && cv.TryGetValue<string>(out var text) ? text : null;
+                try
+                {
+                    info["country"] = HostOverrides.ParseCountry(code ?? throw new FormatException());
+                }
+                catch (FormatException)
+                {
+                    var fallbackCountry = (string?)HostSettings.DefaultDeviceInfo()["country"];
+                    Log.Warning($"host: {source}: \"{name}\".\"country\" must be a two-letter country code such as US or RU; got {country?.ToJsonString() ?? "null"}; using \"{fallbackCountry}\".");
+                    info["country"] = fallbackCountry;
+                }
+            }
+            return info;
         }
 
         public Dictionary<int, string> Experiments(string name, JsonNode? node, Dictionary<int, string> fallback)

@@ -12,6 +12,8 @@ internal sealed class AudioDevice : IDisposable
     {
         try
         {
+            // Before the device opens: that is when ALSA has the most to complain about.
+            AlsaSilencer.Install();
             RL.InitAudioDevice();
             IsReady = RL.IsAudioDeviceReady();
         }

@@ -4,8 +4,9 @@ using RL = Raylib_cs.Raylib;
 namespace Ringspire.Engine.Raylib;
 
 /// <summary>
-/// Tells the runtime when the window loses or regains focus. Only changes count: a window that
-/// starts without focus (no window manager, as under a virtual display) is not a pause.
+/// Tells the runtime when the window goes to the background (loses focus or is minimised) and when
+/// it comes back. Only changes count: a window that starts without focus (no window manager, as
+/// under a virtual display) is not a pause.
 /// </summary>
 internal sealed class FocusWatcher
 {
@@ -13,7 +14,7 @@ internal sealed class FocusWatcher
 
     public void Poll(Runtime runtime)
     {
-        var focused = RL.IsWindowFocused();
+        var focused = RL.IsWindowFocused() && !RL.IsWindowMinimized();
         if (m_focused is { } was && was != focused) runtime.Pause(!focused);
         m_focused = focused;
     }

@@ -28,8 +28,17 @@ public sealed class WindowBackend
     public RunResult Run(Runtime runtime, RunControl control)
     {
         // raylib takes the whole process down when it opens a window with no display to open it on.
-        if (!DisplayCheck.HasDisplay()) throw new InvalidOperationException("no display to open the window on; run headless");
-        OpenWindow();
+        using var connection = DisplayCheck.Connect(out var problem);
+        if (problem is not null)
+        {
+            runtime.Shutdown();
+            throw new WindowUnavailableException($"no display to open the window on ({problem}); run headless");
+        }
+        if (!OpenWindow())
+        {
+            runtime.Shutdown();
+            throw new WindowUnavailableException("the window could not be opened (the graphics library failed to start; see the log with --log)");
+        }
         using var audio = RaylibAudioPlayer.Attach(runtime);
         using var renderer = new RaylibRenderer();
         runtime.Renderer = renderer;
@@ -83,16 +92,19 @@ public sealed class WindowBackend
         return new RunResult(progress, end);
     }
 
-    private void OpenWindow()
+    /// <summary>Opens the window; false when the library could not (nothing else of it may be called then).</summary>
+    private bool OpenWindow()
     {
-        RL.SetTraceLogLevel(m_options.VerboseGraphicsLog ? TraceLogLevel.Info : TraceLogLevel.Warning);
+        RaylibTraceLog.Install(m_options.VerboseGraphicsLog);
         RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
         RL.InitWindow(m_options.Width, m_options.Height, m_options.Title);
+        if (!RL.IsWindowReady()) return false;
         RL.SetExitKey(KeyboardKey.Null);
         RL.SetWindowMinSize(MinimumWidth, MinimumHeight);
         var monitor = RL.GetCurrentMonitor();
         var (w, h) = WindowFit.Fit(m_options.Width, m_options.Height, RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
         if (w != m_options.Width || h != m_options.Height) RL.SetWindowSize(w, h);
+        return true;
     }
 
     /// <summary>

@@ -28,7 +28,10 @@ public sealed class EventStreamWriter : IDisposable
         if (path == "-") return new EventStreamWriter(standardOutput, owned: false);
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
-        var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
+        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.Read };
+        // What the game did is the player's business only.
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        var stream = new FileStream(path, options);
         return new EventStreamWriter(new StreamWriter(stream, new UTF8Encoding(false)), owned: true);
     }
 

@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Ringspire.Autoplay;
 using Ringspire.DesktopHost;
 
 namespace Ringspire;
@@ -23,8 +24,16 @@ public sealed class GameCommandLine
     private readonly Option<int?> m_versionCode = new("--version-code") { Description = "Version code the host reports.", HelpName = "N" };
     private readonly Option<double?> m_videoSeconds = new("--video-seconds") { Description = "Seconds a rewarded video runs before it pays (default 5).", HelpName = "S" };
     private readonly Option<string?> m_language = new("--language") { Description = "System language the game sees (Russian, ChineseSimplified, or a locale such as ru_RU); default: the user's locale.", HelpName = "NAME" };
+    private readonly Option<string?> m_server = new("--server") { Description = "Use the time and configuration servers at URL (https, or http to a loopback address) instead of starting the embedded ones.", HelpName = "URL" };
+    private readonly Option<bool> m_offline = new("--offline") { Description = "Run as with no network: every request fails and the host reports no connection." };
     private readonly Option<bool> m_gallery = new("--gallery") { Description = "Open the widget gallery instead of the game." };
+    private readonly Option<int?> m_fps = new("--fps") { Description = "Window runs: frames per second to hold to (0 = uncapped).", HelpName = "N" };
+    private readonly Option<bool> m_autoplay = new("--autoplay") { Description = "Let the built-in bot play (window or headless)." };
+    private readonly Option<string?> m_levels = new("--levels") { Description = "With --autoplay --headless: play levels A to B, report each, then stop.", HelpName = "A-B" };
     private readonly RootCommand m_root;
+
+    /// <summary>The highest frame rate --fps takes; beyond it a cap means nothing.</summary>
+    public const int MaxFrameRate = 1000;
 
     public GameCommandLine(Func<LaunchOptions, int> launch)
     {
@@ -39,17 +48,49 @@ public sealed class GameCommandLine
             if (r.Tokens.Count == 1 && double.TryParse(r.Tokens[0].Value, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && (s < 0 || !double.IsFinite(s)))
                 r.AddError("--seconds must be a finite number, 0 or more.");
         });
+        NumberOptions.ParseWith(m_frames, NumberOptions.ParseFrames);
+        NumberOptions.ParseWith(m_seconds, NumberOptions.ParseSeconds);
+        m_contentDir.Validators.Add(r =>
+        {
+            if (r.Tokens.Count == 1 && !Directory.Exists(r.Tokens[0].Value)) r.AddError($"--content: there is no folder \"{r.Tokens[0].Value}\".");
+        });
         // Host options are checked with the same parsers that apply them, so the messages match.
         Check(m_ab, HostOverrides.ParseExperiment);
         Check(m_country, HostOverrides.ParseCountry);
-        Check(m_versionCode, HostOverrides.ParseVersionCode);
-        Check(m_videoSeconds, HostOverrides.ParseSeconds);
+        NumberOptions.ParseWith(m_versionCode, HostOverrides.ParseVersionCode);
+        NumberOptions.ParseWith(m_videoSeconds, static text => (double)HostOverrides.ParseSeconds(text));
         Check(m_language, DeviceLanguage.Parse);
+        m_server.Validators.Add(r =>
+        {
+            foreach (var token in r.Tokens)
+            {
+                if (ServerWiring.CheckAddress(token.Value) is { } problem) r.AddError(problem);
+            }
+        });
+        Check(m_levels, LevelRange.Parse);
+        NumberOptions.ParseWith(m_fps, NumberOptions.ParseFrameRate);
+        m_fps.Validators.Add(r =>
+        {
+            if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && (n < 0 || n > MaxFrameRate))
+                r.AddError($"--fps must be from 0 (uncapped) to {MaxFrameRate}.");
+        });
         m_root = new RootCommand("Ringspire: a casual 3D arcade game.")
         {
             m_headless, m_frames, m_seconds, m_dataDir, m_contentDir, m_deviceId, m_log, m_events, m_script, m_screenshot,
-            m_ab, m_country, m_versionCode, m_videoSeconds, m_language, m_gallery,
+            m_ab, m_country, m_versionCode, m_videoSeconds, m_language, m_gallery, m_fps, m_autoplay, m_levels,
         };
+        m_root.Options.Add(m_server);
+        m_root.Options.Add(m_offline);
+        m_root.Validators.Add(r =>
+        {
+            var headless = r.GetValue(m_headless);
+            if (r.GetResult(m_fps) is not null && headless)
+                r.AddError("--fps sets the window's frame rate; headless runs always step 1/60 s per frame.");
+            if (r.GetResult(m_levels) is not null && !(r.GetValue(m_autoplay) && headless))
+                r.AddError("--levels needs --autoplay --headless.");
+            if (r.GetValue(m_autoplay) && r.GetValue(m_gallery))
+                r.AddError("--autoplay plays the game; it cannot run with --gallery.");
+        });
         m_root.SetAction(parse => launch(ToOptions(parse)));
     }
 
@@ -67,9 +108,9 @@ public sealed class GameCommandLine
     }
 
     /// <summary>The whole program: command line, then a launcher writing to the given streams.</summary>
-    public static int Run(string[] args, TextWriter standardOutput, TextWriter standardError, Func<bool>? hasDisplay = null)
+    public static int Run(string[] args, TextWriter standardOutput, TextWriter standardError, Func<bool>? hasDisplay = null, Func<DateTime>? localNow = null)
     {
-        var launcher = new Launcher(standardOutput, standardError);
+        var launcher = new Launcher(standardOutput, standardError) { LocalNow = localNow };
         if (hasDisplay is not null) launcher.HasDisplay = hasDisplay;
         return new GameCommandLine(launcher.Run).Invoke(args, standardOutput, standardError);
     }
@@ -87,6 +128,11 @@ public sealed class GameCommandLine
         ScriptFile = parse.GetValue(m_script),
         ScreenshotFile = parse.GetValue(m_screenshot),
         Gallery = parse.GetValue(m_gallery),
+        Server = parse.GetValue(m_server)?.Trim(),
+        Offline = parse.GetValue(m_offline),
+        FrameRate = parse.GetValue(m_fps),
+        Autoplay = parse.GetValue(m_autoplay),
+        Levels = parse.GetValue(m_levels) is { } levels ? LevelRange.Parse(levels) : null,
         Host = new HostOverrides
         {
             Experiments = (parse.GetValue(m_ab) ?? []).Select(HostOverrides.ParseExperiment).ToArray(),

@@ -1,4 +1,6 @@
+using Ringspire.Autoplay;
 using Ringspire.DesktopHost;
+using Ringspire.Engine.Backends;
 using Ringspire.Engine.Device;
 
 namespace Ringspire;
@@ -23,8 +25,32 @@ public sealed record LaunchOptions
     public string? ScreenshotFile { get; init; }
     public bool Gallery { get; init; }
 
+    /// <summary>Window frame rate to hold to (0 uncapped); null follows the game.</summary>
+    public int? FrameRate { get; init; }
+
+    /// <summary>The bot plays the game.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>The levels an autoplay run plays before it stops; null plays on from the stored level.</summary>
+    public LevelRange? Levels { get; init; }
+
+    /// <summary>Game seconds the bot gives a level before it reports it not cleared and moves on.</summary>
+    public float AutoplayLevelBudget { get; init; } = AutoplayBot.DefaultLevelBudgetSeconds;
+
+    /// <summary>One more hook before every frame, after the script and the bot (benchmarks measure runs with it).</summary>
+    public IFrameHook? FrameHook { get; init; }
+
+    /// <summary>The bot fires whatever the ring does (to drive the game into its revival screens).</summary>
+    public bool AutoplayFireBlind { get; init; }
+
     /// <summary>Changes to the host settings (experiments, country, version code, video length).</summary>
     public HostOverrides Host { get; init; } = HostOverrides.None;
+
+    /// <summary>The time and configuration servers' address; null runs the embedded ones.</summary>
+    public string? Server { get; init; }
+
+    /// <summary>Every request fails as with no network, and the host reports none.</summary>
+    public bool Offline { get; init; }
 
     /// <summary>The system language the game sees; null for the user's locale.</summary>
     public SystemLanguage? Language { get; init; }

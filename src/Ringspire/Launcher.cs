@@ -1,4 +1,5 @@
 using System.Runtime.InteropServices;
+using Ringspire.Autoplay;
 using Ringspire.Engine.Backends;
 using Ringspire.Engine.Loop;
 using Ringspire.Engine.Prefs;
@@ -23,10 +24,23 @@ public sealed class Launcher
     {
         m_out = standardOutput;
         m_error = standardError;
+        HasDisplay = ProbeDisplay;
     }
 
     /// <summary>Decides whether a window can be opened; replaced in tests.</summary>
-    public Func<bool> HasDisplay { get; set; } = DisplayCheck.HasDisplay;
+    public Func<bool> HasDisplay { get; set; }
+
+    private string m_displayProblem = "DISPLAY and WAYLAND_DISPLAY are not set";
+
+    private bool ProbeDisplay()
+    {
+        var decision = DisplayCheck.Decide();
+        if (decision.Problem is { } problem) m_displayProblem = problem;
+        return decision.CanOpenWindow;
+    }
+
+    /// <summary>The device's local date-time; null for the system clock. Replaced in tests.</summary>
+    public Func<DateTime>? LocalNow { get; set; }
 
     public int Run(LaunchOptions options)
     {
@@ -40,6 +54,9 @@ public sealed class Launcher
         {
             return Fail(ExitCodes.BadInput, $"cannot use the data folder: {e.Message}");
         }
+
+        using var folderLock = DataFolderLock.TryAcquire(dataDir);
+        if (folderLock is null) return Fail(ExitCodes.Failed, $"the game is already running with this data folder ({dataDir}); close it first.");
 
         Script? script = null;
         if (options.ScriptFile is { } scriptFile)
@@ -57,11 +74,13 @@ public sealed class Launcher
         var headless = options.Headless;
         if (!headless && !HasDisplay())
         {
-            m_error.WriteLine("ringspire: no display found (DISPLAY and WAYLAND_DISPLAY are not set); running headless instead.");
+            m_error.WriteLine($"ringspire: no display found ({m_displayProblem}); running headless instead.");
             headless = true;
         }
         if (headless && options.ScreenshotFile is not null)
             m_error.WriteLine("ringspire: --screenshot needs the window; a headless run takes no screenshot.");
+        if (headless && options.FrameRate is not null)
+            m_error.WriteLine("ringspire: --fps is for the window; headless frames are 1/60 s each.");
 
         EventStreamWriter? events = null;
         if (options.EventsFile is { } eventsFile)
@@ -85,11 +104,21 @@ public sealed class Launcher
     private int RunGame(LaunchOptions options, string dataDir, bool headless, Script? script, EventStreamWriter? events)
     {
         ContentAssemblies.Load();
-        var runtime = new Runtime(new RuntimeOptions
+        Runtime runtime;
+        try
         {
-            ContentRoot = options.ContentDir ?? ResourceStore.LocateContentFolder(),
-            PrefsFile = Path.Combine(dataDir, PreferenceStore.FileName),
-        });
+            runtime = new Runtime(new RuntimeOptions
+            {
+                ContentRoot = options.ContentDir ?? ResourceStore.LocateContentFolder(),
+                PrefsFile = Path.Combine(dataDir, PreferenceStore.FileName),
+                LocalNow = LocalNow,
+            });
+        }
+        catch (PreferenceStoreException e)
+        {
+            return Fail(ExitCodes.Failed, e.Message);
+        }
+        SaveProblemNotice.Install(runtime, m_error);
         try
         {
             runtime.Device.UniqueIdentifier = options.DeviceId
@@ -103,9 +132,10 @@ public sealed class Launcher
         HostWiring.Install(runtime, dataDir, options, headless);
 
         var limits = new RunLimits(options.Frames, options.Seconds);
-        var runner = script is null ? null : new ScriptRunner(script) { QuitWhenDone = headless && !limits.HasAny };
+        var runner = script is null ? null : new ScriptRunner(script) { QuitWhenDone = !limits.HasAny };
         runner?.Attach(runtime);
-        var control = new RunControl(limits, runner);
+        var bot = options.Autoplay ? new AutoplayBot(options.Levels) { LevelBudgetSeconds = options.AutoplayLevelBudget, FireBlind = options.AutoplayFireBlind } : null;
+        var control = new RunControl(limits, FrameHooks.Of(FrameHooks.Of(runner, bot), options.FrameHook));
 
         // Ctrl+C and termination end the run through the normal path, so preferences are written.
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => { ctx.Cancel = true; runtime.Quit(); });
@@ -113,6 +143,7 @@ public sealed class Launcher
 
         string? screenshotError = null;
         var backendStarted = false;
+        var servers = options.Gallery ? null : ServerWiring.Install(runtime, options, m_error);
         try
         {
             if (options.Gallery) Gallery.GalleryScene.Load(runtime);
@@ -120,12 +151,17 @@ public sealed class Launcher
             backendStarted = true;
             if (headless)
             {
-                new HeadlessBackend { RealTimePacing = !limits.HasAny && runner is null }.Run(runtime, control);
+                // Scripts and the bot run flat out; only an open-ended plain run keeps to real time.
+                new HeadlessBackend { RealTimePacing = !limits.HasAny && runner is null && bot is null }.Run(runtime, control);
             }
             else
             {
                 screenshotError = WindowMode.Run(runtime, control, options);
             }
+        }
+        catch (WindowUnavailableException e)
+        {
+            return Fail(ExitCodes.Failed, e.Message);
         }
         catch (Exception e)
         {
@@ -133,8 +169,13 @@ public sealed class Launcher
             if (!backendStarted) runtime.Shutdown();
             return Fail(ExitCodes.Failed, $"the game stopped on an unexpected error: {e}");
         }
+        finally
+        {
+            ServerWiring.Stop(servers);
+        }
 
         if (runner?.Error is { } scriptError) return Fail(ExitCodes.BadInput, "script: " + scriptError);
+        if (bot?.Failure is { } botFailure) return Fail(ExitCodes.Failed, botFailure);
         if (screenshotError is not null) return Fail(ExitCodes.Failed, "screenshot: " + screenshotError);
         return ExitCodes.Ok;
     }
@@ -155,6 +196,7 @@ internal static class WindowMode
         var backend = new WindowBackend(new WindowOptions
         {
             ScreenshotPath = options.ScreenshotFile,
+            FrameRate = options.FrameRate,
             VerboseGraphicsLog = options.Log,
         });
         backend.Run(runtime, control);

@@ -8,7 +8,7 @@ public sealed class HostOverridesTests
         var settings = new HostSettings();
         var overrides = new HostOverrides
         {
-            Experiments = [HostOverrides.ParseExperiment("""728=[{"switch":"0"}]"""), HostOverrides.ParseExperiment("77=x=y"), HostOverrides.ParseExperiment("728=[{\"switch\":1}]")],
+            Experiments = [HostOverrides.ParseExperiment("""728=[{"switch":"0"}]"""), HostOverrides.ParseExperiment("77=\"x=y\""), HostOverrides.ParseExperiment("728=[{\"switch\":1}]")],
             Country = HostOverrides.ParseCountry("ru"),
             VersionCode = HostOverrides.ParseVersionCode("321"),
             RewardedVideoSeconds = HostOverrides.ParseSeconds("1.5"),
@@ -16,7 +16,7 @@ public sealed class HostOverridesTests
 
         overrides.ApplyTo(settings);
 
-        // The last --ab for an id wins; everything after the first '=' is the answer.
+        // The last --ab for an id wins; everything after the first '=' is the answer, a JSON string gives its text.
         Assert.Equal("""[{"switch":1}]""", settings.Experiments[728]);
         Assert.Equal("x=y", settings.Experiments[77]);
         Assert.Equal("""[{"switch_norm":"1"}]""", settings.Experiments[842]);
@@ -47,6 +47,9 @@ public sealed class HostOverridesTests
     [InlineData("ab", "=[]")]
     [InlineData("ab", "x=[]")]
     [InlineData("ab", "7.5=[]")]
+    [InlineData("ab", "728=plain")]
+    [InlineData("ab", "728=[{\"switch\":")]
+    [InlineData("ab", "728='[]'")]
     [InlineData("country", "USA")]
     [InlineData("country", "U")]
     [InlineData("country", "1A")]

@@ -67,20 +67,45 @@ public sealed class HostSettingsFileTests : IDisposable
     [InlineData("\"text\"")]
     [InlineData("null")]
     [InlineData("{\"versionCode\": 1, \"versionCode\": 2}")]
-    public void A_file_that_is_not_a_json_object_gives_all_defaults_and_stays_for_mending(string text)
+    public void A_file_that_is_not_a_json_object_gives_all_defaults_is_kept_as_a_copy_and_written_again(string text)
     {
         m_t.Write("data/host.json", text);
 
         var s = HostSettingsFile.LoadOrCreate(m_t.DataFolder);
 
         Assert.Equal(HostSettingsFile.Format(new HostSettings()), HostSettingsFile.Format(s));
-        Assert.Equal(text, File.ReadAllText(SettingsPath));
+        var copy = Assert.Single(Directory.GetFiles(m_t.DataFolder, "host.json.corrupt-*"));
+        Assert.Equal(text, File.ReadAllText(copy));
+        // Repaired: the next run reads the defaults from the file without a word.
+        Assert.Equal(HostSettingsFile.Format(new HostSettings()), File.ReadAllText(SettingsPath));
+    }
+
+    [Fact]
+    public void The_data_folders_files_are_for_the_user_only_and_an_open_folder_is_closed()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var folder = Directory.CreateDirectory(m_t.DataFolder).FullName;
+        File.SetUnixFileMode(folder, (UnixFileMode)0b111_101_101);
+        var old = Path.Combine(folder, "old.txt");
+        File.WriteAllText(old, "x");
+        File.SetUnixFileMode(old, (UnixFileMode)0b110_110_110);
+
+        Ringspire.Engine.Prefs.DataFolder.Ensure(folder);
+        HostSettingsFile.LoadOrCreate(folder);
+        new AnalyticsLog(folder).Append("Upload103Bridge", ["x"]);
+
+        const UnixFileMode userReadWrite = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(folder));
+        Assert.Equal(userReadWrite, File.GetUnixFileMode(old));
+        Assert.Equal(userReadWrite, File.GetUnixFileMode(SettingsPath));
+        Assert.Equal(userReadWrite, File.GetUnixFileMode(Path.Combine(folder, AnalyticsLog.FileName)));
     }
 
     [Theory]
     [InlineData("versionCode", "\"12\"")]
     [InlineData("versionCode", "1.5")]
     [InlineData("versionCode", "99999999999")]
+    [InlineData("versionCode", "-1")]
     [InlineData("deviceInfo", "\"US\"")]
     [InlineData("deviceInfo", "[]")]
     [InlineData("experiments", "[1]")]
@@ -101,6 +126,24 @@ public sealed class HostSettingsFileTests : IDisposable
         Assert.True(JsonNode.DeepEquals(defaults[member], read[member]), $"{member} should keep its default");
         if (member == "versionCode") Assert.Equal(7f, s.InterstitialSeconds);
         else Assert.Equal(7, s.VersionCode);
+    }
+
+    [Theory]
+    [InlineData("\"USA\"", "US")]
+    [InlineData("\"1A\"", "US")]
+    [InlineData("\"\"", "US")]
+    [InlineData("7", "US")]
+    [InlineData("null", "US")]
+    [InlineData("\"ru\"", "RU")]
+    [InlineData("\"DE\"", "DE")]
+    public void A_country_the_command_line_would_refuse_gives_the_default_country_and_keeps_the_rest(string country, string expected)
+    {
+        m_t.Write("data/host.json", $$"""{ "deviceInfo": { "country": {{country}}, "lang": "ru" } }""");
+
+        var s = HostSettingsFile.LoadOrCreate(m_t.DataFolder);
+
+        Assert.Equal(expected, s.Country);
+        Assert.Equal("ru", (string?)s.DeviceInfo["lang"]);
     }
 
     [Fact]

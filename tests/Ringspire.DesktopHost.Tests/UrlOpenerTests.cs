@@ -80,4 +80,45 @@ public sealed class UrlOpenerTests
         Assert.False(opener.Open("https://example.org/"));
         Assert.False(opener.Open("file:///etc/passwd"));
     }
+
+    [Fact]
+    public void An_opener_that_ends_at_once_still_counts_as_opened_every_time()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var folder = Directory.CreateTempSubdirectory("ringspire-opener-");
+        try
+        {
+            // Ends as soon as it starts, after a word on each stream, as a desktop opener handing off to a browser does.
+            var standIn = Path.Combine(folder.FullName, "open-now");
+            File.WriteAllText(standIn, "#!/bin/sh\necho \"$1\"\necho opened >&2\n");
+            File.SetUnixFileMode(standIn, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            var opener = UrlOpener.ForDesktop(standIn);
+
+            var failures = 0;
+            for (var i = 0; i < 100; i++)
+            {
+                if (!opener.Open("https://example.org/terms")) failures++;
+            }
+
+            Assert.Equal(0, failures);
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Letting_go_of_an_opener_that_has_already_ended_never_fails()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        for (var i = 0; i < 50; i++)
+        {
+            var info = new ProcessStartInfo("true") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
+            var process = Process.Start(info)!;
+            process.WaitForExit();
+
+            Assert.True(UrlOpener.Detach(process));
+        }
+    }
 }

@@ -30,4 +30,18 @@ public sealed class EventStreamWriterTests
         using var reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
         Assert.Equal("{\"type\":\"first\"}", reader.ReadLine());
     }
+
+    [Fact]
+    public void An_events_file_is_readable_by_the_user_only()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        using var folder = new TempFolder();
+        var path = folder.File("run/events.jsonl");
+
+        using (EventStreamWriter.Open(path, TextWriter.Null))
+        {
+        }
+
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+    }
 }

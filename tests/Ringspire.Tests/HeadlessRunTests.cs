@@ -105,6 +105,51 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.False(File.Exists(Path.Combine(m_run.DataDir, PreferenceStore.FileName)));
     }
 
+    [Theory]
+    [InlineData("--frames", "many", "--frames wants a whole number of frames")]
+    [InlineData("--frames", "99999999999999999999", "--frames is out of range")]
+    [InlineData("--seconds", "soon", "--seconds wants a number of seconds")]
+    [InlineData("--version-code", "-5", "--version-code wants a whole number, 0 or more")]
+    [InlineData("--version-code", "ten", "--version-code wants a whole number, 0 or more")]
+    [InlineData("--video-seconds", "long", "--video-seconds wants a number of seconds")]
+    [InlineData("--ab", "728=plain", "--ab 728: the answer must be JSON")]
+    [InlineData("--ab", "728=[{\"switch\":", "--ab 728: the answer must be JSON")]
+    public void A_refused_value_is_reported_in_the_options_own_words(string option, string value, string message)
+    {
+        var outcome = m_run.Run(option, value);
+
+        Assert.Equal(ExitCodes.BadInput, outcome.ExitCode);
+        Assert.Contains(outcome.Error.Split('\n'), l => l.StartsWith("ringspire: " + message, StringComparison.Ordinal));
+        // Nothing of the parser's machinery, such as its type names, reaches the player.
+        Assert.DoesNotContain("System.", outcome.Error);
+        Assert.DoesNotContain("Nullable", outcome.Error);
+    }
+
+    [Fact]
+    public void A_frame_rate_that_is_not_a_number_is_reported_in_the_options_own_words()
+    {
+        var error = new StringWriter();
+
+        var code = GameCommandLine.Run(["--fps", "fast", "--data-dir", m_run.DataDir], new StringWriter(), error, () => false);
+
+        Assert.Equal(ExitCodes.BadInput, code);
+        Assert.StartsWith("ringspire: --fps wants a whole number of frames per second; got \"fast\".", error.ToString());
+        Assert.DoesNotContain("System.", error.ToString());
+    }
+
+    [Fact]
+    public void A_content_folder_that_does_not_exist_is_a_bad_command_line()
+    {
+        var error = new StringWriter();
+        var missing = m_run.PathOf("no-content-here");
+
+        var code = GameCommandLine.Run(["--headless", "--frames", "1", "--content", missing, "--data-dir", m_run.DataDir], new StringWriter(), error, () => false);
+
+        Assert.Equal(ExitCodes.BadInput, code);
+        Assert.StartsWith($"ringspire: --content: there is no folder \"{missing}\".", error.ToString());
+        Assert.False(Directory.Exists(m_run.DataDir));
+    }
+
     [Fact]
     public void An_events_file_that_cannot_be_created_is_a_clear_error()
     {

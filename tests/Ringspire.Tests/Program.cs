@@ -4,14 +4,15 @@ namespace Ringspire.Tests;
 
 /// <summary>
 /// Besides holding the tests, this project checks window screenshots for the CI smoke run:
-/// <c>check-screenshot PNG SCENE [TITLE]</c> prints one PASS or FAIL line per check and exits
-/// non-zero when any failed.
+/// <c>check-screenshot PNG SCENE [TITLE]</c>, <c>check-gallery PNG</c> and <c>check-screen PNG KIND</c>
+/// print one PASS or FAIL line per check and exit non-zero when any failed.
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
         if (args is ["check-gallery", var galleryShot]) return Gallery.GalleryScreenshot.Run(galleryShot);
+        if (args is ["check-screen", var levelShot, var kind]) return ScreenShots.Run(levelShot, kind);
         if (args.Length is < 3 or > 4 || args[0] != "check-screenshot")
         {
             Console.Error.WriteLine("usage: check-screenshot PNG SCENE-JSON [TITLE-TEXT]");

@@ -140,6 +140,14 @@ public sealed class ScriptRunTests : IDisposable
         { "{\"cmd\":\"key-down\",\"key\":\"None\"}", "must name a real key" },
         { "{\"cmd\":\"key-down\",\"key\":256}", "\"key\" must be a text" },
         { "{\"cmd\":\"frames\",\"n\":1,\"n\":2}", "not valid JSON" },
+        { "{\"cmd\":\"frames\",\"n\":9223372036854775807}", "\"n\" must be at most 1000000000" },
+        { "{\"cmd\":\"frames\",\"n\":9223372036854775808}", "\"n\" is out of range" },
+        { "{\"cmd\":\"frames\",\"n\":1e300}", "\"n\" is out of range" },
+        { "{\"cmd\":\"seconds\",\"s\":1e300}", "\"s\" must be at most 10000000" },
+        { "{\"cmd\":\"\\ud800\"}", "a text at character 8 holds an unpaired surrogate escape" },
+        { "{\"cmd\":\"key-down\",\"key\":\"Esc\\udfffape\"}", "a text at character 25 holds an unpaired surrogate escape" },
+        { "{\"cmd\":\"frames\",\"n\":1,\"\\ud800\":1}", "a field name at character 23 holds an unpaired surrogate escape" },
+        { "{\"cmd\":\"wait\",\"type\":\"x\",\"match\":{\"v\":\"\\ud83d\"}}", "holds an unpaired surrogate escape" },
     };
 
     [Theory]

@@ -98,16 +98,35 @@ public sealed class WindowBackendPartsTests
     }
 
     [Theory]
-    [InlineData(":0", null, true)]
-    [InlineData(null, "wayland-0", true)]
-    [InlineData("", "", false)]
-    [InlineData(null, null, false)]
-    [InlineData("  ", null, false)]
-    public void A_display_is_there_when_an_x11_or_wayland_display_is_named(string? display, string? wayland, bool expected)
+    [InlineData(":0", null, true, true)]
+    [InlineData(":0", "wayland-0", true, true)]
+    [InlineData(":987", null, false, false)]
+    [InlineData(":987", "wayland-0", false, false)]
+    [InlineData(null, "wayland-0", true, false)]
+    [InlineData("", "", true, false)]
+    [InlineData(null, null, true, false)]
+    [InlineData("  ", null, true, false)]
+    public void A_window_opens_only_where_an_x_server_answers(string? display, string? wayland, bool serverAnswers, bool expected)
     {
         if (OperatingSystem.IsWindows() || OperatingSystem.IsMacOS()) return;
         var env = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = wayland };
+        var asked = new List<string>();
 
-        Assert.Equal(expected, DisplayCheck.HasDisplay(name => env.GetValueOrDefault(name)));
+        var decision = DisplayCheck.Decide(name => env.GetValueOrDefault(name), name =>
+        {
+            asked.Add(name);
+            return serverAnswers;
+        });
+
+        Assert.Equal(expected, decision.CanOpenWindow);
+        Assert.Equal(expected, decision.Problem is null);
+        // The server is asked only when an X display is named, and by that name.
+        Assert.Equal(string.IsNullOrWhiteSpace(display) ? [] : new[] { display }, asked);
+    }
+
+    [Fact]
+    public void A_display_name_with_no_server_behind_it_does_not_connect()
+    {
+        Assert.False(X11Probe.CanConnect(":987"));
     }
 }

@@ -20,8 +20,12 @@ public sealed class UrlOpener
     /// <param name="launch">Starts the opener and says whether it started; null opens nothing (headless runs).</param>
     public UrlOpener(Func<ProcessStartInfo, bool>? launch) => m_launch = launch;
 
-    /// <summary>An opener that starts the desktop's real one.</summary>
-    public static UrlOpener ForDesktop() => new(StartDetached);
+    /// <summary>An opener that starts the desktop's real one, or <paramref name="program"/> in its place.</summary>
+    public static UrlOpener ForDesktop(string? program = null) => new(program is null ? StartDetached : info =>
+    {
+        info.FileName = program;
+        return StartDetached(info);
+    });
 
     /// <summary>Whether the link was handed to the opener.</summary>
     public bool Open(string? url)
@@ -71,13 +75,25 @@ public sealed class UrlOpener
     private static bool StartDetached(ProcessStartInfo info)
     {
         var process = Process.Start(info);
-        if (process is null) return false;
+        return process is not null && Detach(process);
+    }
+
+    /// <summary>
+    /// Lets a started opener run on its own: its output is read (and dropped) in the background,
+    /// and the process is let go once it has ended and both streams are drained. An opener may have
+    /// ended already, so the streams are read before anything can dispose the process, and the
+    /// disposal waits for them.
+    /// </summary>
+    public static bool Detach(Process process)
+    {
         process.OutputDataReceived += static (_, _) => { };
         process.ErrorDataReceived += static (_, _) => { };
-        process.EnableRaisingEvents = true;
-        process.Exited += static (sender, _) => (sender as Process)?.Dispose();
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
+        _ = Task.Run(() =>
+        {
+            using (process) process.WaitForExit();
+        });
         return true;
     }
 

@@ -12,6 +12,8 @@ public sealed class HeadlessBackend
 {
     public const double FrameSeconds = 1.0 / 60.0;
 
+    private const int FrameMilliseconds = 17;
+
     /// <summary>When set, frames are spaced out in real time instead of running flat out (open-ended runs).</summary>
     public bool RealTimePacing { get; init; }
 
@@ -29,6 +31,9 @@ public sealed class HeadlessBackend
                     end = stop;
                     break;
                 }
+                // While requests are out, a frame does not run ahead of real time: real-time limits
+                // (a request's time-out) then mean real seconds even in a run that goes flat out.
+                if (runtime.Http.PendingCount > 0) runtime.Dispatcher.WaitForWork(FrameMilliseconds);
                 runtime.RunFrame(FrameSeconds);
                 progress = progress.Advance(FrameSeconds);
                 if (pace is not null) WaitForFrame(pace, progress);

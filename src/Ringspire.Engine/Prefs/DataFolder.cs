@@ -15,14 +15,42 @@ public static class DataFolder
         return Path.Combine(baseDir, AppFolderName);
     }
 
-    /// <summary>Creates the folder (readable by the user only) when it is missing and returns it.</summary>
+    private const UnixFileMode UserOnlyFolder = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;
+    private const UnixFileMode OthersBits = UnixFileMode.GroupRead | UnixFileMode.GroupWrite | UnixFileMode.GroupExecute
+        | UnixFileMode.OtherRead | UnixFileMode.OtherWrite | UnixFileMode.OtherExecute;
+
+    /// <summary>
+    /// Creates the folder (for the user only) when it is missing and returns it. An existing folder,
+    /// and the files in it, lose any access others had: the player's data is nobody else's.
+    /// </summary>
     public static string Ensure(string path)
     {
+        if (OperatingSystem.IsWindows())
+        {
+            Directory.CreateDirectory(path);
+            return path;
+        }
         if (!Directory.Exists(path))
         {
-            if (OperatingSystem.IsWindows()) Directory.CreateDirectory(path);
-            else Directory.CreateDirectory(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            Directory.CreateDirectory(path, UserOnlyFolder);
+            return path;
         }
+        Tighten(path);
+        foreach (var file in Directory.EnumerateFiles(path)) Tighten(file);
         return path;
+    }
+
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    private static void Tighten(string path)
+    {
+        try
+        {
+            var mode = File.GetUnixFileMode(path);
+            if ((mode & OthersBits) != 0) File.SetUnixFileMode(path, mode & ~OthersBits);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Logging.Log.Warning($"data folder: could not make {path} private: {e.Message}");
+        }
     }
 }

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using Ringspire.Engine.Logging;
 
 namespace Ringspire.Engine.Prefs;
 
@@ -16,7 +15,8 @@ internal sealed class PendingWrites
     private readonly object m_lock = new();
     private string? m_queued;
     private Task m_worker = Task.CompletedTask;
-    private bool m_failed;
+    private string? m_failure;
+    private bool m_succeeded;
     private bool m_running;
 
     private PendingWrites(string path) => m_path = path;
@@ -42,14 +42,18 @@ internal sealed class PendingWrites
         worker.Wait();
     }
 
-    /// <summary>Whether a write failed since the last call (the store then marks itself dirty again).</summary>
-    public bool TakeFailure()
+    /// <summary>
+    /// What became of the writes since the last call: the newest failure (null when none failed
+    /// since), and whether one succeeded after it.
+    /// </summary>
+    public (string? Failure, bool Succeeded) TakeOutcome()
     {
         lock (m_lock)
         {
-            var failed = m_failed;
-            m_failed = false;
-            return failed;
+            var outcome = (m_failure, m_succeeded);
+            m_failure = null;
+            m_succeeded = false;
+            return outcome;
         }
     }
 
@@ -72,11 +76,20 @@ internal sealed class PendingWrites
             try
             {
                 PreferenceStore.WriteAtomically(m_path, content);
+                lock (m_lock)
+                {
+                    m_failure = null;
+                    m_succeeded = true;
+                }
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                lock (m_lock) m_failed = true;
-                Log.Error($"prefs: could not write {m_path}: {e.Message}");
+                // Reported by the store on the main thread, once per run of failures.
+                lock (m_lock)
+                {
+                    m_failure = $"could not write {m_path}: {e.Message}";
+                    m_succeeded = false;
+                }
             }
         }
     }

@@ -6,11 +6,16 @@ using Ringspire.Engine.Logging;
 
 namespace Ringspire.Engine.Prefs;
 
+/// <summary>The player's data file exists but cannot be read (no permission, an I/O error): it is left untouched.</summary>
+public sealed class PreferenceStoreException(string message, Exception inner) : Exception(message, inner);
+
 /// <summary>
 /// The platform key-value store: typed int, float and text values under text keys, kept in one
 /// JSON file (<c>{"key": {"type": "int", "value": 5}, …}</c>). Changes are written atomically (temporary
 /// file, flush, rename) by <see cref="FlushIfDirty"/>, which the frame loop calls at most once a
-/// frame, and on pause and quit. A file that cannot be read is moved aside and the store starts empty.
+/// frame, and on pause and quit. A file that is not JSON is moved aside and the store starts empty; bad
+/// entries are left out (the file as it was is kept beside it); a file that cannot be read stops the
+/// store with <see cref="PreferenceStoreException"/>.
 /// </summary>
 public sealed class PreferenceStore
 {
@@ -20,7 +25,14 @@ public sealed class PreferenceStore
     private static readonly JsonSerializerOptions s_fileJson = new() { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     private readonly Dictionary<string, Entry> m_entries = new(StringComparer.Ordinal);
+    // Backing off after a failed write: about a second at 60 frames a second, doubling up to a minute.
+    private const int FirstRetryCalls = 60;
+    private const int MaxRetryCalls = 3600;
+
     private PendingWrites? m_writer;
+    private bool m_failing;
+    private int m_retryAfterCalls;
+    private int m_callsSinceFailure;
     private readonly Func<DateTime> m_now;
 
     public enum ValueType { Int, Float, String }
@@ -91,24 +103,69 @@ public sealed class PreferenceStore
     /// Hands the current state to the background writer when something changed since the last
     /// write. The snapshot is taken here, on the main thread; the disk work (write, flush, rename)
     /// happens off it, so a slow disk never stalls a frame. A newer snapshot replaces one not yet written.
+    /// While writes fail, the next attempt waits longer each time (in calls, so once a frame means frames).
     /// </summary>
     public void FlushIfDirty()
     {
-        if (m_writer?.TakeFailure() == true) IsDirty = true;
+        TakeWriteOutcome();
         if (!IsDirty) return;
+        if (m_failing && ++m_callsSinceFailure < m_retryAfterCalls) return;
+        Queue();
+    }
+
+    /// <summary>Writes what changed and waits until it is on disk (pause and quit).</summary>
+    public void Flush()
+    {
+        TakeWriteOutcome();
+        if (IsDirty) Queue();
+        m_writer?.WaitIdle();
+        TakeWriteOutcome();
+    }
+
+    /// <summary>
+    /// Raised on the main thread when the store's writes start failing (a read-only folder, a full
+    /// disk), once until a write succeeds again; the text says what went wrong.
+    /// </summary>
+    public event Action<string>? SaveFailed;
+
+    /// <summary>Whether the last write failed (and the store is waiting to try again).</summary>
+    public bool IsFailing => m_failing;
+
+    /// <summary>Blocks until the write handed over last is done (tests stepping frame by frame).</summary>
+    internal void WaitForWrites() => m_writer?.WaitIdle();
+
+    private void Queue()
+    {
         IsDirty = false;
+        m_callsSinceFailure = 0;
         if (FilePath is null) return;
         m_writer ??= PendingWrites.For(FilePath);
         m_writer.Queue(Serialise());
         WriteCount++;
     }
 
-    /// <summary>Writes what changed and waits until it is on disk (pause and quit).</summary>
-    public void Flush()
+    private void TakeWriteOutcome()
     {
-        FlushIfDirty();
-        m_writer?.WaitIdle();
-        if (m_writer?.TakeFailure() == true) IsDirty = true;
+        if (m_writer is null) return;
+        var (failure, succeeded) = m_writer.TakeOutcome();
+        if (failure is not null)
+        {
+            // What failed to reach the disk is still to be written.
+            IsDirty = true;
+            m_retryAfterCalls = m_failing ? Math.Min(MaxRetryCalls, m_retryAfterCalls * 2) : FirstRetryCalls;
+            m_callsSinceFailure = 0;
+            if (!m_failing)
+            {
+                m_failing = true;
+                Log.Error($"prefs: {failure}; trying again from time to time");
+                SaveFailed?.Invoke(failure);
+            }
+        }
+        else if (succeeded && m_failing)
+        {
+            m_failing = false;
+            Log.Info($"prefs: {FilePath} is written again");
+        }
     }
 
     private void Set(string key, Entry entry)
@@ -139,54 +196,150 @@ public sealed class PreferenceStore
         // A store of an earlier run in this process may still be writing the same file.
         PendingWrites.For(path).WaitIdle();
         if (!File.Exists(path)) return;
+        byte[] bytes;
         try
         {
-            var root = JsonNode.Parse(File.ReadAllText(path, Encoding.UTF8)) as JsonObject
-                ?? throw new FormatException("the file is not a JSON object");
-            foreach (var (key, node) in root)
+            bytes = File.ReadAllBytes(path);
+            if (bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) bytes = bytes[3..];
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Not damage: the file may be whole. It is neither moved nor overwritten.
+            throw new PreferenceStoreException($"cannot read the player's data {path}: {e.Message.TrimEnd('.')}; the file was left as it is", e);
+        }
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(bytes);
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
-                if (node is not JsonObject o || o["type"] is not JsonValue t) throw new FormatException($"entry \"{key}\" has no type");
-                var value = o["value"];
-                if (m_entries.ContainsKey(key)) throw new FormatException($"entry \"{key}\" appears twice");
-                m_entries[key] = (string?)t switch
-                {
-                    "int" => new Entry(ValueType.Int, value!.GetValue<int>(), 0, null),
-                    "float" => new Entry(ValueType.Float, 0, value!.GetValue<float>(), null),
-                    "string" => new Entry(ValueType.String, 0, 0, value!.GetValue<string>()),
-                    _ => throw new FormatException($"entry \"{key}\" has an unknown type"),
-                };
+                document.Dispose();
+                throw new FormatException("the file is not a JSON object");
             }
         }
-        catch (Exception e)
+        catch (Exception e) when (e is JsonException or FormatException)
         {
-            // Whatever is wrong with the file (bad JSON, a repeated key, no permission), the game starts.
-            m_entries.Clear();
-            var aside = path + ".corrupt-" + m_now().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-            try
+            SetAside(path, e.Message);
+            return;
+        }
+        using (document)
+        {
+            var bad = 0;
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            var repeated = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var property in document.RootElement.EnumerateObject())
             {
-                File.Move(path, aside, overwrite: true);
-                Log.ContentError($"prefs: {path} was unreadable ({e.Message}); kept it as {aside} and started empty");
+                string key;
+                try
+                {
+                    key = property.Name;
+                }
+                catch (InvalidOperationException)
+                {
+                    bad++;
+                    Log.ContentError($"prefs: {path}: an entry name is not valid text; left out");
+                    continue;
+                }
+                if (!seen.Add(key))
+                {
+                    // Neither copy can be trusted over the other.
+                    repeated.Add(key);
+                    continue;
+                }
+                if (ReadEntry(property.Value, out var entry, out var problem)) m_entries[key] = entry;
+                else
+                {
+                    bad++;
+                    Log.ContentError($"prefs: {path}: entry \"{key}\" {problem}; left out");
+                }
             }
-            catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+            foreach (var key in repeated)
             {
-                Log.ContentError($"prefs: {path} was unreadable ({e.Message}) and could not be moved aside: {moveError.Message}");
+                bad++;
+                m_entries.Remove(key);
+                Log.ContentError($"prefs: {path}: entry \"{key}\" appears more than once; left out");
             }
+            if (bad > 0) KeepGoodEntries(path, bad);
         }
     }
 
-    internal static void WriteAtomically(string path, string content)
+    /// <summary>Reads one entry; false with what is wrong when it is not a typed value this store writes.</summary>
+    private static bool ReadEntry(JsonElement node, out Entry entry, out string problem)
     {
-        var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
-        Directory.CreateDirectory(dir);
-        var temp = Path.Combine(dir, "." + Path.GetFileName(path) + ".tmp");
-        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
-        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
-        using (var stream = new FileStream(temp, options))
+        entry = default;
+        problem = string.Empty;
+        if (node.ValueKind != JsonValueKind.Object || !node.TryGetProperty("type", out var type) || type.ValueKind != JsonValueKind.String)
         {
-            var bytes = Encoding.UTF8.GetBytes(content);
-            stream.Write(bytes);
-            stream.Flush(flushToDisk: true);
+            problem = "has no type";
+            return false;
         }
-        File.Move(temp, path, overwrite: true);
+        var hasValue = node.TryGetProperty("value", out var value);
+        switch (type.ValueEquals("int") ? "int" : type.ValueEquals("float") ? "float" : type.ValueEquals("string") ? "string" : null)
+        {
+            case "int" when hasValue && value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out var i):
+                entry = new Entry(ValueType.Int, i, 0, null);
+                return true;
+            case "float" when hasValue && value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out var f) && float.IsFinite(f):
+                entry = new Entry(ValueType.Float, 0, f, null);
+                return true;
+            case "string" when hasValue && value.ValueKind == JsonValueKind.String:
+                try
+                {
+                    entry = new Entry(ValueType.String, 0, 0, value.GetString());
+                    return true;
+                }
+                catch (InvalidOperationException)
+                {
+                    problem = "holds text that is not valid";
+                    return false;
+                }
+            case null:
+                problem = "has an unknown type";
+                return false;
+            default:
+                problem = $"has no {type.GetString()} value";
+                return false;
+        }
     }
+
+    /// <summary>The whole file is unusable: it is moved aside and the store starts empty.</summary>
+    private void SetAside(string path, string problem)
+    {
+        m_entries.Clear();
+        var aside = AsidePath(path);
+        try
+        {
+            File.Move(path, aside, overwrite: true);
+            Log.ContentError($"prefs: {path} was unreadable ({problem}); kept it as {aside} and started empty");
+        }
+        catch (Exception moveError) when (moveError is IOException or UnauthorizedAccessException)
+        {
+            Log.ContentError($"prefs: {path} was unreadable ({problem}) and could not be moved aside: {moveError.Message}");
+        }
+    }
+
+    /// <summary>
+    /// Some entries were bad: the file as it was is copied aside, then replaced at once by the good
+    /// entries, so no moment goes by in which they exist only in the copy.
+    /// </summary>
+    private void KeepGoodEntries(string path, int bad)
+    {
+        var aside = AsidePath(path);
+        try
+        {
+            File.Copy(path, aside, overwrite: true);
+            WriteAtomically(path, Serialise());
+            Log.ContentError($"prefs: {path}: {bad} bad entr{(bad == 1 ? "y" : "ies")} left out, {m_entries.Count} kept; the file as it was is {aside}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The good entries stay in memory and reach the disk with the next write.
+            IsDirty = true;
+            Log.ContentError($"prefs: {path}: {bad} bad entr{(bad == 1 ? "y" : "ies")} left out; could not keep a copy: {e.Message}");
+        }
+    }
+
+    private string AsidePath(string path) => path + ".corrupt-" + m_now().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+
+    internal static void WriteAtomically(string path, string content) => AtomicFile.Write(path, content);
 }

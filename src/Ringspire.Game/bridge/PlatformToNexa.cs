@@ -58,11 +58,20 @@ public sealed class PlatformToNexa : Component
 
     public void ResponseAsync(string msg) => StartRoutine(RespondAtEndOfFrame(msg));
 
-    public void SetUseNetWorkTime(string value) => TimeMgr.Instance.isUseNetTime = ParseInt(value) > 0;
+    public void SetUseNetWorkTime(string value)
+    {
+        if (TryParseInt(nameof(SetUseNetWorkTime), value, out var v)) TimeMgr.Instance.isUseNetTime = v > 0;
+    }
 
-    public void UseOfficialServer(string value) => IsOfficialServer = ParseInt(value) > 0;
+    public void UseOfficialServer(string value)
+    {
+        if (TryParseInt(nameof(UseOfficialServer), value, out var v)) IsOfficialServer = v > 0;
+    }
 
-    public void NexaLog(string value) => Log.Enabled = ParseInt(value) > 0;
+    public void NexaLog(string value)
+    {
+        if (TryParseInt(nameof(NexaLog), value, out var v)) Log.Enabled = v > 0;
+    }
 
     public void NotifyBaseDataUpdate(string ignored)
     {
@@ -88,8 +97,13 @@ public sealed class PlatformToNexa : Component
         Response(msg);
     }
 
-    private static int ParseInt(string value) =>
-        int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v) ? v : 0;
+    /// <summary>An integer argument; anything else is reported and the callback ignored, leaving the setting as it was.</summary>
+    private static bool TryParseInt(string method, string? value, out int result)
+    {
+        if (int.TryParse(value, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out result)) return true;
+        Log.Warning($"host callback {method} ignored: its argument must be a whole number; got {System.Text.Json.JsonSerializer.Serialize(value)}");
+        return false;
+    }
 
     private static void EmitCallback(string method, string argument)
     {

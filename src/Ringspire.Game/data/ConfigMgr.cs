@@ -89,9 +89,9 @@ public sealed class ConfigMgr
 
     /// <summary>
     /// Indexes plain JSON (from the server) as a table; a later row of a duplicated key replaces the
-    /// earlier one in its place. Bad JSON is logged and the table keeps what it held.
+    /// earlier one in its place. Bad JSON is logged and the table keeps what it held (false).
     /// </summary>
-    public void InitCoinfig<T>(string json, string? tableName = null) where T : class, IConfig
+    public bool InitCoinfig<T>(string json, string? tableName = null) where T : class, IConfig
     {
         var name = tableName ?? typeof(T).Name;
         var map = new OrderedDictionary<int, IConfig>();
@@ -108,9 +108,10 @@ public sealed class ConfigMgr
         catch (Exception e)
         {
             Log.Error(string.Format("{0}注入数据源有误:\"{1}\"", name, json) + " " + e.Message);
-            return;
+            return false;
         }
         m_AllCfgMapping[name] = map;
+        return true;
     }
 
     /// <summary>The text asset at "Data/" + tableName, or null.</summary>

@@ -88,26 +88,27 @@ public sealed class RotateScript : Component
     /// <summary>One smooth turn by <see cref="stopAngle"/>, then the next one from where it ended.</summary>
     public IEnumerator SmoothStopAndContinue()
     {
-        var start = StartAngles();
-        var target = stopAngle;
-        var d = duration;
-        var t = 0f;
-        while (t < d)
-        {
-            Write(start + target * InOutCubic(t / d));
-            yield return WaitEndOfFrame.Instance;
-            t += Runtime.Current.Clock.DeltaTime;
-        }
-        Write(start + target);
-        yield return WaitEndOfFrame.Instance;
+        var turn = SmoothTurn(stopAngle);
+        while (turn.MoveNext()) yield return turn.Current;
         StartRoutine(SmoothStopAndContinue());
     }
 
     /// <summary>One smooth turn by <see cref="stopAngle"/> × <paramref name="direction"/>, then the same back.</summary>
     public IEnumerator SmoothStopAndInvert(float direction)
     {
+        var turn = SmoothTurn(stopAngle * direction);
+        while (turn.MoveNext()) yield return turn.Current;
+        StartRoutine(SmoothStopAndInvert(-direction));
+    }
+
+    /// <summary>
+    /// Turns by <paramref name="target"/> over <see cref="duration"/> with an in-out cubic ease, lands
+    /// exactly on start + target and holds it for one frame. Stepped inline by both chains, so their
+    /// frame timing is that of one routine.
+    /// </summary>
+    private IEnumerator SmoothTurn(Vector3 target)
+    {
         var start = StartAngles();
-        var target = stopAngle * direction;
         var d = duration;
         var t = 0f;
         while (t < d)
@@ -118,7 +119,6 @@ public sealed class RotateScript : Component
         }
         Write(start + target);
         yield return WaitEndOfFrame.Instance;
-        StartRoutine(SmoothStopAndInvert(-direction));
     }
 
     /// <summary>In-out cubic easing of progress <paramref name="x"/> (0 to 1).</summary>

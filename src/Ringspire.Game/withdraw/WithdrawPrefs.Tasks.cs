@@ -153,14 +153,23 @@ public sealed partial class WithdrawPrefs
     // A queue never goes below position 0, whatever the table's advances.
     private static int Advance(int position, OrderCfg row) => Math.Max(position - row.GetDeliveryNum(), 0);
 
-    /// <summary>The card's last queue move; false when its queue never started. A damaged value restarts the interval now.</summary>
+    /// <summary>The card's last queue move; false when its queue never started. A damaged value, or one ahead of now, restarts the interval now.</summary>
     private bool TryLastMove(int itemIndex, long now, out long last)
     {
         last = 0;
         var key = WithdrawKeys.LastTime(itemIndex);
         var text = Store.GetString(key, string.Empty);
         if (text.Length == 0) return false;
-        if (long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out last)) return true;
+        if (long.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out last))
+        {
+            if (last <= now) return true;
+            // The clock was set back past the last move: the interval starts again now instead of
+            // the queue standing still until the clock catches up.
+            Log.Info($"withdraw: the last move of card {itemIndex}'s queue lies {last - now} ms ahead of now; its interval starts again");
+            last = now;
+            Store.SetString(key, FormatMs(now));
+            return true;
+        }
         Log.Error($"withdraw: \"{key}\" holds \"{text}\", not a time; the queue's interval starts again now");
         last = now;
         Store.SetString(key, FormatMs(now));

@@ -1,3 +1,4 @@
+using Ringspire.Engine.Logging;
 using Ringspire.Engine.Loop;
 
 namespace Ringspire.Gallery;
@@ -11,5 +12,10 @@ public static class GalleryScene
     public const string Name = "Gallery";
 
     /// <summary>Asks for the gallery scene; it comes in at the end of the first frame, as any scene load does.</summary>
-    public static void Load(Runtime runtime) => runtime.Scenes.LoadScene(Name);
+    public static void Load(Runtime runtime)
+    {
+        // The diagnostic log is for --log, as in the game, whose first scene switches it off.
+        Log.Enabled = false;
+        runtime.Scenes.LoadScene(Name);
+    }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Ringspire.Engine.Input;
 
 namespace Ringspire.Scripting;
@@ -5,16 +6,22 @@ namespace Ringspire.Scripting;
 /// <summary>The commands every script can use: waiting, pointer and keys, the scene dump, quitting, and the UI and host commands.</summary>
 internal static class BuiltInCommands
 {
+    // Far beyond any run, and small enough that the runner's frame and time counters cannot overflow.
+    public const long MaxFrames = 1_000_000_000;
+    public const double MaxSeconds = 10_000_000;
+
     public static void RegisterAll()
     {
         ScriptCommands.Register("frames", args =>
         {
             var n = args.WholeNumber("n", min: 0);
+            if (n > MaxFrames) throw new ScriptError(string.Create(CultureInfo.InvariantCulture, $"\"frames\": \"n\" must be at most {MaxFrames}"));
             return _ => [ScriptWait.ForFrames(n)];
         });
         ScriptCommands.Register("seconds", args =>
         {
             var s = args.Number("s", min: 0);
+            if (s > MaxSeconds) throw new ScriptError(string.Create(CultureInfo.InvariantCulture, $"\"seconds\": \"s\" must be at most {MaxSeconds}"));
             return _ => [ScriptWait.ForSeconds(s)];
         });
         ScriptCommands.Register("pointer-move", args =>
@@ -49,6 +56,7 @@ internal static class BuiltInCommands
         ViewCommands.RegisterAll();
         WaitCommand.Register();
         SceneCommands.Register();
+        PauseCommands.Register();
     }
 
     private static Key RealKey(ScriptArgs args)

@@ -39,8 +39,14 @@ public sealed class ScriptArgs
     public long WholeNumber(string name, long min = 0, long? max = null)
     {
         var node = Take(name) ?? throw Missing(name, "a whole number");
-        if (node is not JsonValue v || v.GetValueKind() != JsonValueKind.Number || !v.TryGetValue<long>(out var value))
+        if (node is not JsonValue v || v.GetValueKind() != JsonValueKind.Number) throw Invalid(name, "must be a whole number");
+        if (!v.TryGetValue<long>(out var value))
+        {
+            // A whole number too big for the counter is out of range, not "not a whole number".
+            if (v.TryGetValue<double>(out var d) && double.IsFinite(d) && Math.Floor(d) == d && Math.Abs(d) >= long.MaxValue)
+                throw Invalid(name, max is null ? "is out of range" : RangeText(min, max));
             throw Invalid(name, "must be a whole number");
+        }
         if (value < min || value > max) throw Invalid(name, RangeText(min, max));
         return value;
     }

@@ -43,9 +43,8 @@ public sealed class PreferenceStoreTests : IDisposable
     [Theory]
     [InlineData("{not json")]
     [InlineData("[1, 2]")]
-    [InlineData("""{"k": {"type": "int", "value": "x"}}""")]
-    [InlineData("""{"k": {"type": "blob", "value": 1}}""")]
-    [InlineData("""{"k": 3}""")]
+    [InlineData("")]
+    [InlineData("\"text\"")]
     public void An_unreadable_file_is_kept_aside_and_the_store_starts_empty(string content)
     {
         File.WriteAllText(FilePath, content);
@@ -58,6 +57,66 @@ public sealed class PreferenceStoreTests : IDisposable
         store.SetInt("fresh", 1);
         store.FlushIfDirty();
         Assert.Equal(1, new PreferenceStore(FilePath).GetInt("fresh"));
+    }
+
+    [Theory]
+    [InlineData("""{"type": "int", "value": 1.5}""")]
+    [InlineData("""{"type": "int", "value": "x"}""")]
+    [InlineData("""{"type": "int", "value": 99999999999}""")]
+    [InlineData("""{"type": "int"}""")]
+    [InlineData("""{"type": "float", "value": 1e39}""")]
+    [InlineData("""{"type": "string", "value": 5}""")]
+    [InlineData("""{"type": "string", "value": "\ud800"}""")]
+    [InlineData("""{"type": "blob", "value": 1}""")]
+    [InlineData("""{"value": 1}""")]
+    [InlineData("3")]
+    public void A_bad_entry_is_left_out_and_every_readable_one_is_kept(string badEntry)
+    {
+        var content = $$$"""{"level": {"type": "int", "value": 12}, "bad": {{{badEntry}}}, "name": {"type": "string", "value": "Ann"}, "volume": {"type": "float", "value": 0.5}}""";
+        File.WriteAllText(FilePath, content);
+
+        var store = new PreferenceStore(FilePath, () => new DateTime(2026, 12, 23, 10, 11, 12));
+
+        Assert.Equal(3, store.Count);
+        Assert.Equal(12, store.GetInt("level"));
+        Assert.Equal("Ann", store.GetString("name"));
+        Assert.Equal(0.5f, store.GetFloat("volume"));
+        Assert.False(store.HasKey("bad"));
+        // The file as it was is kept, and the file itself already holds the good entries only.
+        Assert.Equal(content, File.ReadAllText(Path.Combine(m_dir, "prefs.json.corrupt-20261223-101112")));
+        var again = new PreferenceStore(FilePath);
+        Assert.Equal(3, again.Count);
+        Assert.Equal(12, again.GetInt("level"));
+    }
+
+    [Fact]
+    public void When_nothing_can_be_written_the_store_says_so_once_and_backs_off()
+    {
+        // A folder where the file should be: every write fails, as on a read-only folder or a full disk.
+        Directory.CreateDirectory(FilePath);
+        var store = new PreferenceStore(FilePath);
+        var reports = new List<string>();
+        store.SaveFailed += reports.Add;
+
+        for (var frame = 0; frame < 600; frame++)
+        {
+            store.SetInt("frame", frame);
+            store.FlushIfDirty();
+            store.WaitForWrites();
+        }
+
+        var report = Assert.Single(reports);
+        Assert.Contains(FilePath, report);
+        Assert.True(store.IsFailing);
+        // Backing off from a second to a minute: a handful of tries in ten seconds of frames, not one a frame.
+        Assert.InRange(store.WriteCount, 2, 6);
+        Assert.Empty(Directory.GetFiles(m_dir, ".*.tmp"));
+
+        // Once the file can be written again the store catches up and will report a new failure afresh.
+        Directory.Delete(FilePath);
+        store.Flush();
+        Assert.False(store.IsFailing);
+        Assert.Equal(599, new PreferenceStore(FilePath).GetInt("frame"));
     }
 
     [Fact]
@@ -150,5 +209,29 @@ public sealed class BackgroundWriteTests : IDisposable
         first.SetString("level", "12");
         first.FlushIfDirty();
         Assert.Equal("12", new PreferenceStore(path).GetString("level"));
+    }
+}
+
+public sealed class DataFolderLockTests : IDisposable
+{
+    private readonly string m_dir = Path.Combine(Path.GetTempPath(), "ringspire-lock", Guid.NewGuid().ToString("N"));
+
+    public DataFolderLockTests() => Directory.CreateDirectory(m_dir);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(m_dir, recursive: true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void One_holder_at_a_time_and_the_next_one_gets_it_once_it_is_let_go()
+    {
+        using (var first = DataFolderLock.TryAcquire(m_dir))
+        {
+            Assert.True(first?.Held);
+            Assert.Null(DataFolderLock.TryAcquire(m_dir));
+        }
+        using var next = DataFolderLock.TryAcquire(m_dir);
+        Assert.True(next?.Held);
     }
 }

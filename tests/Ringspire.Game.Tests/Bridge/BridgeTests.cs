@@ -218,4 +218,51 @@ public sealed class SplashNotificationTests : IDisposable
         Assert.Equal([true], seenSwitch);
         Assert.Equal(1, ads);
     }
+
+    [Theory]
+    [InlineData("abc")]
+    [InlineData("")]
+    [InlineData("1.5")]
+    [InlineData("99999999999")]
+    [InlineData("1\n[info] fake")]
+    public void An_integer_callback_with_a_non_integer_is_logged_and_changes_nothing(string argument)
+    {
+        using var t = new GameTestRuntime();
+        var previous = Ringspire.Engine.Logging.Log.Sink;
+        var lines = new LogLines();
+        Ringspire.Engine.Logging.Log.Sink = lines;
+        try
+        {
+            Ringspire.Engine.Logging.Log.Enabled = true;
+            var platform = PlatformToNexa.Instance;
+            TimeMgr.Instance.isUseNetTime = true;
+            platform.IsOfficialServer = true;
+
+            platform.SetUseNetWorkTime(argument);
+            platform.UseOfficialServer(argument);
+            platform.NexaLog(argument);
+
+            Assert.True(TimeMgr.Instance.isUseNetTime);
+            Assert.True(platform.IsOfficialServer);
+            Assert.True(Ringspire.Engine.Logging.Log.Enabled);
+            Assert.Equal(3, lines.Written.Count(l => l.StartsWith("host callback ", StringComparison.Ordinal) && l.Contains("ignored")));
+            Assert.All(lines.Written, l => Assert.DoesNotContain('\n', l));
+
+            // A whole number still works.
+            platform.SetUseNetWorkTime("0");
+            platform.UseOfficialServer("0");
+            Assert.False(TimeMgr.Instance.isUseNetTime);
+            Assert.False(platform.IsOfficialServer);
+        }
+        finally
+        {
+            Ringspire.Engine.Logging.Log.Sink = previous;
+        }
+    }
+
+    private sealed class LogLines : Ringspire.Engine.Logging.ILogSink
+    {
+        public readonly List<string> Written = new();
+        public void Write(Ringspire.Engine.Logging.LogLevel level, string message) => Written.Add(message);
+    }
 }

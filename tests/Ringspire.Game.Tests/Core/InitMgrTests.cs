@@ -20,7 +20,8 @@ public sealed class InitMgrTests : IDisposable
         host.Answers["GetVersionCodeBridge"] = 321;
         runtime.Host = host;
         runtime.LoadFirstScene();
-        t.Frames(2);
+        // One frame: the first scene starts and hands over; "Splash" is in, its own start-up not yet run.
+        t.Frames(1);
         runtime.Shutdown();
         return host;
     }

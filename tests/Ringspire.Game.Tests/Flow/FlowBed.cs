@@ -18,7 +18,8 @@ internal sealed class FlowBed : IDisposable
     public static readonly string[] Trees =
     [
         "UI/MainView.json", "UI/GameView.json", "UI/RevivalView.json", "UI/SettlementView.json", "UI/FlowBanner.json",
-        "UI/SettingView.json", "UI/NetTipDialog.json",
+        "UI/SettingView.json", "UI/NetTipDialog.json", "UI/DailyTaskView.json", "UI/CashRewardView.json", "UI/CashIntroView.json",
+        "UI/LoadingView.json",
     ];
 
     private readonly Action<string>? m_previousOpener;

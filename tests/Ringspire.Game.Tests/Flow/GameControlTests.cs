@@ -212,14 +212,15 @@ public sealed class GameControlTests : IDisposable
     [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]
-    public void After_a_level_a_claimable_daily_task_asks_for_its_screen_which_is_not_there_yet(bool first, bool asked)
+    public void After_a_level_a_claimable_daily_task_opens_its_screen_over_the_home_screen(bool first, bool opened)
     {
         for (var i = 0; i < 3; i++) DailyModel.Instance.OnLevelFinish();
         Assert.True(DailyModel.Instance.HasTaskToClaim());
 
         Control.OnLevelLoaded(first);
 
-        Assert.Equal(EViewState.Open, FlowBed.Ui.GetState<MainView>());
-        Assert.Equal(asked, m_bed.Bed.LogLines.Any(l => l.Contains("DailyTaskView is not available yet", StringComparison.Ordinal)));
+        var shown = m_bed.Bed.Events.OfType("view-shown").Select(e => (string?)e["view"]).ToList();
+        Assert.Equal(opened ? ["MainView", "DailyTaskView"] : ["MainView"], shown);
+        Assert.Equal(opened ? EViewState.Open : EViewState.None, FlowBed.Ui.GetState<DailyTaskView>());
     }
 }

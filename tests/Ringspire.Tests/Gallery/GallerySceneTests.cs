@@ -33,6 +33,34 @@ public sealed class GallerySceneTests
     }
 
     [Fact]
+    public void The_gallery_keeps_its_diagnostic_lines_to_itself_unless_the_log_is_asked_for()
+    {
+        using var run = new GameRun();
+        var previous = Engine.Logging.Log.Sink;
+        var sink = new AllLines();
+        Engine.Logging.Log.Sink = sink;
+        try
+        {
+            foreach (var log in new[] { false, true })
+            {
+                sink.Lines.Clear();
+                string[] args = ["--gallery", "--headless", "--frames", "10", "--content", Engine.Resources.ResourceStore.LocateContentFolder(),
+                    "--data-dir", run.DataDir, "--device-id", "test-device"];
+                var code = GameCommandLine.Run(log ? [.. args, "--log"] : args, new StringWriter(), new StringWriter(), () => false);
+
+                Assert.Equal(ExitCodes.Ok, code);
+                if (log) Assert.NotEmpty(sink.Lines);
+                else Assert.Empty(sink.Lines);
+            }
+        }
+        finally
+        {
+            Engine.Logging.Log.Sink = previous;
+            Engine.Logging.Log.Forced = false;
+        }
+    }
+
+    [Fact]
     public void Every_control_is_present_in_the_state_it_shows()
     {
         using var bed = new GalleryBed();
@@ -148,6 +176,12 @@ public sealed class GallerySceneTests
         NewLinkText n => n.HrefInfos.Where(h => h.name == name).SelectMany(h => h.boxes).ToList(),
         _ => [],
     };
+
+    private sealed class AllLines : Engine.Logging.ILogSink
+    {
+        public readonly List<string> Lines = new();
+        public void Write(Engine.Logging.LogLevel level, string message) => Lines.Add(message);
+    }
 
     private sealed class ErrorLines : Engine.Logging.ILogSink
     {

@@ -66,7 +66,7 @@ public sealed class HostRunTests : IDisposable
     public void Command_line_overrides_reach_the_host_and_the_device_but_not_the_file()
     {
         var outcome = m_run.Run("--frames", "2", "--country", "ru", "--version-code", "77", "--video-seconds", "2.5",
-            "--ab", """904=[{"cash_open":1}]""", "--ab", "1=plain", "--language", "ChineseTraditional");
+            "--ab", """904=[{"cash_open":1}]""", "--ab", "1=\"plain\"", "--language", "ChineseTraditional");
 
         Assert.Equal(ExitCodes.Ok, outcome.ExitCode);
         var host = Assert.IsType<DesktopHost.DesktopHost>(outcome.Runtime!.Host);
@@ -103,7 +103,7 @@ public sealed class HostRunTests : IDisposable
     }
 
     [Fact]
-    public void A_broken_settings_file_gives_the_defaults_and_the_run_goes_on()
+    public void A_broken_settings_file_gives_the_defaults_is_repaired_and_the_run_goes_on()
     {
         m_run.Write("data/host.json", "{ broken");
 
@@ -113,7 +113,9 @@ public sealed class HostRunTests : IDisposable
         var host = Assert.IsType<DesktopHost.DesktopHost>(outcome.Runtime!.Host);
         Assert.Equal(new HostSettings().VersionCode, host.Settings.VersionCode);
         Assert.Equal("DE", host.Settings.Country);
-        Assert.Equal("{ broken", File.ReadAllText(m_run.PathOf("data/host.json")));
+        // The broken text is kept beside it; the file holds the defaults again, without the run's overrides.
+        Assert.Equal("{ broken", File.ReadAllText(Assert.Single(Directory.GetFiles(m_run.PathOf("data"), "host.json.corrupt-*"))));
+        Assert.Equal(HostSettingsFile.Format(new HostSettings()), File.ReadAllText(m_run.PathOf("data/host.json")));
     }
 
     [Theory]

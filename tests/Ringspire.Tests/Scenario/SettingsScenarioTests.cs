@@ -50,11 +50,15 @@ public sealed class SettingsScenarioTests : IDisposable
                 || ((string?)e["type"] == "host-call" && (string?)e["method"] == "Upload103Bridge"))
             .Select(Describe)
             .ToList();
-        // The framework toast reports "all_toast_show" and "all_interface_show" through the framework
-        // face, which drops them until the game installs its own; the game copy reports through Utils.
+        // The framework copy reports through the face the main manager installed at start-up, the
+        // game copy through Utils; the loading screen is up underneath all along.
         Assert.Equal(
         [
+            "host-call all_interface_show,,LoadingView,,",
+            "view-shown LoadingView Main framework",
+            "host-call all_interface_show,,Toast,,",
             "view-shown Toast Toast framework",
+            "host-call all_toast_show,,Scenario says hi,,",
             "host-call fb_interface_show,,SettingView,,",
             "view-shown SettingView Dialog game",
             "view-closed SettingView Dialog game",

@@ -8,16 +8,25 @@ public static class ChildRun
     // Only a guard against a hung child; no test depends on how long a run takes.
     private static readonly TimeSpan s_guard = TimeSpan.FromMinutes(2);
 
-    public static (int ExitCode, string Output, string Error) Run(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null)
+    /// <summary>The command that runs a program under a virtual display, or null when there is none to use.</summary>
+    public static readonly string[]? VirtualDisplay = FindOnPath("xvfb-run") is { } xvfb ? [xvfb, "-a", "-s", "-screen 0 720x1280x24"] : null;
+
+    /// <param name="prefix">A program (and its arguments) that runs the game, such as <see cref="VirtualDisplay"/>.</param>
+    public static (int ExitCode, string Output, string Error) Run(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null, IReadOnlyList<string>? prefix = null)
     {
         var game = Path.Combine(AppContext.BaseDirectory, "Ringspire.dll");
-        var start = new ProcessStartInfo("dotnet")
+        var start = new ProcessStartInfo(prefix is { Count: > 0 } ? prefix[0] : "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             RedirectStandardInput = true,
             UseShellExecute = false,
         };
+        if (prefix is { Count: > 0 })
+        {
+            foreach (var p in prefix.Skip(1)) start.ArgumentList.Add(p);
+            start.ArgumentList.Add("dotnet");
+        }
         start.ArgumentList.Add(game);
         foreach (var a in args) start.ArgumentList.Add(a);
         environment?.Invoke(start.Environment);
@@ -31,5 +40,24 @@ public static class ChildRun
             throw new TimeoutException("the game did not finish");
         }
         return (process.ExitCode, output.Result, error.Result);
+    }
+
+    public static string? FindOnPath(string program)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(Path.PathSeparator))
+        {
+            if (dir.Length > 0 && File.Exists(Path.Combine(dir, program))) return Path.Combine(dir, program);
+        }
+        return null;
+    }
+}
+
+/// <summary>A test that opens a real window: it runs under a virtual display, and is skipped where there is none.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (!OperatingSystem.IsLinux()) Skip = "window runs are checked on Linux under a virtual display";
+        else if (ChildRun.VirtualDisplay is null) Skip = "xvfb-run is not installed (apt-get install xvfb xauth)";
     }
 }

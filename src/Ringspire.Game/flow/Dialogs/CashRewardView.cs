@@ -130,26 +130,9 @@ public sealed class CashRewardView : Dialog
     private static bool Watched(string result) =>
         int.TryParse(result, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var code) && code > 0;
 
-    private static void Pay(float amount)
-    {
-        CurrencyModel.Instance.Cash += amount;
-        PlayerPrefsMgr.Instance.TotalMoneyValue += amount;
-    }
+    private static void Pay(float amount) => RewardDisplay.Pay(amount);
 
-    private void ShowAmount(float amount)
-    {
-        var local = LocalCurrencyModel.Instance;
-        var cash = m_cfg == 0;
-        if (rewardIcon is not null)
-        {
-            rewardIcon.Sprite = ResMgr.Instance.LoadSpriteWithAtlas(GameAtlas.Settlement, cash ? "cash" : "integration");
-            rewardIcon.SetNativeSize();
-        }
-        if (rewardText is null) return;
-        rewardText.Value = cash
-            ? string.Format("{0} {1}", local.GetCurrencySymbol("$"), local.GetCurrencyText(amount))
-            : local.GetCurrencyText(amount);
-    }
+    private void ShowAmount(float amount) => RewardDisplay.Show(rewardIcon, rewardText, amount, m_cfg == 0);
 
     private void AdjustLayer()
     {

@@ -36,12 +36,12 @@ public sealed class NetTipDialog : FrameworkDialog
         exitBtn = Find<UIButton>(panel, "exit");
         exitBtn?.OnClick(_ =>
         {
-            AppFace.Instance.Upload("fb_nointernet_click", "close", string.Empty, string.Empty, string.Empty);
+            Utils.Upload103("fb_nointernet_click", "close");
             OnFallback();
         });
         Find<UIButton>(panel, "submit")?.OnClick(_ =>
         {
-            AppFace.Instance.Upload("fb_nointernet_click", "retry", string.Empty, string.Empty, string.Empty);
+            Utils.Upload103("fb_nointernet_click", "retry");
             OnRetry();
         });
     }

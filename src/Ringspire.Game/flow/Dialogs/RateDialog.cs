@@ -62,7 +62,7 @@ public sealed class RateDialog : FrameworkDialog
     public void OnOkClick(object? obj)
     {
         if (point == starsCount) Utils.GotoRate();
-        AppFace.Instance.Upload("fb_rate_click", string.Empty, point.ToString(CultureInfo.InvariantCulture), string.Empty, string.Empty);
+        Utils.Upload103("fb_rate_click", string.Empty, point.ToString(CultureInfo.InvariantCulture));
         Close();
         Common.GameCore.UIMgr.GetView<RateFeedbackDialog>().Open();
         PlayerPrefsMgr.Instance.HasRate = true;

@@ -243,7 +243,8 @@ public sealed class MainView : FullView
         if (m_levelTipText is not null)
         {
             var local = LocalCurrencyModel.Instance;
-            var amount = local.GetCurrencySymbol("$") + local.GetCurrencyValue(awardCfg.price).ToString(CultureInfo.InvariantCulture);
+            // "0.##": the plain number text of a converted price shows the binary fraction (9.200000000000001).
+            var amount = local.GetCurrencySymbol("$") + local.GetCurrencyValue(awardCfg.price).ToString("0.##", CultureInfo.InvariantCulture);
             m_levelTipText.Value = string.Format(ConfigMgr.Instance.GetMessage("level_goal_tip"), taskCfg.need, amount);
         }
         StopRoutine(tipHideCo);

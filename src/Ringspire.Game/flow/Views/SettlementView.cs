@@ -112,24 +112,10 @@ public sealed class SettlementView : BaseView
 
     public void AddMoney(float cashValue)
     {
-        CurrencyModel.Instance.Cash += cashValue;
-        PlayerPrefsMgr.Instance.TotalMoneyValue += cashValue;
+        RewardDisplay.Pay(cashValue);
     }
 
-    public void ShowCash(float cashValue)
-    {
-        var local = LocalCurrencyModel.Instance;
-        var cash = GameModel.Instance.Mode == CashMode.Cash;
-        if (rewardIcon is not null)
-        {
-            rewardIcon.Sprite = ResMgr.Instance.LoadSpriteWithAtlas(GameAtlas.Settlement, cash ? "cash" : "integration");
-            rewardIcon.SetNativeSize();
-        }
-        if (rewardText is null) return;
-        rewardText.Value = cash
-            ? string.Format("{0} {1}", local.GetCurrencySymbol("$"), local.GetCurrencyText(cashValue))
-            : local.GetCurrencyText(cashValue);
-    }
+    public void ShowCash(float cashValue) => RewardDisplay.Show(rewardIcon, rewardText, cashValue, GameModel.Instance.Mode == CashMode.Cash);
 
     /// <summary>A tap on the reward: the double offer when it may be made, else the reward goes.</summary>
     public void OnRewardTap()

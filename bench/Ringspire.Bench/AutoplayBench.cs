@@ -1,0 +1,62 @@
+using System.Globalization;
+using Ringspire.Autoplay;
+using Ringspire.Engine.Logging;
+
+namespace Ringspire.Bench;
+
+/// <summary>
+/// The bot plays levels 89 to 100 headless through the real launcher (start-up, host, screens,
+/// adverts): level 89 warms up, 90 to 100 are measured. Level 90 is the busiest scene (most
+/// renderers), 100 the last.
+/// </summary>
+public sealed class AutoplayBench : IBenchmark
+{
+    public const int FirstLevel = 89;
+    public const int LastLevel = 100;
+
+    public string Name => "autoplay";
+
+    public IEnumerable<BenchResult> Run()
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "ringspire-bench-" + Guid.NewGuid().ToString("N"));
+        var meter = new PlayMeter();
+        var error = new StringWriter();
+        int code;
+        try
+        {
+            code = new Launcher(TextWriter.Null, error).Run(new LaunchOptions
+            {
+                Headless = true,
+                Autoplay = true,
+                Levels = new LevelRange(FirstLevel, LastLevel),
+                DataDir = folder,
+                DeviceId = "bench",
+                FrameHook = meter,
+            });
+            meter.Stop();
+        }
+        finally
+        {
+            Log.Enabled = true;
+            try
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+        if (code != 0) throw new InvalidOperationException("the autoplay run failed: " + error);
+        var inv = CultureInfo.InvariantCulture;
+        Console.WriteLine(string.Create(inv,
+            $"autoplay: levels {FirstLevel + 1}-{LastLevel}: {meter.GameSeconds:F1} s of game time in {meter.CpuSeconds:F2} s CPU ({meter.GameSeconds / meter.CpuSeconds:F0}× real time on CPU), {meter.WallSeconds:F2} s wall ({meter.GameSeconds / meter.WallSeconds:F0}×); {meter.Frames} frames, {meter.PlayFrames} in play"));
+        Console.WriteLine(string.Create(inv,
+            $"autoplay: in play {meter.PlayBytes} B over {meter.PlayFrames} frames ({meter.PlayFramesAllocating} frames allocated, at most {meter.PlayBytesMostInOneFrame} B in one); {meter.PlayBytesFiring} B of it in the {meter.PlayFramesFiring} frames that fired a ball ({(double)meter.PlayBytesFiring / Math.Max(1, meter.PlayFramesFiring):F0} B a ball); all frames {meter.Bytes} B"));
+        var frames = Math.Max(1, meter.Frames);
+        yield return new BenchResult("autoplay: headless frame, levels 90-100 (CPU)", (int)frames, meter.CpuSeconds * 1000 / frames,
+            (double)meter.Bytes / frames, string.Create(inv, $"> 1000× real time: {meter.GameSeconds / meter.CpuSeconds:F0}×"));
+        yield return new BenchResult("autoplay: steady-play frame, levels 90-100", (int)Math.Max(1, meter.PlayFrames),
+            meter.PlayFrameMilliseconds.Count == 0 ? 0 : meter.PlayFrameMilliseconds.Average(),
+            (double)meter.PlayBytes / Math.Max(1, meter.PlayFrames), "0 B");
+    }
+}

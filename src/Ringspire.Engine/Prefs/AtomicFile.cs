@@ -1,0 +1,42 @@
+using System.Text;
+
+namespace Ringspire.Engine.Prefs;
+
+/// <summary>
+/// Replaces a file all at once: the text goes to a temporary file beside it (readable by the user
+/// only), is flushed to the disk, then renamed over the old one. A failure at any point (a full
+/// disk) leaves the old file as it was and no temporary file behind.
+/// </summary>
+public static class AtomicFile
+{
+    public static void Write(string path, string content)
+    {
+        var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
+        Directory.CreateDirectory(dir);
+        var temp = Path.Combine(dir, "." + Path.GetFileName(path) + ".tmp");
+        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
+        if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        try
+        {
+            using (var stream = new FileStream(temp, options))
+            {
+                var bytes = Encoding.UTF8.GetBytes(content);
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // A half-written temporary file is worth nothing; the old file is untouched.
+            try
+            {
+                File.Delete(temp);
+            }
+            catch (Exception deleteError) when (deleteError is IOException or UnauthorizedAccessException)
+            {
+            }
+            throw;
+        }
+    }
+}

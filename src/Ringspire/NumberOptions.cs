@@ -1,0 +1,46 @@
+using System.CommandLine;
+using System.Globalization;
+
+namespace Ringspire;
+
+/// <summary>
+/// Reads the number options with our own parsers, so a value that is not a number is reported in
+/// the words the other options use rather than with the parser's type names.
+/// </summary>
+internal static class NumberOptions
+{
+    public static void ParseWith<T>(Option<T?> option, Func<string, T> parse) where T : struct
+    {
+        option.CustomParser = result =>
+        {
+            if (result.Tokens.Count == 0) return null;
+            try
+            {
+                return parse(result.Tokens[0].Value);
+            }
+            catch (FormatException e)
+            {
+                result.AddError(e.Message);
+                return null;
+            }
+        };
+    }
+
+    public static long ParseFrames(string text)
+    {
+        if (long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)) return n;
+        if (text.Length > 0 && text.All(char.IsAsciiDigit))
+            throw new FormatException(string.Create(CultureInfo.InvariantCulture, $"--frames is out of range (at most {long.MaxValue}); got \"{text}\"."));
+        throw new FormatException($"--frames wants a whole number of frames, 0 or more; got \"{text}\".");
+    }
+
+    public static double ParseSeconds(string text) =>
+        double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var s)
+            ? s
+            : throw new FormatException($"--seconds wants a number of seconds, 0 or more; got \"{text}\".");
+
+    public static int ParseFrameRate(string text) =>
+        int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)
+            ? n
+            : throw new FormatException($"--fps wants a whole number of frames per second; got \"{text}\".");
+}
