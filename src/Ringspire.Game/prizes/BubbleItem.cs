@@ -75,6 +75,8 @@ public sealed class BubbleItem
     {
         var t = root.Transform;
         var sequence = Tween.Sequence();
+        // The resting height is read once the row has been laid out (set-up runs before the first layout).
+        if (!isPlaying) startPos = t.LocalPosition;
         if (flag == 1 && !isPlaying) sequence.AppendInterval(0.1f + 0.9f * PuzzleUtils.Random.Value());
         sequence.Append(t.TweenLocalMoveY(startPos.Y + flag * 10f, 2.5f).SetEase(EaseType.InQuad))
             .OnComplete(() =>
