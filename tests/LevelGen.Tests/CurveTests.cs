@@ -4,7 +4,7 @@ namespace Ringspire.LevelGen.Tests;
 
 public sealed class CurveTests
 {
-    private static readonly IReadOnlyList<LevelSpec> s_levels = Curve.All();
+    private static readonly IReadOnlyList<LevelPlan> s_levels = Curve.All();
 
     [Theory]
     [InlineData(1, 2, 1, 1, 4, 5)]
@@ -53,7 +53,7 @@ public sealed class CurveTests
     [Fact]
     public void Gaps_narrow_over_the_levels_but_never_below_the_floor()
     {
-        double Mean(IEnumerable<LevelSpec> ls) => ls.SelectMany(l => l.Steps).SelectMany(s => s.Ring.Gaps).Average(g => g.Width);
+        double Mean(IEnumerable<LevelPlan> ls) => ls.SelectMany(l => l.Steps).SelectMany(s => s.Ring.Gaps).Average(g => g.Width);
         Assert.True(Mean(s_levels.Take(10)) > 95);
         Assert.True(Mean(s_levels.Skip(90)) < 50);
         Assert.All(s_levels.SelectMany(l => l.Steps), s => Assert.All(s.Ring.Gaps, g => Assert.True(g.Width >= Curve.MinGapWidth)));

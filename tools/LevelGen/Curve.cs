@@ -17,7 +17,7 @@ public readonly record struct Gap(double Centre, double Width)
     public double Start => Centre - Width / 2;
 }
 
-public sealed record RingSpec(
+public sealed record RingPlan(
     RingKind Kind,
     double Speed,
     double Duration,
@@ -27,9 +27,9 @@ public sealed record RingSpec(
     double StartYaw,
     IReadOnlyList<Gap> Gaps);
 
-public sealed record StepSpec(int Blocks, IReadOnlyList<int> GemBlocks, RingSpec Ring);
+public sealed record StepPlan(int Blocks, IReadOnlyList<int> GemBlocks, RingPlan Ring);
 
-public sealed record LevelSpec(int Number, Theme Theme, IReadOnlyList<StepSpec> Steps, int TreasureHealth, string FinalColor)
+public sealed record LevelPlan(int Number, Theme Theme, IReadOnlyList<StepPlan> Steps, int TreasureHealth, string FinalColor)
 {
     public int MaxHeight
     {
@@ -109,14 +109,14 @@ public static class Curve
 
     private static double T(int n) => (n - 1) / (double)(LevelCount - 1);
 
-    public static IReadOnlyList<LevelSpec> All()
+    public static IReadOnlyList<LevelPlan> All()
     {
-        var list = new List<LevelSpec>(LevelCount);
+        var list = new List<LevelPlan>(LevelCount);
         for (var n = 1; n <= LevelCount; n++) list.Add(Level(n));
         return list;
     }
 
-    public static LevelSpec Level(int n)
+    public static LevelPlan Level(int n)
     {
         var rng = new Rng((ulong)n * 7919UL + 17UL);
         var theme = Themes.ForLevel(n);
@@ -126,7 +126,7 @@ public static class Curve
         // Every fifth level is a little harder, the one after it a breather.
         var pulse = n % 5 == 0 ? 1 : n % 5 == 1 && n > 1 ? -1 : 0;
 
-        var stepSpecs = new List<StepSpec>(steps);
+        var stepSpecs = new List<StepPlan>(steps);
         for (var k = 0; k < steps; k++)
         {
             var blocks = (int)Math.Round(BlockBase(n) + rng.Range(-0.8, 0.8) + 0.4 * k + 0.6 * pulse);
@@ -142,10 +142,10 @@ public static class Curve
                 }
                 gems.Sort();
             }
-            stepSpecs.Add(new StepSpec(blocks, gems, Ring(n, k, steps, pulse, rng)));
+            stepSpecs.Add(new StepPlan(blocks, gems, Ring(n, k, steps, pulse, rng)));
         }
         var finalColor = Colours.Mix(theme.RingFrom, theme.RingTo, rng.Next());
-        return new LevelSpec(n, theme, stepSpecs, Math.Min(12, TreasureHealth(n) + Math.Max(0, pulse)), finalColor);
+        return new LevelPlan(n, theme, stepSpecs, Math.Min(12, TreasureHealth(n) + Math.Max(0, pulse)), finalColor);
     }
 
     private static double BandProgress(int n)
@@ -158,7 +158,7 @@ public static class Curve
         return 1;
     }
 
-    private static RingSpec Ring(int n, int step, int steps, int pulse, Rng rng)
+    private static RingPlan Ring(int n, int step, int steps, int pulse, Rng rng)
     {
         var kind = PickKind(n, step, steps, rng);
         var cap = SpeedCap(n) * (1 + 0.08 * pulse);
@@ -220,7 +220,7 @@ public static class Curve
         stopAngle = Math.Round(stopAngle, 1);
         amplitude = Math.Round(amplitude, 1);
         startYaw = Math.Round(Normalise(startYaw), 1);
-        return new RingSpec(kind, speed, duration, stopAngle, amplitude, frequency, startYaw, gaps);
+        return new RingPlan(kind, speed, duration, stopAngle, amplitude, frequency, startYaw, gaps);
     }
 
     private static RingKind PickKind(int n, int step, int steps, Rng rng)

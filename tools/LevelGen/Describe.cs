@@ -5,7 +5,7 @@ namespace Ringspire.LevelGen;
 
 public static class Describe
 {
-    public static string Level(LevelSpec level)
+    public static string Level(LevelPlan level)
     {
         var sb = new StringBuilder();
         sb.Append(CultureInfo.InvariantCulture, $"Level{level.Number,-3} {level.Theme.Name,-9} steps {level.Steps.Count} treasure {level.TreasureHealth,2} |");

@@ -29,7 +29,7 @@ public sealed class Layout
     public const double TurnSideOffset = 3.4;
     public const double IslandRadius = 2.75;
 
-    public Layout(LevelSpec level)
+    public Layout(LevelPlan level)
     {
         var rng = new Rng((ulong)level.Number * 104729UL + 3UL);
         var n = level.Steps.Count;

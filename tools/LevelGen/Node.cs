@@ -86,7 +86,7 @@ public sealed class Node
     }
 }
 
-/// <summary>Mesh specs of the engine's procedural shapes.</summary>
+/// <summary>Mesh plans of the engine's procedural shapes.</summary>
 public static class Shapes
 {
     public static JsonObject Box(double x, double y, double z) => new() { ["shape"] = "box", ["size"] = Json.Vec(x, y, z) };

@@ -11,7 +11,7 @@ public sealed class Output
 
     public SortedDictionary<string, string> Texts { get; } = new(StringComparer.Ordinal);
 
-    public SortedDictionary<string, LevelSpec> Levels { get; } = new(StringComparer.Ordinal);
+    public SortedDictionary<string, LevelPlan> Levels { get; } = new(StringComparer.Ordinal);
 
     public byte[] WaterPng { get; private set; } = [];
 

@@ -16,7 +16,7 @@ public static class SceneBuilder
 
     public const double MuzzleForward = 0.8;
 
-    public static JsonObject Build(LevelSpec level)
+    public static JsonObject Build(LevelPlan level)
     {
         var layout = new Layout(level);
         var steps = level.Steps.Count;
@@ -43,7 +43,7 @@ public static class SceneBuilder
 
     public static string BlockName(int index) => index == 0 ? "Obstacle" : $"Obstacle ({index})";
 
-    private static Node LevelScript(LevelSpec level, Layout layout)
+    private static Node LevelScript(LevelPlan level, Layout layout)
     {
         var n = level.Steps.Count;
         var towers = new List<string>();
@@ -71,7 +71,7 @@ public static class SceneBuilder
     }
 
     /// <summary>Camera placement for a level: further back and higher the taller its towers.</summary>
-    public static (double Back, double Height, double Pitch, double Fov) CameraFor(LevelSpec level)
+    public static (double Back, double Height, double Pitch, double Fov) CameraFor(LevelPlan level)
     {
         var t = Math.Clamp((level.MaxHeight - 4) / 11.0, 0, 1);
         var back = 4.6 + 2.6 * t;
@@ -83,7 +83,7 @@ public static class SceneBuilder
         return (Math.Round(back, 3), Math.Round(height, 3), pitch, fov);
     }
 
-    private static Node Player(LevelSpec level, Layout layout)
+    private static Node Player(LevelPlan level, Layout layout)
     {
         var theme = level.Theme;
         var (back, height, pitch, fov) = CameraFor(level);
@@ -146,23 +146,23 @@ public static class SceneBuilder
             ["shadowStrength"] = Json.Num(0.4),
         });
 
-    private static Node Steps(LevelSpec level, Layout layout)
+    private static Node Steps(LevelPlan level, Layout layout)
     {
         var steps = new Node("Steps");
         var last = level.Steps.Count - 1;
         for (var k = 0; k <= last; k++)
         {
-            var spec = level.Steps[k];
+            var plan = level.Steps[k];
             var t = layout.Towers[k];
             var step = new Node($"Step{k}").At(t.X, 0, t.Z).Rot(0, Math.Round(layout.Approach[k].Yaw, 3), 0);
-            step.Add(Tower(level, spec, k == last ? level.TreasureHealth : null));
-            step.Add(RingHolder(level.Theme, spec.Ring));
+            step.Add(Tower(level, plan, k == last ? level.TreasureHealth : null));
+            step.Add(RingHolder(level.Theme, plan.Ring));
             steps.Add(step);
         }
         return steps;
     }
 
-    private static Node Tower(LevelSpec level, StepSpec spec, int? treasureHealth)
+    private static Node Tower(LevelPlan level, StepPlan plan, int? treasureHealth)
     {
         var theme = level.Theme;
         var a = Materials.BlockA(theme);
@@ -182,7 +182,7 @@ public static class SceneBuilder
             tower.Add(Treasure.Build(health).At(0, 0, 0));
             child++;
         }
-        for (var i = 0; i < spec.Blocks; i++, child++)
+        for (var i = 0; i < plan.Blocks; i++, child++)
         {
             // Children from the second on alternate B, A, B, … (what ApplyMaterial gives them).
             var material = child == 0 || child % 2 == 0 ? a : b;
@@ -190,7 +190,7 @@ public static class SceneBuilder
                 .Mesh(Shapes.BevelBox(1.5, 0.97, 1.5, 0.09), material)
                 .With("BoxCollider", new JsonObject { ["isTrigger"] = true, ["size"] = Json.Vec(1.5, 1, 1.5) })
                 .With("ObstacleMono");
-            if (spec.GemBlocks.Contains(i)) block.Add(Gem());
+            if (plan.GemBlocks.Contains(i)) block.Add(Gem());
             tower.Add(block);
         }
         return tower;
@@ -219,7 +219,7 @@ public static class SceneBuilder
         return arcs;
     }
 
-    private static Node RingHolder(Theme theme, RingSpec ring)
+    private static Node RingHolder(Theme theme, RingPlan ring)
     {
         var s = HolderScale;
         var hs = HolderScale * SegmentYScale;
@@ -291,7 +291,7 @@ public static class SceneBuilder
         return path;
     }
 
-    private static Node Islands(LevelSpec level, Layout layout)
+    private static Node Islands(LevelPlan level, Layout layout)
     {
         var theme = level.Theme;
         var rng = new Rng((ulong)level.Number * 31337UL + 5UL);
@@ -387,7 +387,7 @@ public static class SceneBuilder
         return water;
     }
 
-    private static Node Backdrop(LevelSpec level, Layout layout)
+    private static Node Backdrop(LevelPlan level, Layout layout)
     {
         var rng = new Rng((ulong)level.Number * 7727UL + 11UL);
         var (min, max) = layout.Bounds();

@@ -26,7 +26,7 @@ public static class Graphics3DContent
         resources.RegisterLoader(static (s, p) => LoadTexture(s, p));
         resources.RegisterLoader(static (s, p) => LoadMaterial(s, p));
         if (Interlocked.Exchange(ref s_registered, 1) == 1) return;
-        StoredValues.RegisterReader(static (node, _) => ProceduralMeshes.FromSpec(node));
+        StoredValues.RegisterReader(static (node, _) => ProceduralMeshes.FromShape(node));
         StoredValues.RegisterReader(static (node, store) => ReadMaterial(node, store));
         StoredValues.RegisterReader(static (node, store) => node.GetValueKind() == JsonValueKind.String ? store.Load<Texture2D>(node.GetValue<string>()) : null);
     }

@@ -7,7 +7,7 @@ using Ringspire.Engine.Loop;
 namespace Ringspire.Engine.Graphics3D;
 
 /// <summary>
-/// Meshes made from a few numbers, named in content by a spec object with a "shape":
+/// Meshes made from a few numbers, named in content by a shape object with a "shape":
 /// <list type="bullet">
 /// <item>"box": size [x, y, z] (default 1, 1, 1), centred.</item>
 /// <item>"bevelBox": size, bevel (default 0.08): a block with chamfered edges and corners, centred (the tower piece).</item>
@@ -21,7 +21,7 @@ namespace Ringspire.Engine.Graphics3D;
 /// <item>"capsule": radius (0.5), height (2, end to end), rings (8 per cap), segments (24), along y, centred.</item>
 /// </list>
 /// Rings have three sub-meshes (material slots): 0 = top and outer wall (the main colour), 1 = inner wall and
-/// end caps, 2 = the bottom and a band along the foot of the outer wall. Other shapes have one. Equal specs
+/// end caps, 2 = the bottom and a band along the foot of the outer wall. Other shapes have one. Equal shape objects
 /// (the same JSON text) share one mesh through the runtime's <see cref="ProceduralMeshCache"/>.
 /// </summary>
 public static partial class ProceduralMeshes
@@ -33,11 +33,11 @@ public static partial class ProceduralMeshes
     /// <summary>Share of the ring's height taken by the rim band at the foot of the outer wall.</summary>
     public const float RingRimShare = 0.22f;
 
-    /// <summary>The mesh a spec object describes, shared through the current runtime's cache; null (with a content error) for an unknown shape or bad numbers.</summary>
-    public static Mesh? FromSpec(JsonNode node) => FromSpec(node, Runtime.CurrentOrNull?.Scene3D.Meshes);
+    /// <summary>The mesh a shape object describes, shared through the current runtime's cache; null (with a content error) for an unknown shape or bad numbers.</summary>
+    public static Mesh? FromShape(JsonNode node) => FromShape(node, Runtime.CurrentOrNull?.Scene3D.Meshes);
 
-    /// <summary>The mesh a spec object describes, shared through <paramref name="cache"/> when one is given.</summary>
-    public static Mesh? FromSpec(JsonNode node, ProceduralMeshCache? cache)
+    /// <summary>The mesh a shape object describes, shared through <paramref name="cache"/> when one is given.</summary>
+    public static Mesh? FromShape(JsonNode node, ProceduralMeshCache? cache)
     {
         if (node is not JsonObject obj || obj["shape"]?.GetValueKind() != JsonValueKind.String)
         {
@@ -55,24 +55,24 @@ public static partial class ProceduralMeshes
     private static Mesh? Build(JsonObject obj)
     {
         var shape = obj["shape"]!.GetValue<string>();
-        var spec = new Spec(obj, shape);
+        var shapeArgs = new ShapeArgs(obj, shape);
         Mesh? mesh = shape switch
         {
-            "box" => Box(spec.Vec3("size", Vector3.One)),
-            "bevelBox" => BevelBoxFrom(spec),
-            "cylinder" => CylinderFrom(spec),
-            "sphere" => SphereFrom(spec),
-            "ringArc" => RingFrom(spec, single: true),
-            "ringArcs" => RingFrom(spec, single: false),
-            "quad" => QuadFrom(spec),
-            "capsule" => CapsuleFrom(spec),
+            "box" => Box(shapeArgs.Vec3("size", Vector3.One)),
+            "bevelBox" => BevelBoxFrom(shapeArgs),
+            "cylinder" => CylinderFrom(shapeArgs),
+            "sphere" => SphereFrom(shapeArgs),
+            "ringArc" => RingFrom(shapeArgs, single: true),
+            "ringArcs" => RingFrom(shapeArgs, single: false),
+            "quad" => QuadFrom(shapeArgs),
+            "capsule" => CapsuleFrom(shapeArgs),
             _ => null,
         };
-        if (mesh is null && !spec.Failed) Log.ContentError($"unknown mesh shape \"{shape}\"");
-        return spec.Failed ? null : mesh;
+        if (mesh is null && !shapeArgs.Failed) Log.ContentError($"unknown mesh shape \"{shape}\"");
+        return shapeArgs.Failed ? null : mesh;
     }
 
-    private static Mesh? BevelBoxFrom(Spec s)
+    private static Mesh? BevelBoxFrom(ShapeArgs s)
     {
         var size = s.Vec3("size", Vector3.One);
         var bevel = s.Number("bevel", 0.08f);
@@ -81,7 +81,7 @@ public static partial class ProceduralMeshes
         return BevelBox(size, bevel);
     }
 
-    private static Mesh? CylinderFrom(Spec s)
+    private static Mesh? CylinderFrom(ShapeArgs s)
     {
         var radius = s.Number("radius", 0.5f);
         var top = s.Number("topRadius", radius);
@@ -92,7 +92,7 @@ public static partial class ProceduralMeshes
         return Cylinder(radius, height, segments, top);
     }
 
-    private static Mesh? SphereFrom(Spec s)
+    private static Mesh? SphereFrom(ShapeArgs s)
     {
         var radius = s.Number("radius", 0.5f);
         var rings = s.Integer("rings", 12);
@@ -102,7 +102,7 @@ public static partial class ProceduralMeshes
         return Sphere(radius, rings, segments);
     }
 
-    private static Mesh? CapsuleFrom(Spec s)
+    private static Mesh? CapsuleFrom(ShapeArgs s)
     {
         var radius = s.Number("radius", 0.5f);
         var height = s.Number("height", 2f);
@@ -113,14 +113,14 @@ public static partial class ProceduralMeshes
         return Capsule(radius, height, rings, segments);
     }
 
-    private static Mesh? QuadFrom(Spec s)
+    private static Mesh? QuadFrom(ShapeArgs s)
     {
         var size = s.Vec2("size", Vector2.One);
         if (!s.Require(size.X > 0 && size.Y > 0, "size must be positive")) return null;
         return Quad(size);
     }
 
-    private static Mesh? RingFrom(Spec s, bool single)
+    private static Mesh? RingFrom(ShapeArgs s, bool single)
     {
         var inner = s.Number("innerRadius", 0.8f);
         var outer = s.Number("outerRadius", 1f);
@@ -144,7 +144,7 @@ public static partial class ProceduralMeshes
             arcs = new Vector2[list.Count];
             for (var i = 0; i < list.Count; i++)
             {
-                if (list[i] is not JsonArray pair || pair.Count != 2 || !Spec.IsNumber(pair[0]) || !Spec.IsNumber(pair[1]))
+                if (list[i] is not JsonArray pair || pair.Count != 2 || !ShapeArgs.IsNumber(pair[0]) || !ShapeArgs.IsNumber(pair[1]))
                 {
                     s.Fail($"arc {i} must be [startAngle, sweepAngle]");
                     return null;
@@ -159,8 +159,8 @@ public static partial class ProceduralMeshes
         return RingArcs(inner, outer, height, arcs, segments);
     }
 
-    /// <summary>Reads a spec's members, reporting wrong kinds once as content errors.</summary>
-    private sealed class Spec(JsonObject node, string shape)
+    /// <summary>Reads a shape object's members, reporting wrong kinds once as content errors.</summary>
+    private sealed class ShapeArgs(JsonObject node, string shape)
     {
         public JsonObject Node { get; } = node;
         public bool Failed { get; private set; }

@@ -24,7 +24,7 @@ public sealed class SceneGraph : IFrameSystem
 
     public ShaderLibrary Shaders { get; } = new();
 
-    /// <summary>Procedural meshes by spec, shared by every object naming the same shape.</summary>
+    /// <summary>Procedural meshes by shape object, shared by every object naming the same shape.</summary>
     public ProceduralMeshCache Meshes { get; } = new();
 
     public IReadOnlyList<MeshRenderer> Renderers => m_renderers;

@@ -69,7 +69,7 @@ public sealed class MainMgr : Component
         else if (last < today)
         {
             var days = DaysSince(last, now);
-            Log.Info(string.Format("隔了{0}天登陆!", days));
+            Log.Info(string.Format(CultureInfo.InvariantCulture, "隔了{0}天登陆!", days));
             prefs.LastOpenGameDay = today;
             OnFirstSignInToday(days, false);
         }
@@ -78,7 +78,7 @@ public sealed class MainMgr : Component
         var previous = TimeUtil.ToDateTime(prefs.LastOpenGameTimestamp);
         prefs.LastOpenGameTimestamp = TimeUtil.ToTimeStamp(now2);
         var threshold = previous.Date.AddDays(1);
-        Log.Info(string.Format("need = {0}", threshold));
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "need = {0}", threshold.ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture)));
         if (now2 > threshold)
         {
             prefs.GameDayCount += 1;
@@ -96,7 +96,7 @@ public sealed class MainMgr : Component
     protected override void OnApplicationPause(bool paused)
     {
         if (!logined) return;
-        Log.Info(string.Format("OnApplicationPause: {0}", paused));
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "OnApplicationPause: {0}", paused));
         if (paused)
         {
             PrizesModel.Instance.ExitPrizesModel();

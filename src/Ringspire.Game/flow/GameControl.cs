@@ -14,7 +14,7 @@ using FrameworkViewState = Common.GameCore.EViewState;
 public sealed partial class GameControl
 {
     /// <summary>The finished levels that send the attribution milestone "level_complete_" + level.</summary>
-    public static readonly int[] filter = [1, 3, 5, 10, 15, 20, 30, 50, 80, 100, 150, 200, 250, 300, 500];
+    public static readonly IReadOnlyList<int> filter = Array.AsReadOnly(new[] { 1, 3, 5, 10, 15, 20, 30, 50, 80, 100, 150, 200, 250, 300, 500 });
 
     public const string LevelScenePrefix = "Level";
 
@@ -83,7 +83,7 @@ public sealed partial class GameControl
 
     public void LevelCompleteUpload(int level)
     {
-        if (Array.IndexOf(filter, level) < 0) return;
+        if (!filter.Contains(level)) return;
         NexaToPlatform.UploadAf("level_complete_" + level.ToString(CultureInfo.InvariantCulture));
     }
 

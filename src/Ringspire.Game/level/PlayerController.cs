@@ -68,16 +68,22 @@ public sealed class PlayerController : Component
     private LevelScript? m_level;
     private int m_shownCount = int.MinValue;
 
-    /// <summary>The level controller (found in the scene unless it introduced itself).</summary>
+    /// <summary>The level controller (found in the scene unless it introduced itself; looked for at most every 60 frames while there is none).</summary>
     internal LevelScript? Level
     {
         get
         {
-            if (!m_level.Alive()) m_level = Runtime.Current.Scenes.FindComponent<LevelScript>();
+            if (m_level.Alive()) return m_level;
+            var frame = Runtime.Current.Clock.FrameCount;
+            if (frame < m_nextLevelSearch) return null;
+            m_nextLevelSearch = frame + 60;
+            m_level = Runtime.Current.Scenes.FindComponent<LevelScript>();
             return m_level;
         }
         set => m_level = value;
     }
+
+    private long m_nextLevelSearch;
 
     private SceneObject? CounterPanel => CurrentObstacleToDestroytext.Alive() ? CurrentObstacleToDestroytext!.Transform.Parent?.SceneObject : null;
 

@@ -31,7 +31,7 @@ public readonly record struct LevelRange(int First, int Last)
         if (!int.TryParse(part.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out var n))
             throw new FormatException($"--levels {text}: expected two level numbers such as 1-100");
         if (n < 1 || n > MaxLevel)
-            throw new FormatException($"--levels {text}: levels are numbered from 1 to {MaxLevel}");
+            throw new FormatException(string.Create(CultureInfo.InvariantCulture, $"--levels {text}: levels are numbered from 1 to {MaxLevel}"));
         return n;
     }
 }

@@ -27,9 +27,9 @@ public sealed class ProceduralMeshTests
 
     [Theory]
     [MemberData(nameof(ClosedSpecs))]
-    public void Fronts_face_out_of_the_solid_and_agree_with_the_normals(string spec)
+    public void Fronts_face_out_of_the_solid_and_agree_with_the_normals(string shapeJson)
     {
-        var mesh = Build(spec);
+        var mesh = Build(shapeJson);
         var v = mesh.Vertices;
         var size = Size(mesh);
         var eps = size * 1e-3f;
@@ -87,9 +87,9 @@ public sealed class ProceduralMeshTests
 
     [Theory]
     [MemberData(nameof(Counts))]
-    public void Vertex_and_triangle_counts(string spec, int vertices, int triangles)
+    public void Vertex_and_triangle_counts(string shapeJson, int vertices, int triangles)
     {
-        var mesh = Build(spec);
+        var mesh = Build(shapeJson);
         Assert.Equal(vertices, mesh.Vertices.Length);
         var total = 0;
         for (var s = 0; s < mesh.SubMeshCount; s++) total += mesh.GetTriangles(s).Length / 3;
@@ -164,9 +164,9 @@ public sealed class ProceduralMeshTests
     public void Equal_specs_share_one_mesh()
     {
         var cache = new ProceduralMeshCache();
-        var a = ProceduralMeshes.FromSpec(JsonNode.Parse("""{"shape": "sphere", "radius": 0.2}""")!, cache);
-        var b = ProceduralMeshes.FromSpec(JsonNode.Parse("""{ "shape":"sphere",   "radius":0.2 }""")!, cache);
-        var c = ProceduralMeshes.FromSpec(JsonNode.Parse("""{"shape": "sphere", "radius": 0.3}""")!, cache);
+        var a = ProceduralMeshes.FromShape(JsonNode.Parse("""{"shape": "sphere", "radius": 0.2}""")!, cache);
+        var b = ProceduralMeshes.FromShape(JsonNode.Parse("""{ "shape":"sphere",   "radius":0.2 }""")!, cache);
+        var c = ProceduralMeshes.FromShape(JsonNode.Parse("""{"shape": "sphere", "radius": 0.3}""")!, cache);
         Assert.NotNull(a);
         Assert.Same(a, b);
         Assert.NotSame(a, c);
@@ -177,10 +177,10 @@ public sealed class ProceduralMeshTests
     public void Content_meshes_of_one_runtime_share_through_its_cache()
     {
         using var t = new TestRuntime();
-        var spec = JsonNode.Parse("""{"shape": "bevelBox", "size": [1.4, 1, 1.4]}""")!;
-        var first = ProceduralMeshes.FromSpec(spec);
-        Assert.Same(first, ProceduralMeshes.FromSpec(spec.DeepClone()));
-        Assert.Same(first, t.Runtime.Scene3D.Meshes.TryGet(spec.ToJsonString(), out var m) ? m : null);
+        var shapeJson = JsonNode.Parse("""{"shape": "bevelBox", "size": [1.4, 1, 1.4]}""")!;
+        var first = ProceduralMeshes.FromShape(shapeJson);
+        Assert.Same(first, ProceduralMeshes.FromShape(shapeJson.DeepClone()));
+        Assert.Same(first, t.Runtime.Scene3D.Meshes.TryGet(shapeJson.ToJsonString(), out var m) ? m : null);
     }
 
     [Theory]
@@ -190,16 +190,16 @@ public sealed class ProceduralMeshTests
     [InlineData("""{"shape": "ringArcs", "arcs": [[0, 90], [45]]}""", "arc 1")]
     [InlineData("""{"shape": "sphere", "radius": "big"}""", "\"radius\" must be a number")]
     [InlineData("""{"shape": "bevelBox", "size": [1, 1, 1], "bevel": 0.6}""", "bevel")]
-    public void Bad_specs_give_null_and_a_content_error(string spec, string expected)
+    public void Bad_specs_give_null_and_a_content_error(string shapeJson, string expected)
     {
         using var log = new LogCapture();
-        Assert.Null(ProceduralMeshes.FromSpec(JsonNode.Parse(spec)!, null));
+        Assert.Null(ProceduralMeshes.FromShape(JsonNode.Parse(shapeJson)!, null));
         Assert.Contains(log.Lines, l => l.StartsWith("content: ", StringComparison.Ordinal) && l.Contains(expected, StringComparison.Ordinal));
     }
 
-    private static Mesh Build(string spec)
+    private static Mesh Build(string shapeJson)
     {
-        var mesh = ProceduralMeshes.FromSpec(JsonNode.Parse(spec)!, null);
+        var mesh = ProceduralMeshes.FromShape(JsonNode.Parse(shapeJson)!, null);
         Assert.NotNull(mesh);
         return mesh;
     }

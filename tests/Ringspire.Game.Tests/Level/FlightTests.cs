@@ -23,7 +23,7 @@ public sealed class FlightTests : IDisposable
     [Fact]
     public void A_ball_through_the_rings_gap_knocks_out_the_bottom_block_and_the_tower_drops()
     {
-        var level = m_bed.Load(LevelSpec.Of(3, 2));
+        var level = m_bed.Load(LevelPlan.Of(3, 2));
         m_bed.StartAndWait(level);
         var tower = level.Tower(0);
         var bottom = level.BottomBlock(0);
@@ -53,8 +53,8 @@ public sealed class FlightTests : IDisposable
     [Fact]
     public void A_ball_that_meets_a_ring_arc_stops_play_and_offers_the_revival()
     {
-        var spec = new LevelSpec { Steps = [new StepSpec { Blocks = 3 }, new StepSpec()], Arcs = [(120f, 120f)] };
-        var level = m_bed.Load(spec);
+        var plan = new LevelPlan { Steps = [new StepPlan { Blocks = 3 }, new StepPlan()], Arcs = [(120f, 120f)] };
+        var level = m_bed.Load(plan);
         m_bed.StartAndWait(level);
 
         FireOne();

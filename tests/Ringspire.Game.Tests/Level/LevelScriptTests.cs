@@ -15,9 +15,9 @@ public sealed class LevelScriptTests : IDisposable
 
     private static Colour Html(string text) => Colour.TryParseHtml(text, out var c) ? c : throw new FormatException(text);
 
-    private static LevelSpec WithTreasure(int firstBlocks, int lastBlocks, int health) => new()
+    private static LevelPlan WithTreasure(int firstBlocks, int lastBlocks, int health) => new()
     {
-        Steps = [new StepSpec { Blocks = firstBlocks }, new StepSpec { Blocks = lastBlocks, TreasureHealth = health }],
+        Steps = [new StepPlan { Blocks = firstBlocks }, new StepPlan { Blocks = lastBlocks, TreasureHealth = health }],
     };
 
     private sealed class TickRecorder : IDataUpdate
@@ -51,7 +51,7 @@ public sealed class LevelScriptTests : IDisposable
     [Fact]
     public void The_first_tower_rises_ease_in_sine_in_two_seconds_while_its_ring_rises_ease_out_quad_in_one()
     {
-        var level = m_bed.Load(LevelSpec.Of(3, 2));
+        var level = m_bed.Load(LevelPlan.Of(3, 2));
         var tower = level.Tower(0);
         var ring = level.Ring(0).Transform;
 
@@ -82,7 +82,7 @@ public sealed class LevelScriptTests : IDisposable
     [Fact]
     public void Play_pressed_during_the_rise_starts_at_the_end_of_the_frame_the_rise_ends()
     {
-        var level = m_bed.Load(LevelSpec.Of(2, 2));
+        var level = m_bed.Load(LevelPlan.Of(2, 2));
         m_bed.Frames(1);
         BulletScript.bOnRevival = true;
         m_bed.StartGame();
@@ -101,7 +101,7 @@ public sealed class LevelScriptTests : IDisposable
     [Fact]
     public void Play_pressed_after_the_rise_starts_at_the_end_of_the_next_frame()
     {
-        var level = m_bed.Load(LevelSpec.Of(2, 2));
+        var level = m_bed.Load(LevelPlan.Of(2, 2));
         m_bed.FramesUntil(() => level.Level.bStartAnimFinish);
         m_bed.Frames(10);
         m_bed.StartGame();
@@ -113,7 +113,7 @@ public sealed class LevelScriptTests : IDisposable
     [Fact]
     public void A_later_step_rises_ease_out_quad_with_its_ring_ease_in_sine_plays_after_two_seconds_and_fires_one_second_later()
     {
-        var level = m_bed.Load(LevelSpec.Of(2, 3));
+        var level = m_bed.Load(LevelPlan.Of(2, 3));
         m_bed.StartAndWait(level);
 
         LevelPlay.KnockOutBlocks(m_bed, level, 0);
@@ -148,7 +148,7 @@ public sealed class LevelScriptTests : IDisposable
     [Fact]
     public void A_cleared_step_turns_its_ring_white_and_sends_the_shooter_on_a_second_later()
     {
-        var level = m_bed.Load(LevelSpec.Of(2, 2));
+        var level = m_bed.Load(LevelPlan.Of(2, 2));
         m_bed.StartAndWait(level);
         var start = level.Shooter.Transform.Position;
         LevelPlay.Hit(m_bed, level.BottomBlock(0));
@@ -174,7 +174,7 @@ public sealed class LevelScriptTests : IDisposable
     [Fact]
     public void A_tower_of_one_piece_counts_nothing_keeps_its_ring_through_the_hit_and_clears_in_that_frame()
     {
-        var level = m_bed.Load(LevelSpec.Of(1, 2));
+        var level = m_bed.Load(LevelPlan.Of(1, 2));
         m_bed.StartAndWait(level);
         Assert.Equal(0, level.Manager.CurrentObstaclestoDestroy);
 
@@ -190,7 +190,7 @@ public sealed class LevelScriptTests : IDisposable
     [Fact]
     public void The_last_piece_drives_the_count_to_minus_one_and_the_next_frame_shows_zero()
     {
-        var level = m_bed.Load(LevelSpec.Of(2, 2));
+        var level = m_bed.Load(LevelPlan.Of(2, 2));
         m_bed.StartAndWait(level);
         var text = level.Shooter.CurrentObstacleToDestroytext!;
         Assert.Equal("1", text.Value);

@@ -12,7 +12,7 @@ namespace Ringspire.Game.Tests.Level;
 /// <summary>
 /// A runtime over a throw-away content folder with the game UI root, the sounds, tiny templates
 /// (ball, hit flash, reward bursts, treasure contents), bare in-game and revival screens, and level
-/// scenes written from a <see cref="LevelSpec"/>. The event stream and the log are captured.
+/// scenes written from a <see cref="LevelPlan"/>. The event stream and the log are captured.
 /// </summary>
 internal sealed class LevelTestBed : IDisposable
 {
@@ -76,9 +76,9 @@ internal sealed class LevelTestBed : IDisposable
     public List<string> Played => Audio.History.Select(p => p.ClipPath).ToList();
 
     /// <summary>Writes the level as scene <paramref name="name"/>, loads it and runs the frame that brings it in (its first frame is the next).</summary>
-    public LevelHandles Load(LevelSpec spec, string name = "Level7")
+    public LevelHandles Load(LevelPlan plan, string name = "Level7")
     {
-        Write("Scenes/" + name, spec.ToJson().ToJsonString());
+        Write("Scenes/" + name, plan.ToJson().ToJsonString());
         Runtime.Scenes.LoadScene(name);
         Frames(1);
         return new LevelHandles(Runtime);

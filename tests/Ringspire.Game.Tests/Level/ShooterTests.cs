@@ -16,9 +16,9 @@ public sealed class ShooterTests : IDisposable
 
     public void Dispose() => m_bed.Dispose();
 
-    private LevelHandles Playing(LevelSpec? spec = null)
+    private LevelHandles Playing(LevelPlan? plan = null)
     {
-        var level = m_bed.Load(spec ?? LevelSpec.Of(3, 2));
+        var level = m_bed.Load(plan ?? LevelPlan.Of(3, 2));
         m_bed.StartAndWait(level);
         return level;
     }
@@ -73,7 +73,7 @@ public sealed class ShooterTests : IDisposable
     [Fact]
     public void Nothing_fires_before_play_starts_or_while_the_shooter_walks()
     {
-        var level = m_bed.Load(LevelSpec.Of(1, 2));
+        var level = m_bed.Load(LevelPlan.Of(1, 2));
         m_bed.Hold(Key.Space);
         Assert.Empty(FiringFrames(130));
         m_bed.StartGame();
@@ -93,7 +93,7 @@ public sealed class ShooterTests : IDisposable
     [Fact]
     public void A_press_that_began_over_the_ui_never_fires_even_off_it_while_a_press_off_the_ui_and_space_do()
     {
-        AimAway(Playing(new LevelSpec { Steps = [new StepSpec { Blocks = 3 }, new StepSpec()], HudButton = true }));
+        AimAway(Playing(new LevelPlan { Steps = [new StepPlan { Blocks = 3 }, new StepPlan()], HudButton = true }));
 
         m_bed.PointerAt(s_middle);
         m_bed.PointerDown();
@@ -191,7 +191,7 @@ public sealed class ShooterTests : IDisposable
     [Fact]
     public void A_bonus_piece_is_collected_without_touching_the_count()
     {
-        var level = Playing(new LevelSpec { Steps = [new StepSpec { Blocks = 2, Diamond = true }, new StepSpec()] });
+        var level = Playing(new LevelPlan { Steps = [new StepPlan { Blocks = 2, Diamond = true }, new StepPlan()] });
         var diamond = level.Tower(0).Find("Diamond")!.SceneObject;
         var count = level.Manager.CurrentObstaclestoDestroy;
         var ball = LevelPlay.Hit(m_bed, diamond);
@@ -272,7 +272,7 @@ public sealed class ShooterTests : IDisposable
     [Fact]
     public void The_body_and_counter_wait_for_the_start_the_counter_hides_while_walking_and_the_badge_marks_the_last_step()
     {
-        var level = m_bed.Load(LevelSpec.Of(1, 2));
+        var level = m_bed.Load(LevelPlan.Of(1, 2));
         m_bed.Frames(1);
         var body = level.Shooter.playerGo!;
         var panel = level.Shooter.CurrentObstacleToDestroytext!.Transform.Parent!.SceneObject;
@@ -299,7 +299,7 @@ public sealed class ShooterTests : IDisposable
     [Fact]
     public void An_overheated_shooter_ends_its_frame_early_and_cools_only_while_not_firing()
     {
-        var level = Playing(new LevelSpec { Steps = [new StepSpec { Blocks = 3 }, new StepSpec()], HasCold = true, MaxTime = 0.5f, Budget = 0.1f });
+        var level = Playing(new LevelPlan { Steps = [new StepPlan { Blocks = 3 }, new StepPlan()], HasCold = true, MaxTime = 0.5f, Budget = 0.1f });
         AimAway(level);
         var shooter = level.Shooter;
         var gauge = shooter.TimeImage!;
@@ -349,7 +349,7 @@ public sealed class ShooterTests : IDisposable
     [Fact]
     public void The_walks_visit_waypoints_zero_and_one_then_two_and_three_turning_on_the_way()
     {
-        var level = m_bed.Load(LevelSpec.Of(1, 1, 2));
+        var level = m_bed.Load(LevelPlan.Of(1, 1, 2));
         m_bed.StartAndWait(level);
         var pos = level.Level.Positions;
         var shooter = level.Shooter.Transform;

@@ -11,9 +11,9 @@ public sealed class TreasureTests : IDisposable
 
     public void Dispose() => m_bed.Dispose();
 
-    private static LevelSpec TreasureLevel(int health = 2) => new()
+    private static LevelPlan TreasureLevel(int health = 2) => new()
     {
-        Steps = [new StepSpec { Blocks = 1 }, new StepSpec { Blocks = 1, TreasureHealth = health }],
+        Steps = [new StepPlan { Blocks = 1 }, new StepPlan { Blocks = 1, TreasureHealth = health }],
     };
 
     /// <summary>Plays to the last step and knocks out its blocks, leaving the treasure alone on its tower.</summary>
@@ -29,7 +29,7 @@ public sealed class TreasureTests : IDisposable
     [Fact]
     public void Blocks_become_triggers_on_their_first_frame()
     {
-        var level = m_bed.Load(LevelSpec.Of(2, 2));
+        var level = m_bed.Load(LevelPlan.Of(2, 2));
         var collider = level.Tower(0).GetChild(0).SceneObject.GetComponent<BoxCollider>()!;
         // The level's first frame shows the tower; the block's own first frame is the next.
         m_bed.Frames(1);
@@ -42,7 +42,7 @@ public sealed class TreasureTests : IDisposable
     [Fact]
     public void A_knocked_out_block_stops_colliding_at_once_then_swells_and_fades_and_is_gone_after_half_a_second()
     {
-        var level = m_bed.Load(LevelSpec.Of(2, 2));
+        var level = m_bed.Load(LevelPlan.Of(2, 2));
         m_bed.Frames(1);
         var block = level.Tower(0).GetChild(0).SceneObject;
         var collider = block.GetComponent<BoxCollider>()!;

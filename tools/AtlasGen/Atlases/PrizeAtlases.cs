@@ -13,6 +13,10 @@ public static class PrizeAtlases
     public const int IconSize = 160;
     public const int PictureWidth = 320;
     public const int PictureHeight = 240;
+    public const int BubbleSize = 200;
+
+    /// <summary>The wheel disc; slot k's sector is centred 60 × k degrees clockwise from the top.</summary>
+    public const int WheelSize = 640;
 
     private static readonly SKColor[] s_backdrops = [Palette.Lavender, Palette.Hex("#FFD9C7"), Palette.Hex("#C8F5EC")];
 
@@ -32,6 +36,19 @@ public static class PrizeAtlases
         sprites.Add(Icons.Sprite("goods_lucky", IconSize, c => Goods.Lucky(c, fonts.Bold)));
         sprites.Add(Picture("goods_lucky_1", 1, c => Goods.Lucky(c, fonts.Bold)));
         sprites.Add(Icons.Sprite("img_fragment", IconSize, Goods.Fragment));
+        sprites.Add(Icons.Sprite("puzzle_overlay", IconSize, Goods.PuzzleOverlay));
+        sprites.Add(new SpriteSpec("bubble", BubbleSize, BubbleSize, PrizeParts.Bubble));
+        sprites.Add(new SpriteSpec("wheel_disc", WheelSize, WheelSize, PrizeParts.WheelDisc));
+        sprites.Add(new SpriteSpec("wheel_pointer", 112, 136, PrizeParts.WheelPointer));
+        sprites.Add(new SpriteSpec("wheel_hub", 200, 208, c => PrizeParts.WheelHub(c, fonts.Bold)));
+        sprites.Add(new SpriteSpec("slot_won", 132, 132, PrizeParts.SlotWon));
+        sprites.Add(new SpriteSpec("dot_on", 36, 36, c => PrizeParts.Dot(c, on: true)));
+        sprites.Add(new SpriteSpec("dot_off", 36, 36, c => PrizeParts.Dot(c, on: false)));
+        sprites.Add(new SpriteSpec("title_glow", 360, 120, PrizeParts.TitleGlow));
+        // Fixed-size bars for horizontal fills (a filled image is not sliced, so each bar has its drawn length).
+        sprites.Add(new SpriteSpec("bar_track", 400, 44, c => Widgets.Track(c, new SKRect(0, 0, 400, 44), 22, 0.3f)));
+        sprites.Add(new SpriteSpec("bar_fill", 388, 32, c => Widgets.GlossyBar(c, new SKRect(0, 0, 388, 32), 16, Palette.CashLight, Palette.Cash)));
+        sprites.Add(new SpriteSpec("bar_fill_gold", 388, 32, c => Widgets.GlossyBar(c, new SKRect(0, 0, 388, 32), 16, Palette.GoldLight, Palette.Gold)));
         return new AtlasSpec("UI/Atlas/Puzzle", sprites);
     }
 

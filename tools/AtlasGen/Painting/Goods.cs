@@ -179,6 +179,39 @@ public static class Goods
         Sticker(c, piece, Palette.GoldLight, Palette.Gold, Palette.GoldDeep, 3.5f, 4f, 0.35f);
     }
 
+    /// <summary>
+    /// Jigsaw cuts laid over a goods icon: the lot is a piece of the goods, not the goods itself.
+    /// Two cuts with a knob each split the square into four pieces; one piece is lifted out.
+    /// </summary>
+    public static void PuzzleOverlay(SKCanvas c)
+    {
+        using var cuts = Shapes.Build(b =>
+        {
+            b.MoveTo(48, 6);
+            b.LineTo(48, 30);
+            b.CubicTo(38, 26, 38, 42, 48, 38);
+            b.LineTo(48, 90);
+            b.MoveTo(6, 48);
+            b.LineTo(28, 48);
+            b.CubicTo(24, 58, 40, 58, 36, 48);
+            b.LineTo(90, 48);
+        });
+        using (var shade = Line(Palette.Shadow.WithAlpha(0.35f), 5f)) c.DrawPath(cuts, shade);
+        using (var light = Line(SKColors.White.WithAlpha(0.9f), 2.5f)) c.DrawPath(cuts, light);
+        // The lifted piece: the lower-right quarter, outlined in gold with its knob.
+        using var piece = Shapes.Build(b =>
+        {
+            b.MoveTo(60, 60);
+            b.LineTo(70, 60);
+            b.CubicTo(66, 50, 82, 50, 78, 60);
+            b.LineTo(90, 60);
+            b.LineTo(90, 90);
+            b.LineTo(60, 90);
+            b.Close();
+        });
+        Sticker(c, piece, Palette.GoldLight, Palette.Gold, Palette.GoldDeep, 2.5f, 2.5f, 0.4f);
+    }
+
     private static void Screen(SKCanvas c, SKRect r, float radius)
     {
         RoundRect(c, r, radius, Palette.Hex("#7FD8FF"), Palette.Hex("#8D6BEF"));
@@ -193,6 +226,172 @@ public static class Goods
         c.Save();
         using (var clip = Shapes.RoundRect(r, radius)) c.ClipPath(clip, SKClipOperation.Intersect, true);
         c.DrawPath(path, sheen);
+        c.Restore();
+    }
+}
+
+/// <summary>The prize screen's own parts: bubbles, the wheel and its pointer, page dots.</summary>
+public static class PrizeParts
+{
+    private static readonly SKColor[] s_sectorLight = [Palette.Cream, Palette.Hex("#E7DDFF"), Palette.Hex("#FFE3D6")];
+    private static readonly SKColor[] s_sectorBody = [Palette.CreamDeep, Palette.Lavender, Palette.Hex("#FFC9B3")];
+
+    /// <summary>A soap bubble: clear in the middle, tinted at the rim, with a highlight top-left.</summary>
+    public static void Bubble(SKCanvas c)
+    {
+        const float cx = 100, cy = 100, r = 92;
+        using (var body = Radial(new SKPoint(cx, cy), r, SKColors.White.WithAlpha(0.10f), Palette.Lavender.WithAlpha(0.55f))) c.DrawCircle(cx, cy, r, body);
+        using (var rim = Radial(new SKPoint(cx, cy), r, SKColors.White.WithAlpha(0f), Palette.Hex("#9ADBFF").WithAlpha(0.9f)))
+        {
+            rim.Style = SKPaintStyle.Stroke;
+            rim.StrokeWidth = 7;
+            c.DrawCircle(cx, cy, r - 3.5f, rim);
+        }
+        using (var edge = Line(SKColors.White.WithAlpha(0.85f), 3f)) c.DrawCircle(cx, cy, r - 1.5f, edge);
+        using (var tint = Radial(new SKPoint(cx + 40, cy + 50), 70, Palette.Pink.WithAlpha(0.35f), Palette.Pink.WithAlpha(0f))) c.DrawCircle(cx + 40, cy + 50, 70, tint);
+        using (var shine = Solid(SKColors.White.WithAlpha(0.85f)))
+        {
+            c.Save();
+            c.RotateDegrees(-40, 62, 58);
+            c.DrawOval(new SKRect(40, 44, 86, 66), shine);
+            c.Restore();
+            c.DrawCircle(132, 150, 7, shine);
+        }
+    }
+
+    /// <summary>
+    /// The wheel: six sectors in three alternating tints on a gold rim with bulbs. Slot k is the
+    /// sector centred 60 × k degrees clockwise from the top, where the pointer sits.
+    /// </summary>
+    public static void WheelDisc(SKCanvas c)
+    {
+        const float cx = 320, cy = 320;
+        using (var shadow = Solid(Palette.Shadow.WithAlpha(0.45f)))
+        {
+            shadow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 8);
+            c.DrawCircle(cx, cy + 8, 306, shadow);
+        }
+        using (var rim = Vertical(14, 626, Palette.GoldLight, Palette.GoldDeep)) c.DrawCircle(cx, cy, 306, rim);
+        using (var rimEdge = Line(Palette.Hex("#A8660F"), 4f)) c.DrawCircle(cx, cy, 304, rimEdge);
+        const float inner = 270;
+        var box = new SKRect(cx - inner, cy - inner, cx + inner, cy + inner);
+        for (var k = 0; k < 6; k++)
+        {
+            // Skia's angles run clockwise from +x; the top is −90°.
+            var start = -90f + 60f * k - 30f;
+            using var sector = Shapes.Build(b =>
+            {
+                b.MoveTo(cx, cy);
+                b.ArcTo(box, start, 60f, false);
+                b.Close();
+            });
+            using var fill = Radial(new SKPoint(cx, cy), inner, s_sectorLight[k % 3], s_sectorBody[k % 3]);
+            c.DrawPath(sector, fill);
+        }
+        using (var divider = Line(Palette.Hex("#E9B04A"), 6f))
+        {
+            for (var k = 0; k < 6; k++)
+            {
+                var a = (-90f + 60f * k + 30f) * MathF.PI / 180f;
+                c.DrawLine(cx, cy, cx + inner * MathF.Cos(a), cy + inner * MathF.Sin(a), divider);
+            }
+        }
+        using (var innerEdge = Line(Palette.Hex("#A8660F"), 5f)) c.DrawCircle(cx, cy, inner + 2, innerEdge);
+        using var bulbOn = Radial(new SKPoint(0, 0), 12, SKColors.White, Palette.GoldLight);
+        using var bulbOff = Solid(Palette.Hex("#FFF1C4"));
+        using var bulbEdge = Line(Palette.GoldDeep, 2f);
+        for (var i = 0; i < 18; i++)
+        {
+            var a = (-90f + 20f * i) * MathF.PI / 180f;
+            var x = cx + 288 * MathF.Cos(a);
+            var y = cy + 288 * MathF.Sin(a);
+            c.Save();
+            c.Translate(x, y);
+            c.DrawCircle(0, 0, 9, i % 2 == 0 ? bulbOn : bulbOff);
+            c.DrawCircle(0, 0, 9, bulbEdge);
+            c.Restore();
+        }
+    }
+
+    /// <summary>The pointer above the wheel: a coral drop pointing down with a gold cap.</summary>
+    public static void WheelPointer(SKCanvas c)
+    {
+        using var drop = Shapes.Build(b =>
+        {
+            b.MoveTo(56, 128);
+            b.CubicTo(40, 100, 14, 72, 14, 50);
+            b.CubicTo(14, 24, 34, 8, 56, 8);
+            b.CubicTo(78, 8, 98, 24, 98, 50);
+            b.CubicTo(98, 72, 72, 100, 56, 128);
+            b.Close();
+        });
+        PathShadow(c, drop, Palette.Shadow.WithAlpha(0.4f), 4, 4);
+        Sticker(c, drop, Palette.CoralLight, Palette.Coral, Palette.CoralLip, 4f, 4f, 0.35f);
+        using var cap = Shapes.Circle(56, 48, 17);
+        Sticker(c, cap, Palette.GoldLight, Palette.Gold, Palette.GoldDeep, 3f, 2f, 0.4f);
+    }
+
+    /// <summary>The hub in the wheel's centre: a coral button with a gold ring and an arrow up to the pointer.</summary>
+    public static void WheelHub(SKCanvas c, SKTypeface bold)
+    {
+        const float cx = 100, cy = 100;
+        using (var sh = Solid(Palette.Shadow.WithAlpha(0.4f)))
+        {
+            sh.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 4);
+            c.DrawCircle(cx, cy + 8, 86, sh);
+        }
+        using (var ring = Vertical(14, 186, Palette.GoldLight, Palette.GoldDeep)) c.DrawCircle(cx, cy, 88, ring);
+        using (var lip = Solid(Palette.CoralLip)) c.DrawCircle(cx, cy + 6, 72, lip);
+        using (var body = Vertical(28, 172, Palette.CoralLight, Palette.Coral)) c.DrawCircle(cx, cy, 72, body);
+        using (var sheen = Vertical(28, 100, SKColors.White.WithAlpha(0.4f), SKColors.White.WithAlpha(0f))) c.DrawOval(new SKRect(52, 32, 148, 96), sheen);
+        using var arrow = Shapes.Build(b =>
+        {
+            b.MoveTo(cx, 40);
+            b.LineTo(cx + 26, 70);
+            b.LineTo(cx - 26, 70);
+            b.Close();
+        });
+        using (var cream = Solid(Palette.Cream)) c.DrawPath(arrow, cream);
+        Text(c, "GO", cx, 112, bold, 44, Palette.Cream, Palette.CoralLip, 5f);
+    }
+
+    /// <summary>The mark over a won wheel slot: a dimmed disc with a green tick.</summary>
+    public static void SlotWon(SKCanvas c)
+    {
+        using (var dim = Solid(Palette.Night.WithAlpha(0.45f))) c.DrawCircle(66, 66, 62, dim);
+        using var badge = Shapes.Circle(66, 66, 34);
+        Sticker(c, badge, Palette.CashLight, Palette.Cash, Palette.CashDeep, 3f, 3f, 0.35f);
+        using var tick = Line(Palette.Cream, 8f);
+        using var path = Shapes.Build(b =>
+        {
+            b.MoveTo(50, 66);
+            b.LineTo(62, 78);
+            b.LineTo(84, 54);
+        });
+        c.DrawPath(path, tick);
+    }
+
+    /// <summary>A gallery page dot: a coral pip when on, a violet ring when off.</summary>
+    public static void Dot(SKCanvas c, bool on)
+    {
+        if (on)
+        {
+            using var pip = Shapes.Circle(18, 18, 13);
+            Sticker(c, pip, Palette.CoralLight, Palette.Coral, Palette.CoralLip, 2.5f, 2f, 0.35f);
+            return;
+        }
+        using (var fill = Solid(Palette.Lavender.WithAlpha(0.8f))) c.DrawCircle(18, 18, 10, fill);
+        using var ring = Line(Palette.LavenderDeep, 2.5f);
+        c.DrawCircle(18, 18, 10, ring);
+    }
+
+    /// <summary>A soft gold glow behind a heading (stretch it; it has no hard edge).</summary>
+    public static void TitleGlow(SKCanvas c)
+    {
+        using var glow = Radial(new SKPoint(180, 60), 180, Palette.GoldLight.WithAlpha(0.75f), Palette.GoldLight.WithAlpha(0f));
+        c.Save();
+        c.Scale(1f, 1f / 3f, 180, 60);
+        c.DrawCircle(180, 60, 180, glow);
         c.Restore();
     }
 }

@@ -3,7 +3,7 @@ using System.Text.Json.Nodes;
 namespace Ringspire.Game.Tests.Level;
 
 /// <summary>One step of a test level: a tower of blocks (and, on the last step, a treasure on top) with its ring.</summary>
-internal sealed class StepSpec
+internal sealed class StepPlan
 {
     public int Blocks { get; init; } = 2;
 
@@ -27,13 +27,13 @@ internal sealed class StepSpec
 /// sound list. Step k stands <see cref="Spacing"/> units further along +Z; the shooter starts 6
 /// units in front of tower 0, facing it.
 /// </summary>
-internal sealed class LevelSpec
+internal sealed class LevelPlan
 {
     public const float Spacing = 20f;
     public const float RingInner = 1.6f;
     public const float RingOuter = 2.0f;
 
-    public required StepSpec[] Steps { get; init; }
+    public required StepPlan[] Steps { get; init; }
     public bool HasCold { get; init; }
     public float MaxTime { get; init; } = 2f;
     public float Budget { get; init; } = 2f;
@@ -44,11 +44,11 @@ internal sealed class LevelSpec
     /// <summary>A pressable panel in the middle of the HUD (300 × 300 reference pixels).</summary>
     public bool HudButton { get; init; }
 
-    public static LevelSpec Of(params int[] blocks)
+    public static LevelPlan Of(params int[] blocks)
     {
-        var steps = new StepSpec[blocks.Length];
-        for (var k = 0; k < blocks.Length; k++) steps[k] = new StepSpec { Blocks = blocks[k] };
-        return new LevelSpec { Steps = steps };
+        var steps = new StepPlan[blocks.Length];
+        for (var k = 0; k < blocks.Length; k++) steps[k] = new StepPlan { Blocks = blocks[k] };
+        return new LevelPlan { Steps = steps };
     }
 
     private static JsonObject Ref(string path) => new() { ["ref"] = path };
@@ -134,23 +134,23 @@ internal sealed class LevelSpec
 
     private JsonObject StepNode(int k)
     {
-        var spec = Steps[k];
+        var plan = Steps[k];
         var pieces = new JsonArray();
         var j = 0;
-        if (spec.TreasureHealth is { } health) pieces.Add(TreasureNode(health, j++));
-        for (var b = 0; b < spec.Blocks; b++)
+        if (plan.TreasureHealth is { } health) pieces.Add(TreasureNode(health, j++));
+        for (var b = 0; b < plan.Blocks; b++)
         {
             pieces.Add(BlockNode(b == 0 ? "Obstacle" : $"Obstacle ({b})", j++));
-            if (spec.Diamond && b == 0) pieces.Add(DiamondNode(j++));
+            if (plan.Diamond && b == 0) pieces.Add(DiamondNode(j++));
         }
 
         var ringComponents = new JsonArray();
-        var script = spec.RingScript?.DeepClone().AsObject() ?? new JsonObject();
+        var script = plan.RingScript?.DeepClone().AsObject() ?? new JsonObject();
         script["type"] = "RotateScript";
         ringComponents.Add(script);
-        if (spec.RingSwing is not null)
+        if (plan.RingSwing is not null)
         {
-            var swing = spec.RingSwing.DeepClone().AsObject();
+            var swing = plan.RingSwing.DeepClone().AsObject();
             swing["type"] = "TrignometricRotation";
             ringComponents.Add(swing);
         }
