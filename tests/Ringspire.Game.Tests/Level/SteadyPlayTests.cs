@@ -70,4 +70,25 @@ public sealed class SteadyPlayTests : IDisposable
         Assert.Equal(hits, m_bed.Runtime.Prefs.GetInt("Shots"));
         Assert.InRange(balls.Count, 1, 4);
     }
+
+    [Fact]
+    public void Firing_steadily_allocates_nothing_a_frame_once_the_first_balls_came_back()
+    {
+        var level = m_bed.Load(LevelSpec.Of(3, 2));
+        m_bed.StartAndWait(level);
+        level.Shooter.Transform.WorldRotation = Rotation.Euler(0f, 180f, 0f);
+        m_bed.Hold(Key.Space);
+        // Three seconds of balls, then a little more: from here on each shot flies a parked ball.
+        m_bed.Seconds(3.5);
+        var flying = BulletScript.bulletList.Count;
+        Assert.InRange(flying, 35, 37);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        m_bed.Frames(300);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(flying, BulletScript.bulletList.Count);
+        Assert.True(level.Shooter.nextFire > m_bed.Runtime.Clock.Time - 0.07f, "the shooter was still firing");
+    }
 }
