@@ -191,37 +191,46 @@ public sealed class SceneObject : EngineObject
     /// </summary>
     internal void RefreshActiveInHierarchy()
     {
-        List<SceneObject>? changed = null;
-        CollectActivityChanges(ref changed);
-        if (changed is null) return;
-        foreach (var obj in changed)
+        // Lists come from the runtime's spares: switching objects on and off allocates nothing.
+        var runtime = Runtime.CurrentOrNull;
+        var changed = runtime?.RentObjectList() ?? new List<SceneObject>();
+        try
         {
-            var comps = obj.m_components;
-            if (obj.ActiveInHierarchy)
+            CollectActivityChanges(changed);
+            for (var k = 0; k < changed.Count; k++)
             {
-                for (var i = 0; i < comps.Count; i++)
+                var obj = changed[k];
+                var comps = obj.m_components;
+                if (obj.ActiveInHierarchy)
                 {
-                    if (!obj.ActiveInHierarchy) break;
-                    comps[i].ActivateLifecycle();
+                    for (var i = 0; i < comps.Count; i++)
+                    {
+                        if (!obj.ActiveInHierarchy) break;
+                        comps[i].ActivateLifecycle();
+                    }
+                }
+                else
+                {
+                    for (var i = 0; i < comps.Count; i++) comps[i].DeactivateLifecycle();
                 }
             }
-            else
-            {
-                for (var i = 0; i < comps.Count; i++) comps[i].DeactivateLifecycle();
-            }
+        }
+        finally
+        {
+            runtime?.ReturnObjectList(changed);
         }
     }
 
-    private void CollectActivityChanges(ref List<SceneObject>? changed)
+    private void CollectActivityChanges(List<SceneObject> changed)
     {
         var parent = Transform.Parent;
         var shouldBe = !IsTemplate && ActiveSelf && (parent is null || parent.SceneObject.ActiveInHierarchy);
         if (shouldBe != ActiveInHierarchy)
         {
             ActiveInHierarchy = shouldBe;
-            (changed ??= new List<SceneObject>()).Add(this);
+            changed.Add(this);
         }
         var children = Transform.Children;
-        for (var i = 0; i < children.Count; i++) children[i].SceneObject.CollectActivityChanges(ref changed);
+        for (var i = 0; i < children.Count; i++) children[i].SceneObject.CollectActivityChanges(changed);
     }
 }

@@ -34,8 +34,11 @@ public sealed class Runtime
     private readonly List<Component> m_fixedUpdates = new();
     private readonly List<Component> m_startQueue = new();
     private readonly List<Component> m_startSnapshot = new();
-    private readonly List<EngineObject> m_destroyQueue = new();
+    private List<EngineObject> m_destroyQueue = new();
+    private List<EngineObject> m_destroyBatch = new();
+    private readonly Stack<List<Component>> m_spareComponentLists = new();
     private readonly List<(EngineObject Target, float Due)> m_delayedDestroys = new();
+    private readonly Stack<List<SceneObject>> m_spareObjectLists = new();
     private readonly int m_maxFixedSteps;
     private float m_fixedAccumulator;
     private bool m_needsCompaction;
@@ -230,6 +233,15 @@ public sealed class Runtime
 
     internal void QueueStart(Component c) => m_startQueue.Add(c);
 
+    /// <summary>An empty list for a short walk over objects; callbacks during the walk may rent more.</summary>
+    internal List<SceneObject> RentObjectList() => m_spareObjectLists.TryPop(out var list) ? list : new List<SceneObject>();
+
+    internal void ReturnObjectList(List<SceneObject> list)
+    {
+        list.Clear();
+        m_spareObjectLists.Push(list);
+    }
+
     internal void NotifyHierarchyChanged(SceneObject obj) => HierarchyChanged?.Invoke(obj);
 
     private void RunStarts()
@@ -305,16 +317,17 @@ public sealed class Runtime
         }
         if (m_destroyQueue.Count == 0) return;
         // Destruction may destroy more; those wait for the next frame.
-        var batch = m_destroyQueue.ToArray();
-        m_destroyQueue.Clear();
-        foreach (var target in batch)
+        var batch = m_destroyQueue;
+        (m_destroyQueue, m_destroyBatch) = (m_destroyBatch, m_destroyQueue);
+        for (var i = 0; i < batch.Count; i++)
         {
-            switch (target)
+            switch (batch[i])
             {
                 case SceneObject obj: DestroyNow(obj); break;
                 case Component c: DestroyComponentNow(c); break;
             }
         }
+        batch.Clear();
     }
 
     private static void MarkDestroyed(EngineObject target)
@@ -340,8 +353,17 @@ public sealed class Runtime
 
     private void TearDown(SceneObject obj)
     {
-        foreach (var c in obj.Components.ToArray()) TearDownComponent(c);
-        foreach (var child in obj.Transform.Children.ToArray()) TearDown(child.SceneObject);
+        // Callbacks may add or remove components and children: walk copies, in spare lists.
+        var components = m_spareComponentLists.TryPop(out var spare) ? spare : new List<Component>();
+        components.AddRange(obj.Components);
+        for (var i = 0; i < components.Count; i++) TearDownComponent(components[i]);
+        components.Clear();
+        m_spareComponentLists.Push(components);
+        var children = RentObjectList();
+        var kids = obj.Transform.Children;
+        for (var i = 0; i < kids.Count; i++) children.Add(kids[i].SceneObject);
+        for (var i = 0; i < children.Count; i++) TearDown(children[i]);
+        ReturnObjectList(children);
     }
 
     private void DestroyComponentNow(Component c)

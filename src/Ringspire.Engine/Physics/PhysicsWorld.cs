@@ -114,6 +114,21 @@ public sealed class PhysicsWorld : IFrameSystem
         if (world is null) return;
         b.m_world = null;
         world.m_bodies.Remove(b);
+        world.ForgetContacts(b);
+    }
+
+    /// <summary>A body leaving the world forgets what it touched, so it starts afresh when it comes back.</summary>
+    private void ForgetContacts(RigidBody b)
+    {
+        for (var i = m_contactList.Count - 1; i >= 0; i--)
+        {
+            var pair = m_contactList[i];
+            if (pair.Body != b) continue;
+            m_contacts.Remove(pair);
+            var last = m_contactList.Count - 1;
+            m_contactList[i] = m_contactList[last];
+            m_contactList.RemoveAt(last);
+        }
     }
 
     // ---- the frame --------------------------------------------------------------------------------

@@ -9,7 +9,10 @@ namespace Ringspire.Engine.Prefs;
 /// </summary>
 public static class AtomicFile
 {
-    public static void Write(string path, string content)
+    public static void Write(string path, string content) => Write(path, Encoding.UTF8.GetBytes(content));
+
+    /// <summary>Replaces the file with <paramref name="content"/>, already encoded.</summary>
+    public static void Write(string path, ReadOnlySpan<byte> content)
     {
         var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(dir);
@@ -20,8 +23,7 @@ public static class AtomicFile
         {
             using (var stream = new FileStream(temp, options))
             {
-                var bytes = Encoding.UTF8.GetBytes(content);
-                stream.Write(bytes);
+                stream.Write(content);
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, path, overwrite: true);

@@ -3,18 +3,23 @@ using System.Collections.Concurrent;
 namespace Ringspire.Engine.Prefs;
 
 /// <summary>
-/// The background writer of one preference file: writes the newest queued text atomically, one
+/// The background writer of one preference file: writes the newest queued snapshot atomically, one
 /// write at a time, so the main thread only serialises. One writer per file path in the process, so
 /// a store opened again on the same file (a restart, a test) waits for the previous writes.
+/// Snapshots travel in buffers the writer keeps and hands back, and the work item is the writer
+/// itself, so queueing allocates nothing once the buffers are big enough.
 /// </summary>
-internal sealed class PendingWrites
+internal sealed class PendingWrites : IThreadPoolWorkItem
 {
     private static readonly ConcurrentDictionary<string, PendingWrites> s_byPath = new(StringComparer.Ordinal);
 
     private readonly string m_path;
     private readonly object m_lock = new();
-    private string? m_queued;
-    private Task m_worker = Task.CompletedTask;
+    private byte[]? m_queued;
+    private int m_queuedLength;
+    // Buffers not in use: the one just written and the one a newer snapshot replaced.
+    private byte[]? m_spare;
+    private byte[]? m_spare2;
     private string? m_failure;
     private bool m_succeeded;
     private bool m_running;
@@ -23,23 +28,29 @@ internal sealed class PendingWrites
 
     public static PendingWrites For(string path) => s_byPath.GetOrAdd(Path.GetFullPath(path), static p => new PendingWrites(p));
 
-    public void Queue(string content)
+    /// <summary>Copies <paramref name="content"/> for the writer; a snapshot not yet written is replaced.</summary>
+    public void Queue(ReadOnlySpan<byte> content)
     {
         lock (m_lock)
         {
-            m_queued = content;
+            var buffer = TakeSpare(content.Length);
+            content.CopyTo(buffer);
+            if (m_queued is not null) GiveBack(m_queued);
+            m_queued = buffer;
+            m_queuedLength = content.Length;
             if (m_running) return;
             m_running = true;
-            m_worker = Task.Run(WriteQueued);
+            ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
         }
     }
 
-    /// <summary>Blocks until every queued text is on disk.</summary>
+    /// <summary>Blocks until every queued snapshot is on disk.</summary>
     public void WaitIdle()
     {
-        Task worker;
-        lock (m_lock) worker = m_worker;
-        worker.Wait();
+        lock (m_lock)
+        {
+            while (m_running) Monitor.Wait(m_lock);
+        }
     }
 
     /// <summary>
@@ -57,39 +68,64 @@ internal sealed class PendingWrites
         }
     }
 
+    void IThreadPoolWorkItem.Execute() => WriteQueued();
+
+    private byte[] TakeSpare(int length)
+    {
+        byte[]? buffer = null;
+        if (m_spare is not null && m_spare.Length >= length) (buffer, m_spare) = (m_spare, null);
+        else if (m_spare2 is not null && m_spare2.Length >= length) (buffer, m_spare2) = (m_spare2, null);
+        // Room to grow, so a store that gains a few keys does not need a new buffer every time.
+        return buffer ?? new byte[Math.Max(256, length + length / 2)];
+    }
+
+    private void GiveBack(byte[] buffer)
+    {
+        if (m_spare is null) m_spare = buffer;
+        else if (m_spare2 is null || m_spare2.Length < buffer.Length) m_spare2 = buffer;
+    }
+
     private void WriteQueued()
     {
         while (true)
         {
-            string? content;
+            byte[]? content;
+            int length;
             lock (m_lock)
             {
                 content = m_queued;
+                length = m_queuedLength;
                 m_queued = null;
                 if (content is null)
                 {
-                    // Cleared under the lock, so a text queued from now on starts a new worker.
+                    // Cleared under the lock, so a snapshot queued from now on starts the writer again.
                     m_running = false;
+                    Monitor.PulseAll(m_lock);
                     return;
                 }
             }
             try
             {
-                PreferenceStore.WriteAtomically(m_path, content);
+                PreferenceStore.WriteAtomically(m_path, content.AsSpan(0, length));
                 lock (m_lock)
                 {
                     m_failure = null;
                     m_succeeded = true;
                 }
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            catch (Exception e)
             {
-                // Reported by the store on the main thread, once per run of failures.
+                // Reported by the store on the main thread, once per run of failures; whatever went
+                // wrong, the writer carries on and waiting for it ends.
                 lock (m_lock)
                 {
                     m_failure = $"could not write {m_path}: {e.Message}";
                     m_succeeded = false;
                 }
+            }
+            finally
+            {
+                lock (m_lock) GiveBack(content);
             }
         }
     }

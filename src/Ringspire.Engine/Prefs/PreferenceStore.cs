@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
@@ -22,7 +23,7 @@ public sealed class PreferenceStore
     public const string FileName = "prefs.json";
 
     // A local file read by people too: keep "+", "/" and non-ASCII text as they are.
-    private static readonly JsonSerializerOptions s_fileJson = new() { WriteIndented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+    private static readonly JsonWriterOptions s_fileJson = new() { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     private readonly Dictionary<string, Entry> m_entries = new(StringComparer.Ordinal);
     // Backing off after a failed write: about a second at 60 frames a second, doubling up to a minute.
@@ -34,6 +35,10 @@ public sealed class PreferenceStore
     private int m_retryAfterCalls;
     private int m_callsSinceFailure;
     private readonly Func<DateTime> m_now;
+
+    // Snapshots are written into the same buffer every time, so a changing frame allocates nothing.
+    private readonly ArrayBufferWriter<byte> m_snapshot = new(4096);
+    private Utf8JsonWriter? m_json;
 
     public enum ValueType { Int, Float, String }
 
@@ -175,20 +180,42 @@ public sealed class PreferenceStore
         IsDirty = true;
     }
 
-    private string Serialise()
+    /// <summary>The whole store as the file's UTF-8 text; valid until the next call.</summary>
+    private ReadOnlySpan<byte> Serialise()
     {
-        var root = new JsonObject();
+        m_snapshot.ResetWrittenCount();
+        if (m_json is null) m_json = new Utf8JsonWriter(m_snapshot, s_fileJson);
+        else m_json.Reset(m_snapshot);
+        var json = m_json;
+        json.WriteStartObject();
         foreach (var (key, e) in m_entries)
         {
-            root[key] = e.Type switch
+            json.WritePropertyName(key);
+            json.WriteStartObject();
+            switch (e.Type)
             {
-                ValueType.Int => new JsonObject { ["type"] = "int", ["value"] = e.Int },
-                ValueType.Float => new JsonObject { ["type"] = "float", ["value"] = float.IsFinite(e.Float) ? e.Float : 0f },
-                _ => new JsonObject { ["type"] = "string", ["value"] = e.Text },
-            };
+                case ValueType.Int:
+                    json.WriteString(TypeProperty, "int");
+                    json.WriteNumber(ValueProperty, e.Int);
+                    break;
+                case ValueType.Float:
+                    json.WriteString(TypeProperty, "float");
+                    json.WriteNumber(ValueProperty, float.IsFinite(e.Float) ? e.Float : 0f);
+                    break;
+                default:
+                    json.WriteString(TypeProperty, "string");
+                    json.WriteString(ValueProperty, e.Text);
+                    break;
+            }
+            json.WriteEndObject();
         }
-        return root.ToJsonString(s_fileJson);
+        json.WriteEndObject();
+        json.Flush();
+        return m_snapshot.WrittenSpan;
     }
+
+    private static ReadOnlySpan<byte> TypeProperty => "type"u8;
+    private static ReadOnlySpan<byte> ValueProperty => "value"u8;
 
     private void Load()
     {
@@ -341,5 +368,5 @@ public sealed class PreferenceStore
 
     private string AsidePath(string path) => path + ".corrupt-" + m_now().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
 
-    internal static void WriteAtomically(string path, string content) => AtomicFile.Write(path, content);
+    internal static void WriteAtomically(string path, ReadOnlySpan<byte> content) => AtomicFile.Write(path, content);
 }

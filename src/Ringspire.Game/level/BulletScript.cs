@@ -34,24 +34,83 @@ public sealed class BulletScript : Component
 
     private static State Book => Singleton<State>.Instance;
 
-    /// <summary>Destroys every ball in flight and forgets the running drops.</summary>
+    private SceneObject? m_template;
+    private float m_spentAt;
+
+    /// <summary>In play: counted in <see cref="bulletList"/>, moving and colliding.</summary>
+    public bool InFlight { get; private set; }
+
+    /// <summary>Out of play: it hit something, its life ran out or the balls were cleared.</summary>
+    public bool IsSpent => !InFlight;
+
+    /// <summary>Takes every ball in flight out of play and forgets the running drops.</summary>
     public static void Clear()
     {
         var book = Book;
-        var runtime = Runtime.Current;
-        foreach (var ball in book.bulletList) runtime.Destroy(ball.SceneObject);
-        book.bulletList.Clear();
+        var balls = book.bulletList;
+        for (var i = balls.Count - 1; i >= 0; i--) balls[i].Spend();
+        balls.Clear();
         book.tweenDict.Clear();
         book.drops.Clear();
     }
 
-    protected override void OnCreate()
+    /// <summary>
+    /// A ball of <paramref name="template"/> in flight from a world position and rotation, as a root
+    /// of the active scene: a parked one when there is one, else a new copy.
+    /// </summary>
+    public static BulletScript? Launch(SceneObject template, Vector3 position, Quaternion rotation)
     {
-        Book.bulletList.Add(this);
-        Runtime.Current.Destroy(SceneObject, Life);
+        var book = Book;
+        var runtime = Runtime.Current;
+        var parked = book.parked;
+        var scene = runtime.Scenes.ActiveScene;
+        for (var i = parked.Count - 1; i >= 0; i--)
+        {
+            var ball = parked[i];
+            if (!ball.IsAlive || ball.m_template != template || ball.SceneObject.Scene != scene) continue;
+            parked.RemoveAt(i);
+            var obj = ball.SceneObject;
+            var t = obj.Transform;
+            t.LocalPosition = position;
+            t.LocalRotation = rotation;
+            if (obj.GetComponent<RigidBody>() is { } body) body.velocity = Vector3.Zero;
+            ball.Begin();
+            obj.SetActive(true);
+            return ball;
+        }
+        var copy = LevelSpawn.At(template, position, rotation).GetComponent<BulletScript>();
+        if (copy is not null) copy.m_template = template;
+        return copy;
     }
 
-    protected override void OnDestroy() => Book.bulletList.Remove(this);
+    protected override void OnCreate() => Begin();
+
+    protected override void OnDestroy()
+    {
+        InFlight = false;
+        var book = Book;
+        book.bulletList.Remove(this);
+        book.parked.Remove(this);
+    }
+
+    private void Begin()
+    {
+        InFlight = true;
+        m_spentAt = Runtime.Current.Clock.Time + Life;
+        Book.bulletList.Add(this);
+    }
+
+    /// <summary>Out of play at once: off the list, switched off, and parked for a later shot.</summary>
+    private void Spend()
+    {
+        if (!InFlight) return;
+        InFlight = false;
+        var book = Book;
+        book.bulletList.Remove(this);
+        if (!IsAlive) return;
+        SceneObject.SetActive(false);
+        book.parked.Add(this);
+    }
 
     protected override void OnTriggerEnter(Collider other) => TriggerEnter(other);
 
@@ -79,12 +138,12 @@ public sealed class BulletScript : Component
     internal void TriggerEnter(Collider hit)
     {
         // A ball spent on an earlier contact of this frame hits nothing more.
-        if (!IsAlive || !hit.Alive()) return;
+        if (!InFlight || !IsAlive || !hit.Alive()) return;
         var name = hit.SceneObject.Name;
         if (bOnRevival)
         {
             Log.Error(string.Format("Bullet Trigger On Revival: {0}", name));
-            Runtime.Current.Destroy(SceneObject);
+            Spend();
             return;
         }
         var gm = GameManager._gameManager;
@@ -120,7 +179,7 @@ public sealed class BulletScript : Component
         }
         AddToPref(ShotsKey);
         block.Transform.SetParent(null);
-        Runtime.Current.Destroy(SceneObject);
+        Spend();
         NoticeCenter.instance.SentNotification(ENotice.ObstacleDestroy);
         GameModel.Instance.BeDestroyed += 1;
         Vibrate();
@@ -132,7 +191,7 @@ public sealed class BulletScript : Component
         AddToPref(GemKey);
         var runtime = Runtime.Current;
         runtime.Destroy(hit.SceneObject);
-        runtime.Destroy(SceneObject);
+        Spend();
         PlayHitEffect(hit);
         Vibrate();
     }
@@ -152,7 +211,7 @@ public sealed class BulletScript : Component
         if (effect is not null) effect.Transform.Position = at.Position + Vector3.UnitY;
         if (treasure is not null) treasure.TreasureHealth -= 1;
         if (gm is not null) gm.CurrentObstaclestoDestroy -= 1;
-        Runtime.Current.Destroy(SceneObject);
+        Spend();
         GameModel.Instance.BeDestroyed += 1;
         Vibrate();
     }
@@ -192,9 +251,10 @@ public sealed class BulletScript : Component
     private static void Play(string sound) => SoundManager._soundManager?.play(sound);
 
     /// <summary>The class-wide ball state of one running game; made on first use, with the effect pools the balls spawn from.</summary>
-    private sealed class State
+    private sealed class State : IFrameSystem
     {
         public readonly List<BulletScript> bulletList = new();
+        public readonly List<BulletScript> parked = new();
         public readonly Dictionary<TweenHandle, float> tweenDict = new();
         public readonly Dictionary<Transform, TweenHandle> drops = new();
         public bool bOnRevival;
@@ -206,6 +266,20 @@ public sealed class BulletScript : Component
             particles.CreateContainer("Point", 1).path = "Prefabs/jifen";
             particles.CreateContainer("CashTreasure", 1).path = "Prefabs/money_B";
             particles.CreateContainer("Cash", 1).path = "Prefabs/money";
+            // Lives run out with the end-of-frame clean-up, where destroying a ball used to land.
+            Runtime.CurrentOrNull?.Systems.Add(FrameSlot.Cleanup, "spent balls", this);
+        }
+
+        public void RunFrame(Runtime runtime)
+        {
+            var now = runtime.Clock.Time;
+            for (var i = 0; i < bulletList.Count; i++)
+            {
+                var ball = bulletList[i];
+                if (ball.m_spentAt > now) continue;
+                ball.Spend();
+                i--;
+            }
         }
 
         public void Forget(TweenHandle drop)

@@ -176,8 +176,8 @@ public sealed class PlayerController : Component
     private void Fire()
     {
         if (BulletPrefab is null || ShootPosition is not { SceneObject.IsAlive: true } muzzle) return;
-        var ball = LevelSpawn.At(BulletPrefab, muzzle.Position, muzzle.WorldRotation);
-        if (ball.GetComponent<RigidBody>() is { } body) body.Velocity = muzzle.Forward * force;
+        var ball = BulletScript.Launch(BulletPrefab, muzzle.Position, muzzle.WorldRotation);
+        if (ball?.SceneObject.GetComponent<RigidBody>() is { } body) body.Velocity = muzzle.Forward * force;
     }
 
     private void ShowCount(int count)

@@ -17,6 +17,45 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void Switching_a_subtree_off_and_on_allocates_nothing_once_warm_and_still_calls_every_component()
+    {
+        using var t = new TestRuntime();
+        var root = new SceneObject("Root");
+        var log = new List<string>(1024);
+        for (var k = 0; k < 3; k++)
+        {
+            var child = new SceneObject("Child" + k);
+            child.Transform.SetParent(root.Transform);
+            child.AddComponent<Toggled>().Log = log;
+        }
+        root.SetActive(false);
+        root.SetActive(true);
+        log.Clear();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var n = 0; n < 100; n++)
+        {
+            root.SetActive(false);
+            root.SetActive(true);
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(600, log.Count);
+        Assert.Equal(["off Child0", "off Child1", "off Child2", "on Child0", "on Child1", "on Child2"], log.Take(6));
+    }
+
+    private sealed class Toggled : Component
+    {
+        public List<string> Log = new();
+        private string? m_on;
+        private string? m_off;
+
+        protected override void OnEnable() => Log.Add(m_on ??= "on " + SceneObject.Name);
+        protected override void OnDisable() => Log.Add(m_off ??= "off " + SceneObject.Name);
+    }
+
+    [Fact]
     public void Callbacks_run_in_lifecycle_order_and_destruction_waits_for_frame_end()
     {
         using var t = new TestRuntime();

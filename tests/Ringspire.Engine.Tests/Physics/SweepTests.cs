@@ -132,6 +132,26 @@ public sealed class SweepTests
     }
 
     [Fact]
+    public void A_body_switched_off_while_inside_a_trigger_hears_it_again_when_switched_back_on_there()
+    {
+        using var t = new TestRuntime();
+        var gate = Block("Gate", new Vector3(0, 0.5f, 0), trigger: true, size: new Vector3(4, 4, 4));
+        var ball = Ball(new Vector3(0, 0.5f, -1), new Vector3(0, 0, 0.6f));
+        t.Frames(1);
+        Assert.Equal(["trigger:Gate"], LogOf(ball).Events);
+
+        // Still inside: switched off and on within one frame, without a physics step between.
+        ball.SceneObject.SetActive(false);
+        Assert.DoesNotContain(ball, t.Runtime.Physics.Bodies);
+        ball.SceneObject.SetActive(true);
+        t.Frames(1);
+        Assert.Equal(["trigger:Gate", "trigger:Gate"], LogOf(ball).Events);
+        t.Frames(5);
+        Assert.Equal(2, LogOf(ball).Events.Count);
+        Assert.Equal(2, LogOf(gate).Events.Count);
+    }
+
+    [Fact]
     public void Trigger_enter_is_heard_once_per_entry_by_both_sides()
     {
         using var t = new TestRuntime();

@@ -40,6 +40,58 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Empty(Directory.GetFiles(m_dir, "*.tmp", SearchOption.AllDirectories));
     }
 
+    [Fact]
+    public void The_file_is_indented_json_that_keeps_plus_slash_and_accents_as_they_are()
+    {
+        var store = new PreferenceStore(FilePath);
+        store.SetInt("Shots", 7);
+        store.SetFloat("volume", 0.5f);
+        store.SetString("name", "a+b/é \"q\"");
+        store.Flush();
+
+        var expected = string.Join('\n',
+            "{",
+            "  \"Shots\": {",
+            "    \"type\": \"int\",",
+            "    \"value\": 7",
+            "  },",
+            "  \"volume\": {",
+            "    \"type\": \"float\",",
+            "    \"value\": 0.5",
+            "  },",
+            "  \"name\": {",
+            "    \"type\": \"string\",",
+            "    \"value\": \"a+b/é \\\"q\\\"\"",
+            "  }",
+            "}");
+        Assert.Equal(expected, File.ReadAllText(FilePath).ReplaceLineEndings("\n"));
+    }
+
+    [Fact]
+    public void A_value_changed_every_frame_is_written_every_frame_without_allocating_on_the_main_thread()
+    {
+        var store = new PreferenceStore(FilePath);
+        for (var k = 0; k < 40; k++) store.SetString("key" + k, "value " + k);
+        void Frame(int n)
+        {
+            store.SetInt("Shots", n);
+            store.FlushIfDirty();
+            store.WaitForWrites();
+        }
+        for (var n = 0; n < 20; n++) Frame(n);
+        var writes = store.WriteCount;
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var n = 20; n < 120; n++) Frame(n);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(0, allocated);
+        Assert.Equal(writes + 100, store.WriteCount);
+        var again = new PreferenceStore(FilePath);
+        Assert.Equal(119, again.GetInt("Shots"));
+        Assert.Equal("value 39", again.GetString("key39"));
+    }
+
     [Theory]
     [InlineData("{not json")]
     [InlineData("[1, 2]")]

@@ -130,7 +130,8 @@ public sealed class GameControlTests : IDisposable
         Assert.False(manager.GameStarted);
         Assert.Equal([ENotice.GameBeforeEnd], heard);
         Assert.Empty(BulletScript.bulletList);
-        Assert.False(ball.SceneObject.IsAlive);
+        Assert.True(ball.IsSpent);
+        Assert.False(ball.SceneObject.ActiveInHierarchy);
         Assert.True(Control.CanGetCash);
     }
 

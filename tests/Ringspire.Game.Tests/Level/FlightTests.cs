@@ -16,7 +16,7 @@ public sealed class FlightTests : IDisposable
         m_bed.Frames(1);
         m_bed.Release(Key.Space);
         var ball = Assert.Single(BulletScript.bulletList);
-        m_bed.FramesUntil(() => !ball.IsAlive || BulletScript.bOnRevival, limit: 60);
+        m_bed.FramesUntil(() => ball.IsSpent || BulletScript.bOnRevival, limit: 60);
         return ball;
     }
 
@@ -31,7 +31,7 @@ public sealed class FlightTests : IDisposable
 
         var ball = FireOne();
 
-        Assert.False(ball.IsAlive);
+        Assert.True(ball.IsSpent);
         Assert.False(BulletScript.bOnRevival);
         Assert.Null(bottom.Transform.Parent);
         Assert.NotNull(bottom.GetComponent<ObstacleDestroy>());

@@ -17,6 +17,24 @@ internal static class LevelPlay
         return ball.GetComponent<BulletScript>()!;
     }
 
+    /// <summary>
+    /// The ball is out of play: spent, off the list of balls in flight, switched off, and neither
+    /// its body nor its collider is left in the physics world (it no longer moves or collides).
+    /// </summary>
+    public static void AssertOutOfPlay(LevelTestBed bed, BulletScript ball)
+    {
+        Assert.True(ball.IsSpent);
+        Assert.False(ball.InFlight);
+        Assert.DoesNotContain(ball, BulletScript.bulletList);
+        Assert.False(ball.SceneObject.ActiveInHierarchy);
+        var physics = bed.Runtime.Physics;
+        Assert.DoesNotContain(ball.SceneObject.GetComponent<RigidBody>()!, physics.Bodies);
+        Assert.DoesNotContain(ball.SceneObject.GetComponent<SphereCollider>()!, physics.Colliders);
+        var at = ball.Transform.Position;
+        bed.Frames(1);
+        Assert.Equal(at, ball.Transform.Position);
+    }
+
     /// <summary>A fresh ball touches <paramref name="piece"/>'s trigger; returns the ball.</summary>
     public static BulletScript Hit(LevelTestBed bed, SceneObject piece)
     {

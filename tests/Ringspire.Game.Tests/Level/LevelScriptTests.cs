@@ -158,7 +158,7 @@ public sealed class LevelScriptTests : IDisposable
         LevelPlay.Hit(m_bed, level.BottomBlock(0));
         m_bed.Frames(1);
         // The game flow removes the balls still in flight when a step is cleared.
-        Assert.False(inFlight.IsAlive);
+        LevelPlay.AssertOutOfPlay(m_bed, inFlight);
         var slots = level.Level.ringMaterials[0].Materials;
         Assert.Equal(Colour.White, slots[0].Color);
         Assert.Equal(Colour.White, slots[2].Color);

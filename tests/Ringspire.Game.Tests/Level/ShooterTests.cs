@@ -122,11 +122,10 @@ public sealed class ShooterTests : IDisposable
         var level = Playing();
         var ball = LevelPlay.Ball(m_bed);
         m_bed.Seconds(2.95);
-        Assert.True(ball.IsAlive);
+        Assert.True(ball.InFlight);
         Assert.Contains(ball, BulletScript.bulletList);
         m_bed.Seconds(0.1);
-        Assert.False(ball.IsAlive);
-        Assert.DoesNotContain(ball, BulletScript.bulletList);
+        LevelPlay.AssertOutOfPlay(m_bed, ball);
 
         var balls = new[] { LevelPlay.Ball(m_bed), LevelPlay.Ball(m_bed) };
         LevelPlay.Hit(m_bed, level.BottomBlock(0));
@@ -134,8 +133,7 @@ public sealed class ShooterTests : IDisposable
         BulletScript.Clear();
         Assert.Empty(BulletScript.bulletList);
         Assert.Empty(BulletScript.tweenDict);
-        m_bed.Frames(1);
-        Assert.All(balls, b => Assert.False(b.IsAlive));
+        Assert.All(balls, b => LevelPlay.AssertOutOfPlay(m_bed, b));
     }
 
     [Fact]
@@ -151,7 +149,9 @@ public sealed class ShooterTests : IDisposable
 
         var ball = LevelPlay.Hit(m_bed, block);
 
-        Assert.False(ball.IsAlive);
+        Assert.True(ball.IsSpent);
+        Assert.DoesNotContain(ball, BulletScript.bulletList);
+        Assert.False(ball.SceneObject.ActiveInHierarchy);
         Assert.Null(block.Transform.Parent);
         Assert.NotNull(block.GetComponent<ObstacleDestroy>());
         Assert.False(block.GetComponent<BoxCollider>()!.Enabled);
@@ -195,8 +195,8 @@ public sealed class ShooterTests : IDisposable
         var diamond = level.Tower(0).Find("Diamond")!.SceneObject;
         var count = level.Manager.CurrentObstaclestoDestroy;
         var ball = LevelPlay.Hit(m_bed, diamond);
-        Assert.False(ball.IsAlive);
         Assert.False(diamond.IsAlive);
+        LevelPlay.AssertOutOfPlay(m_bed, ball);
         Assert.Equal(1, m_bed.Runtime.Prefs.GetInt("Gem"));
         Assert.Equal(count, level.Manager.CurrentObstaclestoDestroy);
         Assert.Equal(0, level.Manager.ObstaclesDestroyed);
@@ -234,7 +234,7 @@ public sealed class ShooterTests : IDisposable
         Assert.True(BulletScript.bOnRevival);
         Assert.False(level.Manager.GameStarted);
         Assert.Equal(EViewState.Open, UIMgr.Instance.GetState<RevivalView>());
-        Assert.True(ball.IsAlive);
+        Assert.True(ball.InFlight);
         Assert.Equal("Audio/Game/fail", m_bed.Played[^1]);
 
         LevelPlay.HitRing(m_bed, level, 0);
@@ -246,13 +246,15 @@ public sealed class ShooterTests : IDisposable
         var block = level.BottomBlock(0);
         var count = level.Manager.CurrentObstaclestoDestroy;
         var late = LevelPlay.Hit(m_bed, block);
-        Assert.False(late.IsAlive);
+        Assert.True(late.IsSpent);
+        Assert.DoesNotContain(late, BulletScript.bulletList);
         Assert.Equal(level.Tower(0), block.Transform.Parent);
         Assert.Equal(count, level.Manager.CurrentObstaclestoDestroy);
         Assert.Contains("Bullet Trigger On Revival: " + block.Name, m_bed.LogLines);
 
         m_bed.Seconds(3.1);
-        Assert.False(ball.IsAlive);
+        Assert.True(ball.IsSpent);
+        Assert.DoesNotContain(ball, BulletScript.bulletList);
     }
 
     [Fact]

@@ -103,7 +103,9 @@ public sealed class TreasureTests : IDisposable
 
         var ball = LevelPlay.Hit(m_bed, treasure.SceneObject);
 
-        Assert.False(ball.IsAlive);
+        Assert.True(ball.IsSpent);
+        Assert.DoesNotContain(ball, BulletScript.bulletList);
+        Assert.False(ball.SceneObject.ActiveInHierarchy);
         Assert.Equal(2, treasure.TreasureHealth);
         Assert.Equal(count - 1, level.Manager.CurrentObstaclestoDestroy);
         Assert.Equal(destroyed + 1, GameModel.Instance.BeDestroyed);
