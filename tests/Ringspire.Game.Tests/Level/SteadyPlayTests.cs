@@ -14,7 +14,7 @@ public sealed class SteadyPlayTests : IDisposable
     [Fact]
     public void A_spent_ball_flies_again_from_the_muzzle_with_its_state_reset_and_a_fresh_life()
     {
-        var level = m_bed.Load(LevelSpec.Of(3, 2));
+        var level = m_bed.Load(LevelPlan.Of(3, 2));
         m_bed.StartAndWait(level);
         level.Shooter.Transform.WorldRotation = Rotation.Euler(0f, 180f, 0f);
         m_bed.Hold(Key.Space);
@@ -53,7 +53,7 @@ public sealed class SteadyPlayTests : IDisposable
     [Fact]
     public void A_parked_ball_hits_blocks_like_a_new_one_and_a_tower_worth_of_shots_reuses_a_handful_of_balls()
     {
-        var level = m_bed.Load(LevelSpec.Of(80, 2));
+        var level = m_bed.Load(LevelPlan.Of(80, 2));
         m_bed.StartAndWait(level);
         var count = level.Manager.CurrentObstaclestoDestroy;
         m_bed.Hold(Key.Space);
@@ -74,7 +74,7 @@ public sealed class SteadyPlayTests : IDisposable
     [Fact]
     public void Firing_steadily_allocates_nothing_a_frame_once_the_first_balls_came_back()
     {
-        var level = m_bed.Load(LevelSpec.Of(3, 2));
+        var level = m_bed.Load(LevelPlan.Of(3, 2));
         m_bed.StartAndWait(level);
         level.Shooter.Transform.WorldRotation = Rotation.Euler(0f, 180f, 0f);
         m_bed.Hold(Key.Space);
