@@ -79,6 +79,22 @@ public sealed class TempFolder : IDisposable
 
     public string File(string name) => System.IO.Path.Combine(Path, name);
 
+    /// <summary>Writes a JSON resource ("Scenes/Level7" → Scenes/Level7.json) into the folder.</summary>
+    public void WriteResource(string resourcePath, string json)
+    {
+        var file = System.IO.Path.Combine(Path, resourcePath + ".json");
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(file)!);
+        System.IO.File.WriteAllText(file, json);
+    }
+
+    /// <summary>Copies a file into the folder at <paramref name="relative"/>.</summary>
+    public void CopyIn(string source, string relative)
+    {
+        var target = System.IO.Path.Combine(Path, relative);
+        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(target)!);
+        System.IO.File.Copy(source, target, overwrite: true);
+    }
+
     public void Dispose()
     {
         try { Directory.Delete(Path, recursive: true); } catch (IOException) { }

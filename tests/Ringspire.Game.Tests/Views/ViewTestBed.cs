@@ -95,19 +95,9 @@ internal sealed class ViewTestBed : IDisposable
     public List<string> Uploads() =>
         Host.Calls.Where(c => c.Method == "Upload103Bridge").Select(c => string.Join("|", c.Args)).ToList();
 
-    public void Write(string resourcePath, string json)
-    {
-        var file = Path.Combine(m_folder.Path, resourcePath + ".json");
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        File.WriteAllText(file, json);
-    }
+    public void Write(string resourcePath, string json) => m_folder.WriteResource(resourcePath, json);
 
-    public void Copy(string source, string relative)
-    {
-        var target = Path.Combine(m_folder.Path, relative);
-        Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-        File.Copy(source, target, overwrite: true);
-    }
+    public void Copy(string source, string relative) => m_folder.CopyIn(source, relative);
 
     public void Dispose()
     {
