@@ -45,6 +45,7 @@ public sealed class ScreenShotsTests
     [InlineData("revival")]
     [InlineData("settlement")]
     [InlineData("withdraw")]
+    [InlineData("prizes")]
     public void A_picture_with_every_region_right_passes(string kind)
     {
         var pixels = Painted(kind, e => e.MaximumShare < 0.5 ? Block : Example(e.Class));

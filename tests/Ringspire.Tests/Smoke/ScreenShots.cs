@@ -69,6 +69,15 @@ public static class ScreenShots
             new("cards drawn", 900, 520, 100, 1150, PixelClass.Blue, 0.5),
             new("service row drawn", 60, 280, 960, 120, PixelClass.Bright, 0.3),
         ],
+        // The puzzle prizes: the title, the goods cards, the bubbles' green collect buttons and the wheel's gold rim on the dark screen.
+        ["prizes"] =
+        [
+            new("title drawn", 360, 45, 360, 75, PixelClass.Bright, 0.05),
+            new("goods cards drawn", 60, 260, 190, 170, PixelClass.Bright, 0.5),
+            new("collect buttons drawn", 52, 915, 985, 45, PixelClass.Green, 0.4),
+            new("wheel rim drawn", 240, 1350, 37, 150, PixelClass.Gold, 0.4),
+            new("screen backdrop drawn", 38, 675, 247, 75, PixelClass.Dark, 0.8),
+        ],
     };
 
     /// <summary>The check-screen command: prints one line per check; exit code 1 when any failed.</summary>
