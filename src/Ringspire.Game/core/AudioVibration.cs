@@ -13,7 +13,8 @@ public static class Vibration
     public static void Vibrate(long milliseconds)
     {
         Announce();
-        Log.Info($"vibrate {milliseconds} ms");
+        // Every block hit vibrates: the text is made only when the log will show it.
+        if (Log.Enabled) Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"vibrate {milliseconds} ms"));
     }
 
     /// <summary>Alternating off/on durations in milliseconds; <paramref name="repeat"/> is the index to loop from, -1 for once.</summary>

@@ -184,6 +184,19 @@ public sealed class PlayerController : Component
     {
         if (count == m_shownCount || CurrentObstacleToDestroytext is null) return;
         m_shownCount = count;
-        CurrentObstacleToDestroytext.Value = count.ToString(CultureInfo.InvariantCulture);
+        CurrentObstacleToDestroytext.Value = CounterText(count);
+    }
+
+    private static readonly string[] s_counterTexts = MakeCounterTexts(200);
+
+    /// <summary>The counter's number; the usual range is made once, so a hit does not make a new text.</summary>
+    private static string CounterText(int count) =>
+        (uint)count < (uint)s_counterTexts.Length ? s_counterTexts[count] : count.ToString(CultureInfo.InvariantCulture);
+
+    private static string[] MakeCounterTexts(int n)
+    {
+        var texts = new string[n];
+        for (var i = 0; i < n; i++) texts[i] = i.ToString(CultureInfo.InvariantCulture);
+        return texts;
     }
 }
