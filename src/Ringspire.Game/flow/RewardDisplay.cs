@@ -1,5 +1,7 @@
 using Cinderon.NewScripts;
+using Ringspire.Engine.Core;
 using Ringspire.Engine.UI;
+using GameButton = NexaExtension.UIButton;
 
 /// <summary>Paying a reward into the balance and showing it with its cash or token icon: shared by the settlement and the cash reward screen.</summary>
 internal static class RewardDisplay
@@ -9,6 +11,15 @@ internal static class RewardDisplay
     {
         CurrencyModel.Instance.Cash += amount;
         PlayerPrefsMgr.Instance.TotalMoneyValue += amount;
+    }
+
+    /// <summary>The double-reward offer panel: its take and decline buttons and their labels (the table's shared rows).</summary>
+    public static void BindOffer(SceneObject? bonus, Action take, Action decline)
+    {
+        bonus?.Find<GameButton>("TakeBtn")?.OnClick(_ => take());
+        bonus?.Find<GameButton>("NoThank")?.OnClick(_ => decline());
+        DialogText.Set(bonus, "TakeBtn/Text", DialogText.Get("CLAIM"));
+        DialogText.Set(bonus, "NoThank/Text", DialogText.Get("NO_THANKS"));
     }
 
     /// <summary>The icon "cash" with "symbol amount", or "integration" with the amount alone; the icon at its sprite's size.</summary>

@@ -48,11 +48,7 @@ public sealed class CashRewardView : Dialog
         bonus = Find(panel, "Bonus");
         mask = Find<GameButton>(panel, "Mask");
         mask?.OnClick(_ => OnMaskClick());
-        Find<GameButton>(bonus, "TakeBtn")?.OnClick(_ => OnTake());
-        Find<GameButton>(bonus, "NoThank")?.OnClick(_ => OnNoThanks());
-        // The offer's labels are not named by the screen itself; the table's shared rows serve.
-        DialogText.Set(bonus, "TakeBtn/Text", DialogText.Get("CLAIM"));
-        DialogText.Set(bonus, "NoThank/Text", DialogText.Get("NO_THANKS"));
+        RewardDisplay.BindOffer(bonus, OnTake, OnNoThanks);
     }
 
     public override void OnShow()

@@ -60,10 +60,7 @@ public sealed class SettlementView : BaseView
         effectFg = Find("Confetti - Heart PS");
         m_bonus = Find("Bonus");
         m_bonus?.SetActive(false);
-        Find<GameButton>("Bonus/TakeBtn")?.OnClick(_ => OnTake());
-        Find<GameButton>("Bonus/NoThank")?.OnClick(_ => OnNoThanks());
-        DialogText.Set(m_bonus, "TakeBtn/Text", DialogText.Get("CLAIM"));
-        DialogText.Set(m_bonus, "NoThank/Text", DialogText.Get("NO_THANKS"));
+        RewardDisplay.BindOffer(m_bonus, OnTake, OnNoThanks);
     }
 
     public override void OnShow()
