@@ -6,7 +6,7 @@ using Ringspire.Engine.Loop;
 
 /// <summary>
 /// The game's platform face, installed when the main manager starts: uploads and videos go to the
-/// host, the language is the device's.
+/// host, the language and the messages are the device's.
 /// </summary>
 public sealed class AppFaceMgr : IAppFace
 {
@@ -25,7 +25,8 @@ public sealed class AppFaceMgr : IAppFace
 
     public int GetVersionCode() => NexaToPlatform.GetVersionCode();
 
-    public string GetLanguageMessage(string key) => AppFace.DefaultMessageLookup?.Invoke(key) ?? string.Empty;
+    /// <summary>The message in the device language (the default text where it has no translation); empty for a missing row.</summary>
+    public string GetLanguageMessage(string key) => ConfigMgr.Instance.GetMessageCfg(key)?.In(GetLanguage()) ?? string.Empty;
 
     public SystemLanguage GetLanguage() => Runtime.Current.Device.Language;
 }

@@ -92,6 +92,53 @@ public sealed class MessageTests : IDisposable
         Assert.True(m_fx.Logged("MessageCfg.json中，key=nope，不存在"));
     }
 
+    private const string Translated = """
+        [{"key":"GO","message":"Go","cn":"carried","cn_sc":"前往","cn_tr":"前往.","de":"Los","fr":"Jouer","es":"Ir","pt":"Ir.","jp":"挑戦",
+          "ru":"Вперёд","th":"ไปเลย","ko":"이동","idn":"Ayo","eg":"انطلق","ir":"برو"},
+         {"key":"half","message":"Half","ru":""}]
+        """;
+
+    [Theory]
+    [InlineData(SystemLanguage.English, "Go")]
+    [InlineData(SystemLanguage.Chinese, "前往")]
+    [InlineData(SystemLanguage.ChineseSimplified, "前往")]
+    [InlineData(SystemLanguage.ChineseTraditional, "前往.")]
+    [InlineData(SystemLanguage.German, "Los")]
+    [InlineData(SystemLanguage.French, "Jouer")]
+    [InlineData(SystemLanguage.Spanish, "Ir")]
+    [InlineData(SystemLanguage.Portuguese, "Ir.")]
+    [InlineData(SystemLanguage.Japanese, "挑戦")]
+    [InlineData(SystemLanguage.Russian, "Вперёд")]
+    [InlineData(SystemLanguage.Thai, "ไปเลย")]
+    [InlineData(SystemLanguage.Korean, "이동")]
+    [InlineData(SystemLanguage.Indonesian, "Ayo")]
+    [InlineData(SystemLanguage.Arabic, "انطلق")]
+    [InlineData(SystemLanguage.Italian, "Go")]
+    public void The_game_face_answers_the_column_of_the_device_language(SystemLanguage language, string expected)
+    {
+        m_fx.Table("MessageCfg", Translated);
+        m_fx.Runtime.Device.Language = language;
+        AppFace.AssembleAppFace(AppFaceMgr.instance);
+
+        Assert.Equal(expected, ConfigMgr.Instance.GetMessage("GO"));
+    }
+
+    [Fact]
+    public void An_untranslated_cell_reads_the_default_text_and_the_framework_face_stays_on_it()
+    {
+        m_fx.Table("MessageCfg", Translated);
+        m_fx.Runtime.Device.Language = SystemLanguage.Russian;
+
+        AppFace.AssembleAppFace(AppFace.self);
+        Assert.Equal("Go", ConfigMgr.Instance.GetMessage("GO"));
+
+        AppFace.AssembleAppFace(AppFaceMgr.instance);
+        Assert.Equal("Half", ConfigMgr.Instance.GetMessage("half"));
+        Assert.Equal(string.Empty, ConfigMgr.Instance.GetMessage("nope"));
+        // The game copy's own reader keeps answering the default text.
+        Assert.Equal("Go", I18NConfigMgr.Instance.GetMessage("GO"));
+    }
+
     /// <summary>A platform face that answers every message with its key and a question mark.</summary>
     private sealed class ShoutingFace : IAppFace
     {
