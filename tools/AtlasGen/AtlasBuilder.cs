@@ -24,6 +24,7 @@ public static class AtlasBuilder
         {
             var pixels = Render(atlas.Sprites[i]);
             Blit(pixels, atlas.Sprites[i].Width, atlas.Sprites[i].Height, page, width, placements[i].X, placements[i].Y);
+            EdgeExtrude.Apply(page, width, height, placements[i].X, placements[i].Y, atlas.Sprites[i].Width, atlas.Sprites[i].Height);
         }
         EdgeBleed.Apply(page, width, height);
         return new BuiltAtlas(width, height, Encode(page, width, height), FrameJson(atlas, placements, width, height));
