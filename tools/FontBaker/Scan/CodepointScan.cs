@@ -105,7 +105,8 @@ public sealed class CodepointScan
     private static void AddShapedWithoutTags(SortedSet<int> set, string text)
     {
         var units = new int[text.Length];
-        for (var i = 0; i < text.Length; i++) units[i] = char.IsSurrogate(text[i]) ? ArabicShaping.Ignored : text[i];
+        // As in the layout: a pair's first unit breaks the join, its second takes no part.
+        for (var i = 0; i < text.Length; i++) units[i] = char.IsLowSurrogate(text[i]) ? ArabicShaping.Ignored : text[i];
         // Anything that looks like a tag: '<' … '>' with no '<' inside.
         for (var open = text.IndexOf('<'); open >= 0; open = text.IndexOf('<', open + 1))
         {
@@ -115,9 +116,10 @@ public sealed class CodepointScan
             for (var i = open; i <= close; i++) units[i] = ArabicShaping.Ignored;
         }
         ArabicShaping.Shape(units);
+        // Supplementary characters were added whole by the first pass; their halves are skipped here.
         foreach (var cp in units)
         {
-            if (cp >= 0 && IsDrawable(cp)) set.Add(cp);
+            if (cp >= 0 && !char.IsSurrogate((char)cp) && IsDrawable(cp)) set.Add(cp);
         }
     }
 }
