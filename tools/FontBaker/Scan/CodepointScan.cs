@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Ringspire.Engine.UI;
 
 namespace Ringspire.FontBaker.Scan;
 
@@ -77,11 +78,48 @@ public sealed class CodepointScan
         };
     }
 
+    /// <summary>
+    /// Adds what drawing the text needs. Arabic-script text is drawn in its shaped forms, so those
+    /// are what is baked: shaped as the text stands and shaped with its rich-text tags left out
+    /// (the layout joins letters across tags), so either reading of a '&lt;' is covered.
+    /// </summary>
     private static void Add(SortedSet<int> set, string text)
+    {
+        if (!ArabicShaping.ContainsArabic(text))
+        {
+            AddRunes(set, text);
+            return;
+        }
+        AddRunes(set, ArabicShaping.Shape(text));
+        if (text.Contains('<')) AddShapedWithoutTags(set, text);
+    }
+
+    private static void AddRunes(SortedSet<int> set, string text)
     {
         foreach (var rune in text.EnumerateRunes())
         {
             if (IsDrawable(rune.Value)) set.Add(rune.Value);
+        }
+    }
+
+    private static void AddShapedWithoutTags(SortedSet<int> set, string text)
+    {
+        var units = new int[text.Length];
+        // As in the layout: a pair's first unit breaks the join, its second takes no part.
+        for (var i = 0; i < text.Length; i++) units[i] = char.IsLowSurrogate(text[i]) ? ArabicShaping.Ignored : text[i];
+        // Anything that looks like a tag: '<' … '>' with no '<' inside.
+        for (var open = text.IndexOf('<'); open >= 0; open = text.IndexOf('<', open + 1))
+        {
+            var close = text.IndexOf('>', open + 1);
+            if (close < 0) break;
+            if (text.IndexOf('<', open + 1, close - open - 1) >= 0) continue;
+            for (var i = open; i <= close; i++) units[i] = ArabicShaping.Ignored;
+        }
+        ArabicShaping.Shape(units);
+        // Supplementary characters were added whole by the first pass; their halves are skipped here.
+        foreach (var cp in units)
+        {
+            if (cp >= 0 && !char.IsSurrogate((char)cp) && IsDrawable(cp)) set.Add(cp);
         }
     }
 }

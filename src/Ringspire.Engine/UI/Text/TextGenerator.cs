@@ -20,6 +20,9 @@ public sealed class TextGenerator
     private const float ItalicSlant = 0.2f;
     private const int TabSpaces = 4;
 
+    // How far (in font sizes) a mark's bitmap may overlap its letter's: both carry transparent padding.
+    private const float MarkGap = 0.08f;
+
     private enum CharKind : byte { Glyph, Space, Newline, ZeroWidth }
 
     private struct LineSpan
@@ -42,6 +45,15 @@ public sealed class TextGenerator
     private BakedGlyph?[] m_glyphs = [];
     private float[] m_advances = [];
     private float[] m_sizes = [];
+    // Right-to-left text: shaped codepoints and bidi levels per unit, and one line's visual order.
+    private int[] m_logical = [];
+    private byte[] m_bidiScratch = [];
+    private byte[] m_levels = [];
+    private byte[] m_paragraphLevels = [];
+    private byte[] m_lineLevels = [];
+    private int[] m_visual = [];
+    private float[] m_penX = [];
+    private bool m_bidi;
     private BakedFont? m_font;
     private int m_length;
 
@@ -136,9 +148,11 @@ public sealed class TextGenerator
             m_advances = new float[capacity];
             m_sizes = new float[capacity];
         }
+        if (m_bidi = ContainsRightToLeft(text)) EnsureBidiBuffers(n);
         m_length = n;
         m_font = settings.Font!;
         m_parser.Parse(text, settings.RichText, settings.Color, m_styles);
+        if (m_bidi) ShapeAndResolveLevels(text);
 
         for (var i = 0; i < n; i++)
         {
@@ -163,10 +177,58 @@ public sealed class TextGenerator
             {
                 continue;
             }
+            if (m_bidi)
+            {
+                // The shaped form; a unit merged into the ligature before it is drawn by that one.
+                cp = m_logical[i];
+                if (cp == ArabicShaping.Ligated) continue;
+                if ((m_levels[i] & 1) == 1) cp = Bidi.Mirror(cp);
+            }
             m_codepoints[i] = cp;
             m_glyphs[i] = m_font.GetGlyph(cp == '\t' ? ' ' : cp, m_styles[i].Bold);
             m_kinds[i] = LineBreakRules.IsBreakingSpace(cp) ? CharKind.Space : CharKind.Glyph;
         }
+    }
+
+    private static bool ContainsRightToLeft(string text)
+    {
+        foreach (var c in text)
+        {
+            if ((c >= 0x0590 && c <= 0x08FF) || (c >= 0xFB1D && c <= 0xFDFF) || (c >= 0xFE70 && c <= 0xFEFE)) return true;
+        }
+        return false;
+    }
+
+    private void EnsureBidiBuffers(int n)
+    {
+        if (m_logical.Length >= n) return;
+        var capacity = Math.Max(n, m_logical.Length * 2);
+        m_logical = new int[capacity];
+        m_bidiScratch = new byte[capacity];
+        m_levels = new byte[capacity];
+        m_paragraphLevels = new byte[capacity];
+        m_lineLevels = new byte[capacity];
+        m_visual = new int[capacity];
+        m_penX = new float[capacity];
+    }
+
+    /// <summary>
+    /// Shapes Arabic letters to their joined forms and resolves the bidi levels, on the text's own
+    /// indices: tags and second halves of surrogate pairs take no part, so letters join across tags.
+    /// </summary>
+    private void ShapeAndResolveLevels(string text)
+    {
+        var n = text.Length;
+        for (var i = 0; i < n; i++)
+        {
+            var c = text[i];
+            if (m_styles[i].IsTag || char.IsLowSurrogate(c)) m_logical[i] = ArabicShaping.Ignored;
+            else if (char.IsHighSurrogate(c) && i + 1 < n && char.IsLowSurrogate(text[i + 1])) m_logical[i] = char.ConvertToUtf32(c, text[i + 1]);
+            else m_logical[i] = c;
+        }
+        var units = m_logical.AsSpan(0, n);
+        ArabicShaping.Shape(units);
+        Bidi.ResolveLevels(units, m_bidiScratch, m_levels, m_paragraphLevels);
     }
 
     /// <summary>Controls and format characters (joiners, soft hyphens, marks of direction) take no room.</summary>
@@ -359,16 +421,89 @@ public sealed class TextGenerator
             var height = LineHeightOf(span.Size);
             var baseline = lineTop - m_font!.Ascent * span.Size / m_font.BaseSize;
             m_lines.Add(new TextLineInfo(span.Start, lineTop, height, height * (spacing - 1f)));
-            var x = xMin + (extents.X - span.Width) * h;
-            for (var i = span.Start; i < span.End; i++)
+            if (m_bidi) EmitBidiLine(span, xMin, extents.X, h, lineTop, baseline);
+            else
             {
-                var advance = m_kinds[i] is CharKind.Glyph or CharKind.Space ? m_advances[i] : 0f;
-                m_characters.Add(new TextCharInfo(new Vector2(x, lineTop), advance));
-                AddQuad(i, x, baseline);
-                x += advance;
+                var x = xMin + (extents.X - span.Width) * h;
+                for (var i = span.Start; i < span.End; i++)
+                {
+                    var advance = AdvanceOf(i);
+                    m_characters.Add(new TextCharInfo(new Vector2(x, lineTop), advance));
+                    AddQuad(i, x, baseline);
+                    x += advance;
+                }
             }
             lineTop -= height * spacing;
         }
+    }
+
+    private float AdvanceOf(int i) => m_kinds[i] is CharKind.Glyph or CharKind.Space ? m_advances[i] : 0f;
+
+    /// <summary>
+    /// One line of text with right-to-left parts: pen positions follow the line's visual order,
+    /// while characters and quads stay in text order (character k keeps vertices 4k … 4k+3). A
+    /// right-to-left paragraph mirrors the horizontal alignment (left ↔ right, centre stays) and
+    /// lets its trailing spaces hang off the left end.
+    /// </summary>
+    private void EmitBidiLine(LineSpan span, float xMin, float width, float h, float lineTop, float baseline)
+    {
+        var count = span.End - span.Start;
+        var paragraphLevel = span.Start < m_length ? m_paragraphLevels[span.Start] : (byte)0;
+        var total = 0f;
+        for (var i = span.Start; i < span.End; i++) total += AdvanceOf(i);
+        float x;
+        if (paragraphLevel == 1) x = xMin + (width - span.Width) * (1f - h) - (total - span.Width);
+        else x = xMin + (width - span.Width) * h;
+
+        if (count > 0)
+        {
+            Bidi.ReorderLine(m_logical.AsSpan(span.Start, count), m_levels.AsSpan(span.Start, count), paragraphLevel,
+                m_lineLevels.AsSpan(0, count), m_visual.AsSpan(0, count));
+        }
+        for (var v = 0; v < count; v++)
+        {
+            var i = span.Start + m_visual[v];
+            m_penX[i] = x;
+            x += AdvanceOf(i);
+        }
+        var markBase = -1;
+        for (var i = span.Start; i < span.End; i++)
+        {
+            m_characters.Add(new TextCharInfo(new Vector2(m_penX[i], lineTop), AdvanceOf(i)));
+            var glyph = m_glyphs[i];
+            if (glyph is not null && m_kinds[i] == CharKind.Glyph && ArabicShaping.IsArabicMark(m_codepoints[i]) && markBase >= 0)
+            {
+                AddMarkQuad(i, markBase, baseline);
+                continue;
+            }
+            if (m_kinds[i] == CharKind.Glyph) markBase = i;
+            else if (m_kinds[i] != CharKind.ZeroWidth) markBase = -1;
+            AddQuad(i, m_penX[i], baseline);
+        }
+    }
+
+    /// <summary>
+    /// A mark is centred over (or under) the letter it belongs to, and lifted clear of a tall
+    /// letter (or dropped below a deep one), since the atlas holds no mark anchors.
+    /// </summary>
+    private void AddMarkQuad(int i, int baseIndex, float baseline)
+    {
+        var mark = m_glyphs[i]!;
+        var letter = m_glyphs[baseIndex]!;
+        var scale = m_sizes[i] / mark.Font.BaseSize;
+        var letterScale = m_sizes[baseIndex] / letter.Font.BaseSize;
+        var centre = m_penX[baseIndex] + (letter.Left + letter.Width * 0.5f) * letterScale;
+        var x = centre - (mark.Left + mark.Width * 0.5f) * scale;
+        var gap = MarkGap * m_sizes[i];
+        var markTop = mark.Top * scale;
+        var markBottom = (mark.Top - mark.Height) * scale;
+        var letterTop = letter.Top * letterScale;
+        var letterBottom = (letter.Top - letter.Height) * letterScale;
+        var lift = 0f;
+        var above = markTop + markBottom > 0f;
+        if (above && markBottom < letterTop - gap) lift = letterTop - gap - markBottom;
+        else if (!above && markTop > letterBottom + gap) lift = letterBottom + gap - markTop;
+        AddQuad(i, x, baseline + lift);
     }
 
     private void ChooseTexture(int end)

@@ -59,6 +59,19 @@ public sealed class CodepointScanTests : IDisposable
     }
 
     [Fact]
+    public void Arabic_script_text_is_baked_in_the_forms_the_layout_draws()
+    {
+        // Arabic and Persian message texts, one with a tag between two letters of a word.
+        Write("DataSrc/MessageCfg.json", """[{"key": "a", "message": "", "eg": "سلام {0}", "ir": "پ<b>ی</b>"}]""");
+        var set = Scan();
+        // salam: seen initial, lam-alef final, meem isolated; the plain letters are not needed.
+        foreach (var cp in new[] { 0xFEB3, 0xFEFC, 0xFEE1 }) Assert.Contains(cp, set);
+        foreach (var cp in new[] { 0x0633, 0x0644, 0x0627, 0x0645 }) Assert.DoesNotContain(cp, set);
+        // The layout joins letters across a tag (peh initial, yeh final); a '<' read as text breaks the join.
+        foreach (var cp in new[] { 0xFB58, 0xFBFD, 0xFB56, 0xFBFC }) Assert.Contains(cp, set);
+    }
+
+    [Fact]
     public void A_table_that_cannot_be_read_is_reported_by_name()
     {
         Write("Data/CardCfg.json", "scrambled");

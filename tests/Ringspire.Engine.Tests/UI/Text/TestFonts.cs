@@ -8,13 +8,14 @@ namespace Ringspire.Engine.Tests.UI.Text;
 /// Hand-made fonts with round metrics: base size 10, ascent 8, descent 2, line height 10.
 /// Letters, digits, punctuation, CJK and Thai consonants advance 10 and fill a 10 × 10 box
 /// from 8 above the baseline to 2 below; a space advances 5; Thai marks advance 0. Bold
-/// letters advance 12. "AV" kerns by −2.
+/// letters advance 12. "AV" kerns by −2. Arabic presentation forms advance 10 like letters.
 /// </summary>
 internal static class TestFonts
 {
     public const string Cjk = "中文字日本語一二三。、「」";
     public const string Thai = "กขคงจเ";
     public const string ThaiMark = "\u0E34";
+    public const int Fatha = 0x064E;
 
     public static BakedFont Mono(Func<string, BakedFont?>? resolve = null, params string[] fallbacks)
     {
@@ -38,6 +39,13 @@ internal static class TestFonts
         Add(0xFFFD, 10f);
         for (var c = 'A'; c <= 'Z'; c++) Add(c, 12f, bold: true);
         for (var c = 'a'; c <= 'z'; c++) Add(c, 12f, bold: true);
+        // Arabic presentation forms (every one of Forms-B but the BOM, and the Persian ones of Forms-A) like letters;
+        // the fatha is a 4 × 4 mark from 9 to 5 above the baseline, drawn centred over its letter.
+        for (var c = 0xFE70; c <= 0xFEFC; c++) Add(c, 10f);
+        for (var c = 0xFB50; c <= 0xFBFF; c++) Add(c, 10f);
+        var fathaCell = n++;
+        font.AddGlyph(new BakedGlyph(font, Fatha, 0f, -6f, 9f, 4f, 4f, 0,
+            new Vector2(fathaCell % 25 * 10f / 256f, fathaCell / 25 * 10f / 256f), new Vector2((fathaCell % 25 * 10f + 4f) / 256f, (fathaCell / 25 * 10f + 4f) / 256f)), bold: false);
         font.AddKerning('A', 'V', -2f, bold: false);
         return font;
     }
