@@ -17,40 +17,6 @@ internal static class Languages
     /// <summary>The language columns of the prize texts (the table has no ko, idn, eg or ir).</summary>
     public static readonly string[] PrizeColumns = ["cn", "cn_sc", "cn_tr", "de", "fr", "es", "pt", "jp", "ru", "th"];
 
-    /// <summary>
-    /// Scripts whose glyphs and shaping come with the Arabic-script font work, not with the UI font
-    /// baked today: their columns (eg, ir) are left out of glyph and fit checks until that font
-    /// ships. Remove a range here once its script is baked and shaped; the columns then join the
-    /// checks by themselves.
-    /// </summary>
-    public static readonly (int First, int Last)[] ScriptsNotBakedYet =
-    [
-        (0x0600, 0x06FF), // Arabic
-        (0x0750, 0x077F), // Arabic supplement
-        (0x08A0, 0x08FF), // Arabic extended-A
-        (0xFB50, 0xFDFF), // Arabic presentation forms A
-        (0xFE70, 0xFEFF), // Arabic presentation forms B
-    ];
-
-    public static bool NotBakedYet(int codepoint)
-    {
-        foreach (var (first, last) in ScriptsNotBakedYet)
-        {
-            if (codepoint >= first && codepoint <= last) return true;
-        }
-        return false;
-    }
-
-    /// <summary>Whether a text is written (in part) in a script the UI font does not carry yet.</summary>
-    public static bool UsesScriptNotBakedYet(string text)
-    {
-        foreach (var rune in text.EnumerateRunes())
-        {
-            if (NotBakedYet(rune.Value)) return true;
-        }
-        return false;
-    }
-
     /// <summary>The default column ("message") and every language column of the framework message table.</summary>
     public static IEnumerable<string> ShownMessageColumns() => MessageColumns.Prepend("message");
 

@@ -156,7 +156,6 @@ public sealed class TextFitTests
         foreach (var c in s_cases)
         {
             var value = TextOf(c, column);
-            if (Languages.UsesScriptNotBakedYet(value)) continue;
             var element = bed.Element(c.Tree, c.Element);
             if (element is null)
             {

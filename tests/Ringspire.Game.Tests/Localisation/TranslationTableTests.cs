@@ -85,9 +85,10 @@ public sealed class TranslationTableTests : IDisposable
         var missing = new SortedDictionary<int, string>();
         foreach (var (where, text) in texts)
         {
-            foreach (var cp in Languages.Codepoints(text))
+            // Arabic-script text is drawn in its joined forms, so those are the glyphs it needs.
+            foreach (var cp in Languages.Codepoints(ArabicShaping.Shape(text)))
             {
-                if (!Languages.IsDrawn(cp) || Languages.NotBakedYet(cp) || font.HasGlyph(cp)) continue;
+                if (!Languages.IsDrawn(cp) || font.HasGlyph(cp)) continue;
                 missing.TryAdd(cp, where);
             }
         }

@@ -89,20 +89,8 @@ public sealed class CodepointScanTests : IDisposable
         Assert.NotNull(font);
         // Stored tables without a readable source are skipped here; the baker reads them through the table tool.
         var used = new CodepointScan([new ContentTreeSource(), new TableSource(_ => null)]).Run(content, _ => { });
-        var missing = used.Where(cp => !font.HasGlyph(cp) && !NotBakedYet(cp)).Select(cp => $"U+{cp:X4}").ToList();
+        var missing = used.Where(cp => !font.HasGlyph(cp)).Select(cp => $"U+{cp:X4}").ToList();
         Assert.True(missing.Count == 0,
             $"content/Font/UI is stale: no glyph for {string.Join(" ", missing)}. Run: dotnet run -r linux-x64 --project tools/FontBaker -- bake");
     }
-
-    /// <summary>
-    /// Arabic-script text (the eg and ir message columns) is drawn by the Arabic font with its own
-    /// shaping, not by the UI font baked today; delete these ranges once that font ships so the
-    /// check covers them too (the game tests' Localisation/Languages.ScriptsNotBakedYet is the twin).
-    /// </summary>
-    private static readonly (int First, int Last)[] s_notBakedYet =
-    [
-        (0x0600, 0x06FF), (0x0750, 0x077F), (0x08A0, 0x08FF), (0xFB50, 0xFDFF), (0xFE70, 0xFEFF),
-    ];
-
-    private static bool NotBakedYet(int cp) => s_notBakedYet.Any(r => cp >= r.First && cp <= r.Last);
 }
