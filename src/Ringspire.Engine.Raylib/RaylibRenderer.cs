@@ -4,6 +4,7 @@ using Ringspire.Engine.Logging;
 using Ringspire.Engine.Maths;
 using Ringspire.Engine.Rendering;
 using Ringspire.Engine.Resources;
+using Ringspire.Engine.Raylib.Window;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -12,12 +13,17 @@ namespace Ringspire.Engine.Raylib;
 /// <summary>
 /// Draws each frame into the window: clears it, draws the 3D scene (sky gradient, meshes, shadows,
 /// particles) when a camera shows it, then the screen drawables of the loaded scenes in order and the
-/// UI canvases on top. The window backend opens and closes the frame around the runtime's step.
+/// UI canvases on top. All of it goes into the game's 9:16 area (<see cref="Frame"/>): the viewport,
+/// projection and scissor are set to it, so the game draws in area pixels; the bars either side
+/// are painted last, in the colours of the scene's backdrop (see <see cref="BarColours"/>). The
+/// window backend opens and closes the frame around the runtime's step.
 /// </summary>
 public sealed class RaylibRenderer : IRenderer, IScreenCanvas, IDisposable
 {
     private const int TrimEveryFrames = 120;
     private const int RingSegmentsPerTurn = 96;
+    private const float EdgeShadowShare = 0.04f;
+    private const float EdgeShadowAlpha = 0.3f;
 
     private readonly ScreenDrawables m_drawables = new();
     private readonly FontCache m_fonts = new();
@@ -28,6 +34,12 @@ public sealed class RaylibRenderer : IRenderer, IScreenCanvas, IDisposable
     private long m_frame;
 
     public RaylibRenderer() => m_scene3D = new Graphics3D.SceneRenderer3D(m_ui.Textures);
+
+    /// <summary>Where the game's area lies on the window's surface; set by the backend each frame.</summary>
+    public Letterbox Frame { get; set; } = Letterbox.Fit(720, 1280);
+
+    /// <summary>The colours the bars were painted in last (top, bottom).</summary>
+    public (Colour Top, Colour Bottom) LastBarColours { get; private set; }
 
     public int Width { get; private set; }
     public int Height { get; private set; }
@@ -40,16 +52,21 @@ public sealed class RaylibRenderer : IRenderer, IScreenCanvas, IDisposable
     public void Render(Runtime runtime)
     {
         m_frame++;
-        Width = RL.GetScreenWidth();
-        Height = RL.GetScreenHeight();
+        var frame = Frame;
+        Width = frame.Width;
+        Height = frame.Height;
         Scale = ReferenceScreen.ScaleFor(Width, Height);
         Time = runtime.Clock.Time;
+        Rlgl.DrawRenderBatchActive();
         RL.ClearBackground(ClearColour.ToRaylib());
-        m_scene3D.Draw(runtime, Width, Height);
+        EnterArea(frame);
+        var drewScene = m_scene3D.Draw(runtime, Width, Height);
         m_drawables.Collect(runtime.Scenes);
         var items = m_drawables.Items;
         for (var i = 0; i < items.Count; i++) DrawOne(items[i]);
-        m_ui.Draw(runtime);
+        m_ui.Draw(runtime, frame);
+        LeaveArea(frame);
+        if (frame.HasSideBars || frame.HasTopBars) DrawBars(frame, BarColours(drewScene ? m_scene3D.Camera : null, ClearColour));
         if (m_frame % TrimEveryFrames == 0)
         {
             m_fonts.Trim(m_frame);
@@ -112,6 +129,74 @@ public sealed class RaylibRenderer : IRenderer, IScreenCanvas, IDisposable
         m_scene3D.Dispose();
         m_ui.Dispose();
         m_fonts.Dispose();
+    }
+
+    /// <summary>
+    /// The bars continue the scene's backdrop: beside a 3D scene they carry the camera's sky
+    /// gradient (the same rows, so the sky runs on past the area's edges and the bars read as sky,
+    /// not as a frame), above it the sky's top colour and below it its bottom one; a scene without
+    /// a camera gets its clear colour. Black bars would frame the game like a video; the sky makes
+    /// the area feel set into the window.
+    /// </summary>
+    public static (Colour Top, Colour Bottom) BarColours(global::Ringspire.Engine.Graphics3D.Camera? camera, Colour clear) =>
+        camera is null ? (clear, clear) : (camera.skyTop, camera.skyBottom);
+
+    /// <summary>Draws in area pixels from here on: viewport and projection on the area, everything outside it cut off.</summary>
+    private static void EnterArea(Letterbox frame)
+    {
+        var glY = frame.SurfaceHeight - frame.Y - frame.Height;
+        Rlgl.Viewport(frame.X, glY, frame.Width, frame.Height);
+        LoadPixelProjection(frame.Width, frame.Height);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(frame.X, glY, frame.Width, frame.Height);
+    }
+
+    /// <summary>Back to the whole surface, as raylib set it up.</summary>
+    private static void LeaveArea(Letterbox frame)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        Rlgl.Viewport(0, 0, frame.SurfaceWidth, frame.SurfaceHeight);
+        LoadPixelProjection(frame.SurfaceWidth, frame.SurfaceHeight);
+    }
+
+    private static void LoadPixelProjection(int width, int height)
+    {
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, width, height, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+    }
+
+    private static void DrawBars(Letterbox frame, (Colour Top, Colour Bottom) colours)
+    {
+        var top = colours.Top.ToRaylib();
+        var bottom = colours.Bottom.ToRaylib();
+        if (frame.Y > 0) RL.DrawRectangle(0, 0, frame.SurfaceWidth, frame.Y, top);
+        var below = frame.Y + frame.Height;
+        if (below < frame.SurfaceHeight) RL.DrawRectangle(0, below, frame.SurfaceWidth, frame.SurfaceHeight - below, bottom);
+        var right = frame.X + frame.Width;
+        if (frame.X > 0) RL.DrawRectangleGradientV(0, frame.Y, frame.X, frame.Height, top, bottom);
+        if (right < frame.SurfaceWidth) RL.DrawRectangleGradientV(right, frame.Y, frame.SurfaceWidth - right, frame.Height, top, bottom);
+
+        // A soft shadow along the area's edges sets the game off from the backdrop it continues.
+        var shade = Math.Max(2, (int)MathF.Round(Math.Min(frame.Width, frame.Height) * EdgeShadowShare));
+        var dark = new Color(0, 0, 0, (int)(EdgeShadowAlpha * 255));
+        var clear = new Color(0, 0, 0, 0);
+        if (frame.X > 0)
+        {
+            var w = Math.Min(shade, frame.X);
+            RL.DrawRectangleGradientH(frame.X - w, frame.Y, w, frame.Height, clear, dark);
+            RL.DrawRectangleGradientH(right, frame.Y, Math.Min(shade, frame.SurfaceWidth - right), frame.Height, dark, clear);
+        }
+        if (frame.Y > 0)
+        {
+            var h = Math.Min(shade, frame.Y);
+            RL.DrawRectangleGradientV(frame.X, frame.Y - h, frame.Width, h, clear, dark);
+            RL.DrawRectangleGradientV(frame.X, below, frame.Width, Math.Min(shade, frame.SurfaceHeight - below), dark, clear);
+        }
+        Rlgl.DrawRenderBatchActive();
     }
 
     private static int PixelSize(float size) => Math.Max(1, (int)MathF.Round(size));

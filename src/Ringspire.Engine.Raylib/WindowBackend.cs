@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Ringspire.Engine.Backends;
 using Ringspire.Engine.Loop;
 using Ringspire.Engine.Raylib.Audio;
+using Ringspire.Engine.Raylib.Window;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -58,10 +59,12 @@ public sealed class WindowBackend
                     end = RunEnd.WindowClosed;
                     break;
                 }
-                runtime.Screen.Width = RL.GetScreenWidth();
-                runtime.Screen.Height = RL.GetScreenHeight();
+                var frame = Letterbox.Fit(RL.GetRenderWidth(), RL.GetRenderHeight());
+                runtime.Screen.Width = frame.Width;
+                runtime.Screen.Height = frame.Height;
+                renderer.Frame = frame;
                 focus.Poll(runtime);
-                input.Poll(runtime.Input);
+                input.Poll(runtime.Input, frame, Letterbox.PixelsPerPoint(RL.GetRenderWidth(), RL.GetRenderHeight(), RL.GetScreenWidth(), RL.GetScreenHeight()));
                 if (control.BeforeFrame(runtime, progress) is { } stop)
                 {
                     end = stop;
