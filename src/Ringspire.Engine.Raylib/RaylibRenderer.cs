@@ -31,15 +31,14 @@ public sealed class RaylibRenderer : IRenderer, IScreenCanvas, IDisposable
     private readonly UI.UIDrawListRenderer m_ui = new();
     private readonly Graphics3D.SceneRenderer3D m_scene3D;
     private readonly HashSet<ScreenDrawable> m_failed = new();
+    private readonly BackdropBand[] m_bands = new BackdropBand[8];
+    private int m_bandCount;
     private long m_frame;
 
     public RaylibRenderer() => m_scene3D = new Graphics3D.SceneRenderer3D(m_ui.Textures);
 
     /// <summary>Where the game's area lies on the window's surface; set by the backend each frame.</summary>
     public Letterbox Frame { get; set; } = Letterbox.Fit(720, 1280);
-
-    /// <summary>The colours the bars were painted in last (top, bottom).</summary>
-    public (Colour Top, Colour Bottom) LastBarColours { get; private set; }
 
     public int Width { get; private set; }
     public int Height { get; private set; }
@@ -66,7 +65,11 @@ public sealed class RaylibRenderer : IRenderer, IScreenCanvas, IDisposable
         for (var i = 0; i < items.Count; i++) DrawOne(items[i]);
         m_ui.Draw(runtime, frame);
         LeaveArea(frame);
-        if (frame.HasSideBars || frame.HasTopBars) DrawBars(frame, BarColours(drewScene ? m_scene3D.Camera : null, ClearColour));
+        if (frame.HasSideBars || frame.HasTopBars)
+        {
+            CollectBackdrop(drewScene ? m_scene3D.Camera : null, items);
+            DrawBars(frame);
+        }
         if (m_frame % TrimEveryFrames == 0)
         {
             m_fonts.Trim(m_frame);
@@ -132,14 +135,34 @@ public sealed class RaylibRenderer : IRenderer, IScreenCanvas, IDisposable
     }
 
     /// <summary>
-    /// The bars continue the scene's backdrop: beside a 3D scene they carry the camera's sky
-    /// gradient (the same rows, so the sky runs on past the area's edges and the bars read as sky,
-    /// not as a frame), above it the sky's top colour and below it its bottom one; a scene without
-    /// a camera gets its clear colour. Black bars would frame the game like a video; the sky makes
-    /// the area feel set into the window.
+    /// The bars continue the scene's backdrop: the camera's sky gradient and the full-width
+    /// background fills (window-space <see cref="ScreenFill"/>s, as the title screen's dusk) are
+    /// painted again beside the area, on the same rows and in the same order, so the backdrop runs
+    /// on past the area's edges; above the area goes the backdrop's top colour, below it its bottom
+    /// one. A scene with neither gets the clear colour. Black bars would frame the game like a
+    /// video; the continued backdrop, with a soft shadow along the area's edge, sets the game off
+    /// as a card lying on its own scene.
     /// </summary>
-    public static (Colour Top, Colour Bottom) BarColours(global::Ringspire.Engine.Graphics3D.Camera? camera, Colour clear) =>
-        camera is null ? (clear, clear) : (camera.skyTop, camera.skyBottom);
+    private void CollectBackdrop(global::Ringspire.Engine.Graphics3D.Camera? camera, IReadOnlyList<ScreenDrawable> items)
+    {
+        m_bandCount = 0;
+        AddBand(0f, 1f, ClearColour, ClearColour);
+        if (camera is not null) AddBand(0f, 1f, camera.skyTop, camera.skyBottom);
+        for (var i = 0; i < items.Count; i++)
+        {
+            if (items[i] is ScreenFill { space: ScreenSpace.Window } fill && fill.area.X <= 0f && fill.area.X + fill.area.Z >= 1f && fill.area.W > 0f)
+                AddBand(fill.area.Y, fill.area.W, fill.top, fill.bottom);
+        }
+    }
+
+    private void AddBand(float y, float height, Colour top, Colour bottom)
+    {
+        if (m_bandCount == m_bands.Length) return;
+        m_bands[m_bandCount++] = new BackdropBand(y, height, top, bottom);
+    }
+
+    /// <summary>The backdrop's bands painted so far this frame, back to front (the first is the clear colour).</summary>
+    internal ReadOnlySpan<BackdropBand> Backdrop => m_bands.AsSpan(0, m_bandCount);
 
     /// <summary>Draws in area pixels from here on: viewport and projection on the area, everything outside it cut off.</summary>
     private static void EnterArea(Letterbox frame)
@@ -169,16 +192,23 @@ public sealed class RaylibRenderer : IRenderer, IScreenCanvas, IDisposable
         Rlgl.LoadIdentity();
     }
 
-    private static void DrawBars(Letterbox frame, (Colour Top, Colour Bottom) colours)
+    private void DrawBars(Letterbox frame)
     {
-        var top = colours.Top.ToRaylib();
-        var bottom = colours.Bottom.ToRaylib();
-        if (frame.Y > 0) RL.DrawRectangle(0, 0, frame.SurfaceWidth, frame.Y, top);
         var below = frame.Y + frame.Height;
-        if (below < frame.SurfaceHeight) RL.DrawRectangle(0, below, frame.SurfaceWidth, frame.SurfaceHeight - below, bottom);
         var right = frame.X + frame.Width;
-        if (frame.X > 0) RL.DrawRectangleGradientV(0, frame.Y, frame.X, frame.Height, top, bottom);
-        if (right < frame.SurfaceWidth) RL.DrawRectangleGradientV(right, frame.Y, frame.SurfaceWidth - right, frame.Height, top, bottom);
+        for (var i = 0; i < m_bandCount; i++)
+        {
+            var band = m_bands[i];
+            var top = band.Top.ToRaylib();
+            var bottom = band.Bottom.ToRaylib();
+            if (band.Y <= 0f && frame.Y > 0) RL.DrawRectangle(0, 0, frame.SurfaceWidth, frame.Y, top);
+            if (band.Y + band.Height >= 1f && below < frame.SurfaceHeight) RL.DrawRectangle(0, below, frame.SurfaceWidth, frame.SurfaceHeight - below, bottom);
+            var y = frame.Y + (int)MathF.Round(band.Y * frame.Height);
+            var h = frame.Y + (int)MathF.Round((band.Y + band.Height) * frame.Height) - y;
+            if (h <= 0) continue;
+            if (frame.X > 0) RL.DrawRectangleGradientV(0, y, frame.X, h, top, bottom);
+            if (right < frame.SurfaceWidth) RL.DrawRectangleGradientV(right, y, frame.SurfaceWidth - right, h, top, bottom);
+        }
 
         // A soft shadow along the area's edges sets the game off from the backdrop it continues.
         var shade = Math.Max(2, (int)MathF.Round(Math.Min(frame.Width, frame.Height) * EdgeShadowShare));
@@ -214,3 +244,6 @@ public sealed class RaylibRenderer : IRenderer, IScreenCanvas, IDisposable
         }
     }
 }
+
+/// <summary>A full-width stripe of the scene's backdrop: from <see cref="Y"/> down <see cref="Height"/> (fractions of the area), shaded top to bottom.</summary>
+internal readonly record struct BackdropBand(float Y, float Height, Colour Top, Colour Bottom);
