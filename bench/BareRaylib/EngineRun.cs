@@ -14,7 +14,7 @@ internal static class EngineRun
         var runtime = new Runtime(new RuntimeOptions { ContentRoot = o.Content ?? ResourceStore.LocateContentFolder() });
         runtime.Scenes.LoadScene(o.Scene);
         var timer = new FrameTimer(o.Warmup);
-        var backend = new WindowBackend(new WindowOptions { Width = o.Width, Height = o.Height, FrameRate = o.Fps, ScreenshotPath = o.Screenshot });
+        var backend = new WindowBackend(new WindowOptions { Size = (o.Width, o.Height), FrameRate = o.Fps, ScreenshotPath = o.Screenshot });
         backend.Run(runtime, new RunControl(new RunLimits(o.Warmup + o.Frames + 1), timer));
         if (backend.ScreenshotError is { } error) Console.Error.WriteLine("BareRaylib: screenshot: " + error);
         return timer.Stats();

@@ -4,6 +4,7 @@ using Ringspire.Engine.Logging;
 using Ringspire.Engine.Maths;
 using Ringspire.Engine.Rendering;
 using Ringspire.Engine.Resources;
+using Ringspire.Engine.Raylib.Window;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -12,12 +13,17 @@ namespace Ringspire.Engine.Raylib;
 /// <summary>
 /// Draws each frame into the window: clears it, draws the 3D scene (sky gradient, meshes, shadows,
 /// particles) when a camera shows it, then the screen drawables of the loaded scenes in order and the
-/// UI canvases on top. The window backend opens and closes the frame around the runtime's step.
+/// UI canvases on top. All of it goes into the game's 9:16 area (<see cref="Frame"/>): the viewport,
+/// projection and scissor are set to it, so the game draws in area pixels; the bars either side
+/// are painted last, in the colours of the scene's backdrop (see <see cref="BarColours"/>). The
+/// window backend opens and closes the frame around the runtime's step.
 /// </summary>
 public sealed class RaylibRenderer : IRenderer, IScreenCanvas, IDisposable
 {
     private const int TrimEveryFrames = 120;
     private const int RingSegmentsPerTurn = 96;
+    private const float EdgeShadowShare = 0.04f;
+    private const float EdgeShadowAlpha = 0.3f;
 
     private readonly ScreenDrawables m_drawables = new();
     private readonly FontCache m_fonts = new();
@@ -25,9 +31,14 @@ public sealed class RaylibRenderer : IRenderer, IScreenCanvas, IDisposable
     private readonly UI.UIDrawListRenderer m_ui = new();
     private readonly Graphics3D.SceneRenderer3D m_scene3D;
     private readonly HashSet<ScreenDrawable> m_failed = new();
+    private readonly BackdropBand[] m_bands = new BackdropBand[8];
+    private int m_bandCount;
     private long m_frame;
 
     public RaylibRenderer() => m_scene3D = new Graphics3D.SceneRenderer3D(m_ui.Textures);
+
+    /// <summary>Where the game's area lies on the window's surface; set by the backend each frame.</summary>
+    public Letterbox Frame { get; set; } = Letterbox.Fit(720, 1280);
 
     public int Width { get; private set; }
     public int Height { get; private set; }
@@ -40,16 +51,25 @@ public sealed class RaylibRenderer : IRenderer, IScreenCanvas, IDisposable
     public void Render(Runtime runtime)
     {
         m_frame++;
-        Width = RL.GetScreenWidth();
-        Height = RL.GetScreenHeight();
+        var frame = Frame;
+        Width = frame.Width;
+        Height = frame.Height;
         Scale = ReferenceScreen.ScaleFor(Width, Height);
         Time = runtime.Clock.Time;
+        Rlgl.DrawRenderBatchActive();
         RL.ClearBackground(ClearColour.ToRaylib());
-        m_scene3D.Draw(runtime, Width, Height);
+        EnterArea(frame);
+        var drewScene = m_scene3D.Draw(runtime, Width, Height);
         m_drawables.Collect(runtime.Scenes);
         var items = m_drawables.Items;
         for (var i = 0; i < items.Count; i++) DrawOne(items[i]);
-        m_ui.Draw(runtime);
+        m_ui.Draw(runtime, frame);
+        LeaveArea(frame);
+        if (frame.HasSideBars || frame.HasTopBars)
+        {
+            CollectBackdrop(drewScene ? m_scene3D.Camera : null, items);
+            DrawBars(frame);
+        }
         if (m_frame % TrimEveryFrames == 0)
         {
             m_fonts.Trim(m_frame);
@@ -114,6 +134,101 @@ public sealed class RaylibRenderer : IRenderer, IScreenCanvas, IDisposable
         m_fonts.Dispose();
     }
 
+    /// <summary>
+    /// The bars continue the scene's backdrop: the camera's sky gradient and the full-width
+    /// background fills (window-space <see cref="ScreenFill"/>s, as the title screen's dusk) are
+    /// painted again beside the area, on the same rows and in the same order, so the backdrop runs
+    /// on past the area's edges; above the area goes the backdrop's top colour, below it its bottom
+    /// one. A scene with neither gets the clear colour. Black bars would frame the game like a
+    /// video; the continued backdrop, with a soft shadow along the area's edge, sets the game off
+    /// as a card lying on its own scene.
+    /// </summary>
+    private void CollectBackdrop(global::Ringspire.Engine.Graphics3D.Camera? camera, IReadOnlyList<ScreenDrawable> items)
+    {
+        m_bandCount = 0;
+        AddBand(0f, 1f, ClearColour, ClearColour);
+        if (camera is not null) AddBand(0f, 1f, camera.skyTop, camera.skyBottom);
+        for (var i = 0; i < items.Count; i++)
+        {
+            if (items[i] is ScreenFill { space: ScreenSpace.Window } fill && fill.area.X <= 0f && fill.area.X + fill.area.Z >= 1f && fill.area.W > 0f)
+                AddBand(fill.area.Y, fill.area.W, fill.top, fill.bottom);
+        }
+    }
+
+    private void AddBand(float y, float height, Colour top, Colour bottom)
+    {
+        if (m_bandCount == m_bands.Length) return;
+        m_bands[m_bandCount++] = new BackdropBand(y, height, top, bottom);
+    }
+
+    /// <summary>The backdrop's bands painted so far this frame, back to front (the first is the clear colour).</summary>
+    internal ReadOnlySpan<BackdropBand> Backdrop => m_bands.AsSpan(0, m_bandCount);
+
+    /// <summary>Draws in area pixels from here on: viewport and projection on the area, everything outside it cut off.</summary>
+    private static void EnterArea(Letterbox frame)
+    {
+        var glY = frame.SurfaceHeight - frame.Y - frame.Height;
+        Rlgl.Viewport(frame.X, glY, frame.Width, frame.Height);
+        LoadPixelProjection(frame.Width, frame.Height);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(frame.X, glY, frame.Width, frame.Height);
+    }
+
+    /// <summary>Back to the whole surface, as raylib set it up.</summary>
+    private static void LeaveArea(Letterbox frame)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        Rlgl.Viewport(0, 0, frame.SurfaceWidth, frame.SurfaceHeight);
+        LoadPixelProjection(frame.SurfaceWidth, frame.SurfaceHeight);
+    }
+
+    private static void LoadPixelProjection(int width, int height)
+    {
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        Rlgl.Ortho(0, width, height, 0, 0, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+    }
+
+    private void DrawBars(Letterbox frame)
+    {
+        var below = frame.Y + frame.Height;
+        var right = frame.X + frame.Width;
+        for (var i = 0; i < m_bandCount; i++)
+        {
+            var band = m_bands[i];
+            var top = band.Top.ToRaylib();
+            var bottom = band.Bottom.ToRaylib();
+            if (band.Y <= 0f && frame.Y > 0) RL.DrawRectangle(0, 0, frame.SurfaceWidth, frame.Y, top);
+            if (band.Y + band.Height >= 1f && below < frame.SurfaceHeight) RL.DrawRectangle(0, below, frame.SurfaceWidth, frame.SurfaceHeight - below, bottom);
+            var y = frame.Y + (int)MathF.Round(band.Y * frame.Height);
+            var h = frame.Y + (int)MathF.Round((band.Y + band.Height) * frame.Height) - y;
+            if (h <= 0) continue;
+            if (frame.X > 0) RL.DrawRectangleGradientV(0, y, frame.X, h, top, bottom);
+            if (right < frame.SurfaceWidth) RL.DrawRectangleGradientV(right, y, frame.SurfaceWidth - right, h, top, bottom);
+        }
+
+        // A soft shadow along the area's edges sets the game off from the backdrop it continues.
+        var shade = Math.Max(2, (int)MathF.Round(Math.Min(frame.Width, frame.Height) * EdgeShadowShare));
+        var dark = new Color(0, 0, 0, (int)(EdgeShadowAlpha * 255));
+        var clear = new Color(0, 0, 0, 0);
+        if (frame.X > 0)
+        {
+            var w = Math.Min(shade, frame.X);
+            RL.DrawRectangleGradientH(frame.X - w, frame.Y, w, frame.Height, clear, dark);
+            RL.DrawRectangleGradientH(right, frame.Y, Math.Min(shade, frame.SurfaceWidth - right), frame.Height, dark, clear);
+        }
+        if (frame.Y > 0)
+        {
+            var h = Math.Min(shade, frame.Y);
+            RL.DrawRectangleGradientV(frame.X, frame.Y - h, frame.Width, h, clear, dark);
+            RL.DrawRectangleGradientV(frame.X, below, frame.Width, Math.Min(shade, frame.SurfaceHeight - below), dark, clear);
+        }
+        Rlgl.DrawRenderBatchActive();
+    }
+
     private static int PixelSize(float size) => Math.Max(1, (int)MathF.Round(size));
 
     private void DrawOne(ScreenDrawable drawable)
@@ -129,3 +244,6 @@ public sealed class RaylibRenderer : IRenderer, IScreenCanvas, IDisposable
         }
     }
 }
+
+/// <summary>A full-width stripe of the scene's backdrop: from <see cref="Y"/> down <see cref="Height"/> (fractions of the area), shaded top to bottom.</summary>
+internal readonly record struct BackdropBand(float Y, float Height, Colour Top, Colour Bottom);

@@ -1,7 +1,10 @@
 using System.Diagnostics;
 using Ringspire.Engine.Backends;
+using Ringspire.Engine.Input;
 using Ringspire.Engine.Loop;
 using Ringspire.Engine.Raylib.Audio;
+using Ringspire.Engine.Logging;
+using Ringspire.Engine.Raylib.Window;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -9,18 +12,49 @@ namespace Ringspire.Engine.Raylib;
 
 /// <summary>
 /// Runs the game in a desktop window: portrait, resizable, closed by the window's close button
-/// (Escape is the game's back key, not an exit). Each frame reads the window's input into the
-/// runtime, steps it by the measured frame time and shows what the renderer drew.
+/// (Escape is the game's back key, not an exit). Each frame it carries out the window's own keys
+/// (F11, Alt+Enter: full screen and back), notices moves and resizes, fits the game's 9:16 area
+/// into the window, reads the input into the runtime, steps it by the measured frame time and shows
+/// what the renderer drew. The window's place is remembered in the window file (see
+/// <see cref="WindowStateFile"/>). Closing the window ends the run as quitting does: the same
+/// shutdown, so the player's data is written.
 /// </summary>
-public sealed class WindowBackend
+public sealed class WindowBackend : IWindowControl
 {
     private const int DefaultFrameRate = 60;
-    private const int MinimumWidth = 270;
-    private const int MinimumHeight = 480;
+
+    /// <summary>A move or resize is written once the window has kept still this long (a drag is many moves).</summary>
+    private const double SaveAfterSeconds = 1.0;
 
     private readonly WindowOptions m_options;
+    private readonly WindowKeys m_keys = new();
+    private readonly Func<InputEvent, bool> m_keyFilter;
+    private readonly RaylibWindowPlatform m_platform = new();
+    private WindowPlacement m_placement = new(new WindowState(new WindowRect(0, 0, WindowSizing.DefaultWidth, WindowSizing.DefaultHeight), false));
+    private int m_savedRevision;
+    private Letterbox m_frame = Letterbox.Fit(WindowSizing.DefaultWidth, WindowSizing.DefaultHeight);
+    private (int X, int Y)? m_moveRequest;
+    private (int Width, int Height)? m_resizeRequest;
+    private bool m_closeRequested;
 
-    public WindowBackend(WindowOptions options) => m_options = options;
+    public WindowBackend(WindowOptions options)
+    {
+        m_options = options;
+        m_keyFilter = m_keys.Take;
+    }
+
+    /// <summary>The window for scripts (moves, resizes, the close button).</summary>
+    public IWindowControl Control => this;
+
+    WindowState IWindowControl.State => m_placement.State;
+
+    Letterbox IWindowControl.Frame => m_frame;
+
+    void IWindowControl.Move(int x, int y) => m_moveRequest = (x, y);
+
+    void IWindowControl.Resize(int width, int height) => m_resizeRequest = (width, height);
+
+    void IWindowControl.Close() => m_closeRequested = true;
 
     /// <summary>Why the screenshot asked for was not written; null when it was, or none was asked for.</summary>
     public string? ScreenshotError { get; private set; }
@@ -48,20 +82,27 @@ public sealed class WindowBackend
         var frameRate = ApplyFrameRate(runtime, -1);
         var watch = Stopwatch.StartNew();
         var last = watch.Elapsed.TotalSeconds;
+        runtime.Input.Filter = m_keyFilter;
         RunEnd end;
         try
         {
             while (true)
             {
-                if (RL.WindowShouldClose())
+                if (RL.WindowShouldClose() || m_closeRequested)
                 {
+                    // The close button is a quit: the loop ends and the shutdown below writes everything.
+                    runtime.Events.Emit("window-closed");
                     end = RunEnd.WindowClosed;
                     break;
                 }
-                runtime.Screen.Width = RL.GetScreenWidth();
-                runtime.Screen.Height = RL.GetScreenHeight();
+                UpdatePlacement(watch.Elapsed.TotalSeconds);
+                m_frame = Letterbox.Fit(RL.GetRenderWidth(), RL.GetRenderHeight());
+                runtime.Screen.Width = m_frame.Width;
+                runtime.Screen.Height = m_frame.Height;
+                renderer.Frame = m_frame;
                 focus.Poll(runtime);
-                input.Poll(runtime.Input);
+                if (!RL.IsWindowFocused()) m_keys.Reset();
+                input.Poll(runtime.Input, m_frame, RaylibWindowPlatform.PixelsPerPoint);
                 if (control.BeforeFrame(runtime, progress) is { } stop)
                 {
                     end = stop;
@@ -82,8 +123,10 @@ public sealed class WindowBackend
         }
         finally
         {
+            runtime.Input.Filter = null;
             runtime.Shutdown();
             runtime.Renderer = null;
+            SavePlacement(watch.Elapsed.TotalSeconds, final: true);
         }
         // Glyph atlases and sounds go before the window and the device they live on.
         renderer.Dispose();
@@ -92,19 +135,55 @@ public sealed class WindowBackend
         return new RunResult(progress, end);
     }
 
-    /// <summary>Opens the window; false when the library could not (nothing else of it may be called then).</summary>
+    /// <summary>
+    /// Opens the window, hidden until it is where it belongs: the remembered or asked-for place, at
+    /// the desktop's scale. False when the library could not open it (nothing else of it may be called then).
+    /// </summary>
     private bool OpenWindow()
     {
         RaylibTraceLog.Install(m_options.VerboseGraphicsLog);
-        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
-        RL.InitWindow(m_options.Width, m_options.Height, m_options.Title);
+        RL.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | ConfigFlags.HighDpiWindow | ConfigFlags.HiddenWindow);
+        RL.InitWindow(WindowSizing.DefaultWidth, WindowSizing.DefaultHeight, m_options.Title);
         if (!RL.IsWindowReady()) return false;
         RL.SetExitKey(KeyboardKey.Null);
-        RL.SetWindowMinSize(MinimumWidth, MinimumHeight);
-        var monitor = RL.GetCurrentMonitor();
-        var (w, h) = WindowFit.Fit(m_options.Width, m_options.Height, RL.GetMonitorWidth(monitor), RL.GetMonitorHeight(monitor));
-        if (w != m_options.Width || h != m_options.Height) RL.SetWindowSize(w, h);
+        var scale = WindowSizing.UsableScale(RaylibWindowPlatform.SizingScale);
+        var (minWidth, minHeight) = WindowSizing.MinimumSize(scale);
+        RL.SetWindowMinSize(minWidth, minHeight);
+        var remembered = m_options.StateFile is { } file ? WindowStateFile.Load(file) : null;
+        var notes = new List<string>();
+        var start = WindowSizing.Decide(m_platform.Monitors(), scale, remembered, m_options.Size, notes);
+        foreach (var note in notes) Log.Warning(note);
+        m_placement = new WindowPlacement(start);
+        m_placement.Apply(m_platform, 0);
+        RL.ClearWindowState(ConfigFlags.HiddenWindow);
         return true;
+    }
+
+    /// <summary>The window's own keys and the script's requests, then what the window shows now; a settled change is written.</summary>
+    private void UpdatePlacement(double now)
+    {
+        if (m_keys.TakeToggles() % 2 == 1) m_placement.Toggle(m_platform, now);
+        if (m_moveRequest is not null || m_resizeRequest is not null)
+        {
+            var at = m_platform.Placement;
+            var (x, y) = m_moveRequest ?? (at.X, at.Y);
+            var (w, h) = m_resizeRequest ?? (at.Width, at.Height);
+            m_moveRequest = null;
+            m_resizeRequest = null;
+            m_placement.Move(m_platform, new WindowRect(x, y, w, h));
+        }
+        if (!RL.IsWindowMinimized()) m_placement.Observe(m_platform.Placement, now);
+        SavePlacement(now, final: false);
+    }
+
+    /// <summary>Writes the window file when the player changed the placement and it has settled (or the run ends).</summary>
+    private void SavePlacement(double now, bool final)
+    {
+        if (m_options.StateFile is not { } file || m_placement.Revision == m_savedRevision) return;
+        if (!final && now - m_placement.ChangedAt < SaveAfterSeconds) return;
+        // Written once per change, also when the disk refuses: the log line says so, the game goes on.
+        m_savedRevision = m_placement.Revision;
+        WindowStateFile.Save(file, m_placement.State);
     }
 
     /// <summary>

@@ -5,9 +5,16 @@ public sealed record WindowOptions
 {
     public const string DefaultTitle = "Ringspire";
 
-    public int Width { get; init; } = 720;
-    public int Height { get; init; } = 1280;
+    /// <summary>
+    /// The window's size in window units for this run (the command line's --window); null opens it
+    /// at its remembered size, or the default one scaled to the desktop.
+    /// </summary>
+    public (int Width, int Height)? Size { get; init; }
+
     public string Title { get; init; } = DefaultTitle;
+
+    /// <summary>The file remembering the window's place (window.json in the data folder); null remembers nothing.</summary>
+    public string? StateFile { get; init; }
 
     /// <summary>Where to save a PNG of the last frame when the run ends; null for none.</summary>
     public string? ScreenshotPath { get; init; }

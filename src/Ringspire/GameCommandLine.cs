@@ -30,6 +30,7 @@ public sealed class GameCommandLine
     private readonly Option<int?> m_fps = new("--fps") { Description = "Window runs: frames per second to hold to (0 = uncapped).", HelpName = "N" };
     private readonly Option<bool> m_autoplay = new("--autoplay") { Description = "Let the built-in bot play (window or headless)." };
     private readonly Option<string?> m_levels = new("--levels") { Description = "With --autoplay --headless: play levels A to B, report each, then stop.", HelpName = "A-B" };
+    private readonly Option<string?> m_window = new("--window") { Description = "Window runs: open the window at this size (pixels) for this run, windowed, leaving the remembered place as it is.", HelpName = "WxH" };
     private readonly RootCommand m_root;
 
     /// <summary>The highest frame rate --fps takes; beyond it a cap means nothing.</summary>
@@ -69,6 +70,7 @@ public sealed class GameCommandLine
         });
         Check(m_levels, LevelRange.Parse);
         NumberOptions.ParseWith(m_fps, NumberOptions.ParseFrameRate);
+        Check(m_window, NumberOptions.ParseWindowSize);
         m_fps.Validators.Add(r =>
         {
             if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && (n < 0 || n > MaxFrameRate))
@@ -81,9 +83,12 @@ public sealed class GameCommandLine
         };
         m_root.Options.Add(m_server);
         m_root.Options.Add(m_offline);
+        m_root.Options.Add(m_window);
         m_root.Validators.Add(r =>
         {
             var headless = r.GetValue(m_headless);
+            if (r.GetResult(m_window) is not null && headless)
+                r.AddError("--window sets the window's size; a headless run has no window.");
             if (r.GetResult(m_fps) is not null && headless)
                 r.AddError("--fps sets the window's frame rate; headless runs always step 1/60 s per frame.");
             if (r.GetResult(m_levels) is not null && !(r.GetValue(m_autoplay) && headless))
@@ -131,6 +136,7 @@ public sealed class GameCommandLine
         Server = parse.GetValue(m_server)?.Trim(),
         Offline = parse.GetValue(m_offline),
         FrameRate = parse.GetValue(m_fps),
+        WindowSize = parse.GetValue(m_window) is { } size ? NumberOptions.ParseWindowSize(size) : null,
         Autoplay = parse.GetValue(m_autoplay),
         Levels = parse.GetValue(m_levels) is { } levels ? LevelRange.Parse(levels) : null,
         Host = new HostOverrides

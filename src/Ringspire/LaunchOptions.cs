@@ -28,6 +28,9 @@ public sealed record LaunchOptions
     /// <summary>Window frame rate to hold to (0 uncapped); null follows the game.</summary>
     public int? FrameRate { get; init; }
 
+    /// <summary>The window's size for this run (--window); null for the remembered or default one.</summary>
+    public (int Width, int Height)? WindowSize { get; init; }
+
     /// <summary>The bot plays the game.</summary>
     public bool Autoplay { get; init; }
 

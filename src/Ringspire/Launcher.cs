@@ -81,6 +81,8 @@ public sealed class Launcher
             m_error.WriteLine("ringspire: --screenshot needs the window; a headless run takes no screenshot.");
         if (headless && options.FrameRate is not null)
             m_error.WriteLine("ringspire: --fps is for the window; headless frames are 1/60 s each.");
+        if (headless && options.WindowSize is not null)
+            m_error.WriteLine("ringspire: --window is for the window; it does nothing in a headless run.");
 
         EventStreamWriter? events = null;
         if (options.EventsFile is { } eventsFile)
@@ -156,7 +158,7 @@ public sealed class Launcher
             }
             else
             {
-                screenshotError = WindowMode.Run(runtime, control, options);
+                screenshotError = WindowMode.Run(runtime, control, options, dataDir, runner);
             }
         }
         catch (WindowUnavailableException e)
@@ -191,14 +193,17 @@ public sealed class Launcher
 internal static class WindowMode
 {
     /// <summary>Runs in the window; returns why the screenshot failed, or null.</summary>
-    public static string? Run(Runtime runtime, RunControl control, LaunchOptions options)
+    public static string? Run(Runtime runtime, RunControl control, LaunchOptions options, string dataDir, ScriptRunner? runner)
     {
         var backend = new WindowBackend(new WindowOptions
         {
+            Size = options.WindowSize,
+            StateFile = Path.Combine(dataDir, Engine.Raylib.Window.WindowStateFile.FileName),
             ScreenshotPath = options.ScreenshotFile,
             FrameRate = options.FrameRate,
             VerboseGraphicsLog = options.Log,
         });
+        if (runner is not null) runner.Window = backend.Control;
         backend.Run(runtime, control);
         return backend.ScreenshotError;
     }

@@ -43,4 +43,16 @@ internal static class NumberOptions
         int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)
             ? n
             : throw new FormatException($"--fps wants a whole number of frames per second; got \"{text}\".");
+
+    /// <summary>A window size "WxH" in screen pixels, each side from 1 to 100000 ("720x1280").</summary>
+    public static (int Width, int Height) ParseWindowSize(string text)
+    {
+        var parts = text.Trim().ToLowerInvariant().Split('x');
+        if (parts.Length == 2 &&
+            int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w) &&
+            int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) &&
+            w is >= 1 and <= Engine.Raylib.Window.WindowStateFile.MaxSize && h is >= 1 and <= Engine.Raylib.Window.WindowStateFile.MaxSize)
+            return (w, h);
+        throw new FormatException($"--window wants a size WIDTHxHEIGHT in pixels, such as 720x1280; got \"{text}\".");
+    }
 }

@@ -137,6 +137,32 @@ public sealed class HeadlessRunTests : IDisposable
         Assert.DoesNotContain("System.", error.ToString());
     }
 
+    [Theory]
+    [InlineData("720")]
+    [InlineData("0x1280")]
+    [InlineData("720x1280x2")]
+    [InlineData("-720x1280")]
+    [InlineData("720x100001")]
+    public void A_window_size_that_is_not_one_is_reported_in_the_options_own_words(string value)
+    {
+        var outcome = m_run.Run(["--window", value, "--frames", "1"], headless: false);
+
+        Assert.Equal(ExitCodes.BadInput, outcome.ExitCode);
+        Assert.Contains(outcome.Error.Split('\n'), l => l == $"ringspire: --window wants a size WIDTHxHEIGHT in pixels, such as 720x1280; got \"{value}\".");
+    }
+
+    [Fact]
+    public void A_window_size_is_refused_for_a_headless_run_and_only_noted_when_the_window_falls_back()
+    {
+        var headless = m_run.Run(["--window", "540x960", "--frames", "1"], headless: true);
+        Assert.Equal(ExitCodes.BadInput, headless.ExitCode);
+        Assert.Contains("ringspire: --window sets the window's size; a headless run has no window.", headless.Error);
+
+        var fallback = m_run.Run(["--window", "540x960", "--frames", "1"], headless: false, hasDisplay: false);
+        Assert.Equal(ExitCodes.Ok, fallback.ExitCode);
+        Assert.Contains("ringspire: --window is for the window; it does nothing in a headless run.", fallback.Error);
+    }
+
     [Fact]
     public void A_content_folder_that_does_not_exist_is_a_bad_command_line()
     {

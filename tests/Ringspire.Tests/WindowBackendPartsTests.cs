@@ -2,6 +2,7 @@ using System.Numerics;
 using Ringspire.Engine.Input;
 using Ringspire.Engine.Maths;
 using Ringspire.Engine.Raylib;
+using Ringspire.Engine.Raylib.Window;
 using Raylib_cs;
 
 namespace Ringspire.Tests;

@@ -67,6 +67,132 @@ public sealed class WindowRunTests : IDisposable
         Assert.Contains(error.Split('\n'), l => l.StartsWith("[error] content: font \"Font/Title\" is damaged", StringComparison.Ordinal));
     }
 
+    [WindowFact]
+    public void Full_screen_moves_and_resizes_are_remembered_and_a_size_asked_for_is_for_that_run_only()
+    {
+        var landscape = ChildRun.VirtualDisplayOf(1280, 720);
+        var data = m_folder.File("data");
+        var windowFile = Path.Combine(data, "window.json");
+
+        // The player sizes and moves the window, switches to full screen with F11 and closes it.
+        var first = Run(landscape, data, """
+            {"cmd":"frames","n":3}
+            {"cmd":"window-size","width":360,"height":640}
+            {"cmd":"window-move","x":50,"y":40}
+            {"cmd":"frames","n":5}
+            {"cmd":"key-down","key":"F11"}
+            {"cmd":"key-up","key":"F11"}
+            {"cmd":"frames","n":5}
+            {"cmd":"dump-window"}
+            {"cmd":"window-close"}
+            """);
+        var full = WindowEvent(first);
+        Assert.True(full.GetProperty("fullscreen").GetBoolean());
+        Assert.Equal("[1280,720]", full.GetProperty("surface").GetRawText());
+        // The 9:16 area, centred between bars.
+        Assert.Equal("[437,0,405,720]", full.GetProperty("area").GetRawText());
+        Assert.Equal("""{"x":50,"y":40,"width":360,"height":640,"fullscreen":true}""", File.ReadAllText(windowFile).Trim());
+
+        // The next run opens full screen; Alt+Enter brings back the window where it was.
+        var second = Run(landscape, data, """
+            {"cmd":"frames","n":3}
+            {"cmd":"dump-window"}
+            {"cmd":"key-down","key":"LeftAlt"}
+            {"cmd":"key-down","key":"Enter"}
+            {"cmd":"key-up","key":"Enter"}
+            {"cmd":"key-up","key":"LeftAlt"}
+            {"cmd":"frames","n":10}
+            {"cmd":"dump-window"}
+            {"cmd":"quit"}
+            """);
+        var events = WindowEvents(second);
+        Assert.True(events[0].GetProperty("fullscreen").GetBoolean());
+        Assert.False(events[1].GetProperty("fullscreen").GetBoolean());
+        Assert.Equal("[360,640]", events[1].GetProperty("surface").GetRawText());
+        Assert.Equal((50, 40), (events[1].GetProperty("x").GetInt32(), events[1].GetProperty("y").GetInt32()));
+        Assert.Equal("""{"x":50,"y":40,"width":360,"height":640,"fullscreen":false}""", File.ReadAllText(windowFile).Trim());
+
+        // --window wins for its run and leaves the remembered place alone.
+        var third = Run(landscape, data, """
+            {"cmd":"frames","n":3}
+            {"cmd":"dump-window"}
+            {"cmd":"quit"}
+            """, "--window", "300x533");
+        Assert.Equal("[300,533]", WindowEvent(third).GetProperty("surface").GetRawText());
+        Assert.Equal("""{"x":50,"y":40,"width":360,"height":640,"fullscreen":false}""", File.ReadAllText(windowFile).Trim());
+    }
+
+    [WindowFact]
+    public void A_damaged_window_file_opens_the_default_window_with_a_log_line()
+    {
+        var data = m_folder.File("data");
+        Directory.CreateDirectory(data);
+        File.WriteAllText(Path.Combine(data, "window.json"), "{\"x\":10,\"y\":10,\"width\":-5,\"height\":1280}");
+
+        var (output, error) = RunWithLog(ChildRun.VirtualDisplay, data, """
+            {"cmd":"frames","n":3}
+            {"cmd":"dump-window"}
+            {"cmd":"quit"}
+            """, "--log");
+
+        Assert.Equal("[720,1280]", WindowEvent(output).GetProperty("surface").GetRawText());
+        Assert.Contains(error.Split('\n'), l => l.StartsWith("[warn] window: ", StringComparison.Ordinal) && l.Contains("\"width\" must be a whole number", StringComparison.Ordinal));
+    }
+
+    [WindowFact]
+    public void Closing_the_window_writes_what_quitting_writes()
+    {
+        // Both runs end at the same point of the game: its first screen after loading.
+        var script = """
+            {"cmd":"wait","type":"view-shown","match":{"view":"CashIntroView"},"timeout":120}
+            {"cmd":"frames","n":10}
+            {"cmd":"END"}
+            """;
+        var quitData = m_folder.File("quit");
+        var closeData = m_folder.File("close");
+
+        Run(ChildRun.VirtualDisplay, quitData, script.Replace("END", "quit", StringComparison.Ordinal));
+        var closed = Run(ChildRun.VirtualDisplay, closeData, script.Replace("END", "window-close", StringComparison.Ordinal));
+
+        Assert.Contains("\"type\":\"window-closed\"", closed, StringComparison.Ordinal);
+        var quitKeys = PrefKeys(quitData);
+        Assert.NotEmpty(quitKeys);
+        Assert.Equal(quitKeys, PrefKeys(closeData));
+        Assert.Equal(AnalyticsMethods(quitData), AnalyticsMethods(closeData));
+    }
+
+    private string Run(string[]? display, string data, string script, params string[] extra) => RunWithLog(display, data, script, extra).Output;
+
+    private (string Output, string Error) RunWithLog(string[]? display, string data, string script, params string[] extra)
+    {
+        var file = m_folder.Write(Guid.NewGuid().ToString("N") + ".jsonl", script.Replace("\r", "", StringComparison.Ordinal));
+        var (code, output, error) = ChildRun.Run(["--script", file, "--events", "-", "--data-dir", data, "--device-id", "window-tests", .. extra], prefix: display);
+        Assert.True(code == 0, $"exit {code}: {error}");
+        return (output, error);
+    }
+
+    private static List<JsonElement> WindowEvents(string output) =>
+        output.Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Select(l => JsonDocument.Parse(l).RootElement)
+            .Where(e => e.GetProperty("type").GetString() == "window")
+            .ToList();
+
+    private static JsonElement WindowEvent(string output) => Assert.Single(WindowEvents(output));
+
+    private static string[] PrefKeys(string data)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(data, "prefs.json")));
+        return doc.RootElement.EnumerateObject().Select(p => p.Name).Order(StringComparer.Ordinal).ToArray();
+    }
+
+    private static string[] AnalyticsMethods(string data)
+    {
+        var path = Path.Combine(data, "analytics.jsonl");
+        return File.Exists(path)
+            ? File.ReadAllLines(path).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("args").GetRawText()).Distinct().Order(StringComparer.Ordinal).ToArray()
+            : [];
+    }
+
     private static void CopyFolder(string from, string to)
     {
         foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))

@@ -44,6 +44,9 @@ internal sealed class SceneRenderer3D : IDisposable
 
     public SceneRenderer3D(UITextureCache atlases) => m_atlases = atlases;
 
+    /// <summary>The camera the last frame was drawn with; null when it had none.</summary>
+    public Camera? Camera => m_plan.Camera;
+
     /// <summary>Draws the scene when it has a camera; false (nothing drawn) when it has none.</summary>
     public bool Draw(Runtime runtime, int width, int height)
     {

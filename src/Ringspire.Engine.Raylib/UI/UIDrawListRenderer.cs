@@ -1,5 +1,6 @@
 using Ringspire.Engine.Loop;
 using Ringspire.Engine.UI;
+using Ringspire.Engine.Raylib.Window;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -16,12 +17,15 @@ public sealed class UIDrawListRenderer : IDisposable
     private readonly UITextureCache m_textures = new();
     private readonly UIShaderCache m_shaders = new();
     private bool m_clipboardInstalled;
+    private Letterbox m_frame;
 
     /// <summary>The atlas textures, shared with the 3D particles that draw atlas sprites.</summary>
     internal UITextureCache Textures => m_textures;
 
-    public void Draw(Runtime runtime)
+    /// <param name="frame">Where the game's area lies on the surface: clip rectangles are in area pixels.</param>
+    public void Draw(Runtime runtime, Letterbox frame)
     {
+        m_frame = frame;
         var ui = UISystem.For(runtime);
         if (!m_clipboardInstalled)
         {
@@ -61,7 +65,7 @@ public sealed class UIDrawListRenderer : IDisposable
         if (batch.Clipped)
         {
             if (batch.Clip.Width <= 0 || batch.Clip.Height <= 0) return;
-            RL.BeginScissorMode(batch.Clip.X, batch.Clip.Y, batch.Clip.Width, batch.Clip.Height);
+            Clip(batch.Clip.X, batch.Clip.Y, batch.Clip.Width, batch.Clip.Height);
         }
         if (shader is { } s) RL.BeginShaderMode(s);
 
@@ -95,7 +99,18 @@ public sealed class UIDrawListRenderer : IDisposable
         Rlgl.SetTexture(0);
 
         if (shader is not null) RL.EndShaderMode();
-        if (batch.Clipped) RL.EndScissorMode();
+        if (batch.Clipped) Clip(0, 0, m_frame.Width, m_frame.Height);
+    }
+
+    /// <summary>Cuts drawing to an area rectangle (the scissor works in the surface's bottom-up pixels), never beyond the area.</summary>
+    private void Clip(int x, int y, int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var left = Math.Max(0, x);
+        var top = Math.Max(0, y);
+        var right = Math.Min(m_frame.Width, x + width);
+        var bottom = Math.Min(m_frame.Height, y + height);
+        Rlgl.Scissor(m_frame.X + left, m_frame.SurfaceHeight - (m_frame.Y + bottom), Math.Max(0, right - left), Math.Max(0, bottom - top));
     }
 
     private static void Emit(in UIVertex v)

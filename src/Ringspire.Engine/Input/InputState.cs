@@ -46,6 +46,12 @@ public sealed class InputState
 
     public void Enqueue(InputEvent e) => m_queue.Enqueue(e);
 
+    /// <summary>
+    /// Sees every queued event, real or injected, as the frame takes it in; an event it answers
+    /// true for is kept from the game (the window backend's own keys, such as the full-screen switch).
+    /// </summary>
+    public Func<InputEvent, bool>? Filter { get; set; }
+
     public bool IsButtonHeld(PointerButton b) => m_buttonsHeld[(int)b];
     public bool WasButtonPressed(PointerButton b) => m_buttonsPressed[(int)b];
     public bool WasButtonReleased(PointerButton b) => m_buttonsReleased[(int)b];
@@ -72,7 +78,12 @@ public sealed class InputState
         m_characters.Clear();
         ScrollDelta = 0;
         var before = PointerPosition;
-        while (m_queue.TryDequeue(out var e)) Apply(e);
+        var filter = Filter;
+        while (m_queue.TryDequeue(out var e))
+        {
+            if (filter is not null && filter(e)) continue;
+            Apply(e);
+        }
         PointerDelta = PointerPosition - before;
         var left = (int)PointerButton.Left;
         if (!m_buttonsHeld[left]) LeftPressBeganOverUI = false;

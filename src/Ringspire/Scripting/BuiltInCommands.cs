@@ -57,6 +57,7 @@ internal static class BuiltInCommands
         WaitCommand.Register();
         SceneCommands.Register();
         PauseCommands.Register();
+        WindowCommands.Register();
     }
 
     private static Key RealKey(ScriptArgs args)

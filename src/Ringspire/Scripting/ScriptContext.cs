@@ -21,9 +21,12 @@ public sealed class ScriptContext
     /// <summary>The script line being run (for messages).</summary>
     public int Line { get; internal set; }
 
+    /// <summary>The window, for the window commands; null in headless runs.</summary>
+    public Engine.Raylib.Window.IWindowControl? Window { get; internal set; }
+
     public void Enqueue(InputEvent e) => Runtime.Input.Enqueue(e);
 
-    /// <summary>A point given as fractions of the window (0..1 from the top-left) in window pixels.</summary>
+    /// <summary>A point given as fractions of the game's area (0..1 from the top-left; the whole window when it is 9:16) in its pixels.</summary>
     public Vector2 WindowPoint(double x, double y) =>
         new((float)(x * Runtime.Screen.Width), (float)(y * Runtime.Screen.Height));
 }

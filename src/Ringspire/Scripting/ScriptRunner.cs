@@ -26,6 +26,9 @@ public sealed class ScriptRunner : IFrameHook
 
     public bool IsFinished { get; private set; }
 
+    /// <summary>The window the window commands drive; null in headless runs.</summary>
+    public Engine.Raylib.Window.IWindowControl? Window { get; set; }
+
     /// <summary>Why the script stopped the run; null while all is well.</summary>
     public string? Error { get; private set; }
 
@@ -44,6 +47,7 @@ public sealed class ScriptRunner : IFrameHook
     {
         if (IsFinished) return;
         Attach(runtime);
+        m_context!.Window = Window;
         try
         {
             Advance(runtime, progress);

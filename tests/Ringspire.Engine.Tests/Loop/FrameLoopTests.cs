@@ -122,6 +122,34 @@ public sealed class FrameLoopTests
     }
 
     [Fact]
+    public void Events_the_input_filter_takes_never_reach_the_frame_and_the_others_keep_their_order()
+    {
+        using var t = new TestRuntime();
+        var input = t.Runtime.Input;
+        var seen = new List<InputEvent>();
+        input.Filter = e =>
+        {
+            seen.Add(e);
+            return e.Key == Key.F11;
+        };
+        input.Enqueue(InputEvent.KeyPress(Key.F11));
+        input.Enqueue(InputEvent.KeyPress(Key.Space));
+        input.Enqueue(InputEvent.Move(new System.Numerics.Vector2(5, 6)));
+        t.Frames(1);
+
+        Assert.False(input.WasKeyPressed(Key.F11));
+        Assert.False(input.IsKeyHeld(Key.F11));
+        Assert.True(input.WasKeyPressed(Key.Space));
+        Assert.Equal(new System.Numerics.Vector2(5, 6), input.PointerPosition);
+        Assert.Equal([Key.F11, Key.Space, Key.None], seen.Select(e => e.Key));
+
+        input.Filter = null;
+        input.Enqueue(InputEvent.KeyPress(Key.F11));
+        t.Frames(1);
+        Assert.True(input.WasKeyPressed(Key.F11));
+    }
+
+    [Fact]
     public void Pending_results_settle_once_and_run_continuations_in_order()
     {
         var order = new List<string>();

@@ -9,7 +9,11 @@ public static class ChildRun
     private static readonly TimeSpan s_guard = TimeSpan.FromMinutes(2);
 
     /// <summary>The command that runs a program under a virtual display, or null when there is none to use.</summary>
-    public static readonly string[]? VirtualDisplay = FindOnPath("xvfb-run") is { } xvfb ? [xvfb, "-a", "-s", "-screen 0 720x1280x24"] : null;
+    public static readonly string[]? VirtualDisplay = VirtualDisplayOf(720, 1280);
+
+    /// <summary>A virtual display of another size (a landscape monitor, say); null when there is none to use.</summary>
+    public static string[]? VirtualDisplayOf(int width, int height) =>
+        FindOnPath("xvfb-run") is { } xvfb ? [xvfb, "-a", "-s", $"-screen 0 {width}x{height}x24"] : null;
 
     /// <param name="prefix">A program (and its arguments) that runs the game, such as <see cref="VirtualDisplay"/>.</param>
     public static (int ExitCode, string Output, string Error) Run(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null, IReadOnlyList<string>? prefix = null)

@@ -1,4 +1,4 @@
-namespace Ringspire.Engine.Raylib;
+namespace Ringspire.Engine.Raylib.Window;
 
 /// <summary>Keeps a portrait window on screen: one taller than the monitor is shrunk, keeping its shape.</summary>
 public static class WindowFit
