@@ -1,6 +1,7 @@
 using System.Collections;
 using Ringspire.Engine.Core;
 using Ringspire.Engine.Routines;
+using Ringspire.Game.Shared;
 
 namespace Common.GameCore
 {
@@ -20,31 +21,12 @@ namespace Common.GameCore
 namespace Common.GameCore.MVC
 {
     /// <summary>A framework screen: a plain object owning one instantiated UI tree, placed on a layer by the framework UI manager.</summary>
-    public interface IView
+    public interface IView : IViewCore
     {
-        string Path { get; }
         EViewType ViewType { get; }
-        bool NeedUpdate { get; }
-        bool ShowBanner { get; }
-        int order { get; }
-        Transform? root { get; }
-        Type? BackFromView { get; set; }
-        Type? OpenFromView { get; set; }
-        void Init();
-        void OnShow();
         void OnLanguage();
         void UpdateData(int code);
-        void Update();
-        void OnBack();
-        void OnClose();
-        void OnDestroy();
-        void Open();
         void OpenWithParent(Transform parent);
-        void Show();
-        void Hide();
-        void Close();
-        void Back();
-        void Destroy();
     }
 
     /// <summary>Base of the framework's controller singletons; routines run on the framework UI manager's component.</summary>

@@ -1,6 +1,7 @@
 using System.Collections;
 using Ringspire.Engine.Core;
 using Ringspire.Engine.Routines;
+using Ringspire.Game.Shared;
 
 /// <summary>The game copy's layers, in drawing order.</summary>
 public enum EViewType
@@ -30,30 +31,11 @@ public sealed class ViewOperation : IWait
 }
 
 /// <summary>A game screen: a plain object owning one instantiated UI tree, placed on a layer by the game UI manager.</summary>
-public interface IView : IDataUpdate
+public interface IView : IViewCore, IDataUpdate
 {
-    string Path { get; }
     EViewType ViewType { get; }
-    bool NeedUpdate { get; }
-    bool ShowBanner { get; }
-    int order { get; }
-    Transform? root { get; }
-    Type? BackFromView { get; set; }
-    Type? OpenFromView { get; set; }
     ViewOperation Waiting();
     void Finish();
-    void Init();
-    void OnShow();
-    void Update();
-    void OnBack();
-    void OnClose();
-    void OnDestroy();
-    void Open();
-    void Show();
-    void Hide();
-    void Close();
-    void Back();
-    void Destroy();
 }
 
 /// <summary>Base of the game's controller singletons; routines run on the game UI manager's component.</summary>
