@@ -21,9 +21,6 @@ public sealed class UIMgr : UIMgrCore<IView>
     public const string BlankPath = "Common/UI/Blank";
     public const string RootCanvasName = "UICanvas";
 
-    /// <summary>The shader of the greyed-out look when the root sets no grey material.</summary>
-    public const string GreyShader = "UI/Grey";
-
     private const int LayerCount = (int)EViewType.Toast + 1;
 
     // The back key goes to the first of these layers that shows something.
@@ -49,9 +46,6 @@ public sealed class UIMgr : UIMgrCore<IView>
     public Transform? TransitionCanvas;
     public Transform? OtherCanvas;
     public Transform? ToastCanvas;
-    public UIMaterial? mat_Shadow;
-    public UIMaterial? mat_Grey;
-    public UIMaterial? mat_Default;
 
     private readonly Dictionary<EViewType, CanvasLayer> m_CurrentViewDict = new();
     private readonly CanvasLayer?[] m_layers = new CanvasLayer?[LayerCount];

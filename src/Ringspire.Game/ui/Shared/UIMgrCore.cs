@@ -1,10 +1,12 @@
 using Ringspire.Engine.Core;
 using Ringspire.Engine.Logging;
+using Ringspire.Engine.UI;
 
 namespace Ringspire.Game.Shared;
 
 /// <summary>
-/// What both UI managers share: the one view object per class name (made on first request, kept
+/// What both UI managers share: the three materials set up in the root's stored tree (the grey one
+/// made from <see cref="GreyShader"/> when missing), the one view object per class name (made on first request, kept
 /// until deleted), the state query and deletion. Each copy's <c>UIMgr</c> adds its layers, its
 /// loading and its reports, and answers the state in its own <c>EViewState</c>.
 /// </summary>
@@ -18,6 +20,13 @@ public abstract class UIMgrCore<TView> : Component where TView : class, IViewCor
 
     /// <summary>The tree is loaded but inactive.</summary>
     protected const int StateClose = 2;
+
+    /// <summary>The shader of the greyed-out look when the root sets no grey material.</summary>
+    public const string GreyShader = "UI/Grey";
+
+    public UIMaterial? mat_Shadow;
+    public UIMaterial? mat_Grey;
+    public UIMaterial? mat_Default;
 
     /// <summary>View objects by simple class name: two classes of one name share an entry.</summary>
     protected readonly Dictionary<string, TView> m_AllViewDict = new(StringComparer.Ordinal);
