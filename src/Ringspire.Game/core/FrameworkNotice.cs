@@ -1,38 +1,40 @@
 using System.Numerics;
 
-namespace Common.GameCore
+namespace Common.GameCore;
+
+/// <summary>
+/// The framework's declaration of the notice value record (the framework center carries objects
+/// instead). It holds the game's record, so both are built and read by the same rules and convert
+/// into each other freely.
+/// </summary>
+public readonly struct Notice
 {
-    /// <summary>The framework's declaration of the notice value record (the framework center carries objects instead).</summary>
-    public readonly struct Notice
-    {
-        public static readonly Notice TRUE = new(true);
-        public static readonly Notice FALSE = new(false);
+    public static readonly Notice TRUE = new(true);
+    public static readonly Notice FALSE = new(false);
 
-        public readonly bool m_bool;
-        public readonly int m_int;
-        public readonly float m_float;
-        public readonly Vector3 m_Vector3;
-        public readonly Quaternion m_Quaternion;
+    private readonly global::Notice m_value;
 
-        public Notice(bool b, int i, float f, Vector3 v, Quaternion q)
-        {
-            m_bool = b;
-            m_int = i;
-            m_float = f;
-            m_Vector3 = v;
-            m_Quaternion = q;
-        }
+    private Notice(global::Notice value) => m_value = value;
 
-        public Notice(bool value) : this(value, 0, 0f, Vector3.Zero, Quaternion.Identity) { }
-        public Notice(int value) : this(false, value, 0f, Vector3.Zero, Quaternion.Identity) { }
-        public Notice(float value) : this(false, 0, value, Vector3.Zero, Quaternion.Identity) { }
-        public Notice(Vector3 value) : this(false, 0, 0f, value, Quaternion.Identity) { }
-        public Notice(Quaternion value) : this(false, 0, 0f, Vector3.Zero, value) { }
+    public Notice(bool b, int i, float f, Vector3 v, Quaternion q) : this(new global::Notice(b, i, f, v, q)) { }
+    public Notice(bool value) : this(new global::Notice(value)) { }
+    public Notice(int value) : this(new global::Notice(value)) { }
+    public Notice(float value) : this(new global::Notice(value)) { }
+    public Notice(Vector3 value) : this(new global::Notice(value)) { }
+    public Notice(Quaternion value) : this(new global::Notice(value)) { }
 
-        public bool GetBool() => m_bool;
-        public int GetInt() => m_int;
-        public float GetFloat() => m_float;
-        public Vector3 GetVector3() => m_Vector3;
-        public Quaternion GetQuaternion() => m_Quaternion;
-    }
+    public bool m_bool => m_value.m_bool;
+    public int m_int => m_value.m_int;
+    public float m_float => m_value.m_float;
+    public Vector3 m_Vector3 => m_value.m_Vector3;
+    public Quaternion m_Quaternion => m_value.m_Quaternion;
+
+    public bool GetBool() => m_value.GetBool();
+    public int GetInt() => m_value.GetInt();
+    public float GetFloat() => m_value.GetFloat();
+    public Vector3 GetVector3() => m_value.GetVector3();
+    public Quaternion GetQuaternion() => m_value.GetQuaternion();
+
+    public static implicit operator global::Notice(Notice notice) => notice.m_value;
+    public static implicit operator Notice(global::Notice notice) => new(notice);
 }

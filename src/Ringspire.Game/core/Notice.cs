@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ringspire.Game.Shared;
 
 /// <summary>Ids of the game's notice center.</summary>
 public enum ENotice
@@ -64,34 +65,15 @@ public delegate void GameNoticeCallback(ENotice id, Notice notice);
 /// The game's event bus for level play. Every notice posted here carries the all-zero record
 /// (default(Notice)); listeners do not read it.
 /// </summary>
-public sealed class NoticeCenter
+public sealed class NoticeCenter : NoticeCenterCore<ENotice, GameNoticeCallback>
 {
-    private readonly Dictionary<ENotice, GameNoticeCallback> m_NoticeDict = new();
-
     public static NoticeCenter instance => Ringspire.Engine.Core.Singleton<NoticeCenter>.Instance;
-
-    public void Register(ENotice id, GameNoticeCallback callback)
-    {
-        m_NoticeDict[id] = m_NoticeDict.TryGetValue(id, out var existing)
-            ? (GameNoticeCallback)Delegate.Combine(existing, callback)
-            : callback;
-    }
-
-    public void Remove(ENotice id, GameNoticeCallback callback)
-    {
-        if (!m_NoticeDict.TryGetValue(id, out var existing)) return;
-        var remaining = (GameNoticeCallback?)Delegate.Remove(existing, callback);
-        if (remaining is null) m_NoticeDict.Remove(id);
-        else m_NoticeDict[id] = remaining;
-    }
 
     public void SentNotification(ENotice id, Notice notice)
     {
-        if (m_NoticeDict.TryGetValue(id, out var callbacks)) callbacks(id, notice);
+        if (TryGetListeners(id, out var callbacks)) callbacks(id, notice);
     }
 
     /// <summary>Posts a notice with the all-zero record, as every game poster does.</summary>
     public void SentNotification(ENotice id) => SentNotification(id, default);
-
-    internal bool HasListeners(ENotice id) => m_NoticeDict.ContainsKey(id);
 }

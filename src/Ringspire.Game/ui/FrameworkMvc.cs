@@ -1,6 +1,5 @@
-using System.Collections;
 using Ringspire.Engine.Core;
-using Ringspire.Engine.Routines;
+using Ringspire.Game.Shared;
 
 namespace Common.GameCore
 {
@@ -20,61 +19,25 @@ namespace Common.GameCore
 namespace Common.GameCore.MVC
 {
     /// <summary>A framework screen: a plain object owning one instantiated UI tree, placed on a layer by the framework UI manager.</summary>
-    public interface IView
+    public interface IView : IViewCore
     {
-        string Path { get; }
         EViewType ViewType { get; }
-        bool NeedUpdate { get; }
-        bool ShowBanner { get; }
-        int order { get; }
-        Transform? root { get; }
-        Type? BackFromView { get; set; }
-        Type? OpenFromView { get; set; }
-        void Init();
-        void OnShow();
         void OnLanguage();
         void UpdateData(int code);
-        void Update();
-        void OnBack();
-        void OnClose();
-        void OnDestroy();
-        void Open();
         void OpenWithParent(Transform parent);
-        void Show();
-        void Hide();
-        void Close();
-        void Back();
-        void Destroy();
     }
 
     /// <summary>Base of the framework's controller singletons; routines run on the framework UI manager's component.</summary>
-    public abstract class BaseControl<T> where T : BaseControl<T>, new()
+    public abstract class BaseControl<T> : ControlCore<T> where T : BaseControl<T>, new()
     {
-        protected BaseControl() => Init();
-
-        public static T Instance => Singleton<T>.Instance;
-
-        protected abstract void Init();
-
-        public Routine StartRoutine(IEnumerator routine) => RoutineHost.Framework.StartRoutine(routine);
-        public void StopRoutine(IEnumerator routine) => RoutineHost.Framework.StopRoutine(routine);
-        public void StopRoutine(Routine? handle) => RoutineHost.Framework.StopRoutine(handle);
-        public Routine WaitForFrame(Action cb) => RoutineHost.Framework.WaitForFrame(cb);
-        public Routine WaitForSeconds(float sec, Action action) => RoutineHost.Framework.WaitForSeconds(sec, action);
+        private protected override RoutineHost RoutineRunner => RoutineHost.Framework;
     }
 
     /// <summary>Base of the framework's model singletons: keeps the views to tell about data changes.</summary>
-    public abstract class BaseModel<T> where T : BaseModel<T>, new()
+    public abstract class BaseModel<T> : ModelCore<T, IView> where T : BaseModel<T>, new()
     {
-        protected readonly ModelListeners<IView> m_DataUpdateViews = new();
-
-        public static T Instance => Singleton<T>.Instance;
-
-        public void RegisterDataUpdate(IView? view) => m_DataUpdateViews.Register(view);
-
-        public void UnRegisterDataUpdate(IView? view) => m_DataUpdateViews.Unregister(view);
-
-        /// <summary>Tells every registered listener; they may (un)register while being told.</summary>
-        public void DataUpdate(int code) => m_DataUpdateViews.Tell(code, static (view, c) => view.UpdateData(c));
+        protected BaseModel() : base(static (view, code) => view.UpdateData(code))
+        {
+        }
     }
 }

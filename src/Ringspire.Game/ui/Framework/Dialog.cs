@@ -1,19 +1,19 @@
-using System.Numerics;
 using Ringspire.Engine.Core;
-using Ringspire.Engine.Logging;
-using Ringspire.Engine.Tweens;
+using Ringspire.Game.Shared;
 
 namespace Common.GameCore.MVC;
 
 /// <summary>
 /// A framework view that pops in over the screen. Its loaded tree is [mask, frame, blank]: the
-/// frame animates, the blank swallows input while the dialog closes.
+/// frame animates, the blank swallows input while the dialog closes. Unlike the game's, the
+/// animation can be switched off or delayed, and the back key does nothing by default.
 /// </summary>
 public abstract class Dialog : BaseView
 {
-    protected SceneObject? m_Frame;
-    protected SceneObject? m_Blank;
-    private SequenceHandle m_tween;
+    private readonly DialogParts m_parts = new();
+
+    protected SceneObject? m_Frame => m_parts.Frame;
+    protected SceneObject? m_Blank => m_parts.Blank;
 
     public override EViewType ViewType => EViewType.Dialog;
 
@@ -31,7 +31,7 @@ public abstract class Dialog : BaseView
     /// <summary>Closes without the animation.</summary>
     public virtual void CloseImmediately()
     {
-        m_tween.Kill();
+        m_parts.Stop();
         base.Close();
     }
 
@@ -43,17 +43,15 @@ public abstract class Dialog : BaseView
     {
         if (!BeginShow()) return;
         var previous = UIMgr.ShowView(this);
-        FindParts();
-        // A close still animating would otherwise hide the dialog just shown again.
-        m_tween.Kill();
-        if (m_Blank.Alive()) m_Blank!.Transform.LocalScale = Vector3.Zero;
-        if (ApplyDefaultAni && m_Frame.Alive())
+        m_parts.Ready(root!, GetType().Name);
+        if (ApplyDefaultAni && m_parts.HasFrame)
         {
-            m_Frame!.Transform.LocalScale = new Vector3(DialogTweens.ClosedScale);
-            if (ReferenceEquals(previous, this)) OnClose();
-            var delay = previous is not null && !ReferenceEquals(previous, this) ? OpenDelay + 0.5f
+            // Shown again while on top: it closes and opens again, animation included.
+            var again = ReferenceEquals(previous, this);
+            if (again) OnClose();
+            var delay = previous is not null && !again ? OpenDelay + 0.5f
                 : OpenDelay > 0f ? OpenDelay : 0f;
-            m_tween = DialogTweens.Open(m_Frame.Transform, delay, AfterOpenTween);
+            m_parts.PlayOpen(delay, AfterOpenTween);
         }
         OnShow();
     }
@@ -61,30 +59,13 @@ public abstract class Dialog : BaseView
     public override void Close()
     {
         if (!IsLoaded) return;
-        if (m_Blank.Alive()) m_Blank!.Transform.LocalScale = Vector3.One;
-        m_tween.Kill();
-        if (!ApplyDefaultAni || !m_Frame.Alive())
-        {
-            AfterClose();
-            return;
-        }
-        m_tween = DialogTweens.Close(m_Frame!.Transform, AfterClose);
+        m_parts.Close(ApplyDefaultAni, AfterClose);
     }
 
     /// <summary>The back key counts only while the dialog is not closing.</summary>
     public override void Back()
     {
-        if (m_Blank.Alive() && m_Blank!.Transform.LocalScale != Vector3.Zero) return;
+        if (m_parts.IsClosing) return;
         OnBack();
-    }
-
-    /// <summary>Frame and blank of the current tree (found again after the tree was reloaded).</summary>
-    private void FindParts()
-    {
-        var r = root!;
-        if (m_Frame.Alive() && m_Frame!.Transform.Parent == r) return;
-        if (r.ChildCount != 3) Log.ContentError($"{GetType().Name}: a dialog tree needs exactly one frame between mask and blank, found {r.ChildCount} children");
-        m_Frame = r.ChildCount > 1 ? r.GetChild(1).SceneObject : null;
-        m_Blank = r.ChildCount > 2 ? r.GetChild(r.ChildCount - 1).SceneObject : null;
     }
 }

@@ -8,6 +8,11 @@ namespace Common.GameCore.MVC;
 /// </summary>
 public class RecordCanvasLayer : CanvasLayer
 {
+    // Closing pops only while another record lies below.
+    private const int LeastRecordsToPop = 2;
+
+    private readonly Func<Type, IView?> m_viewOf = UIMgr.GetView;
+
     protected readonly Stack<Type> m_recordStack = new();
 
     public RecordCanvasLayer(Transform canvas, int limit) : base(canvas, limit)
@@ -17,38 +22,10 @@ public class RecordCanvasLayer : CanvasLayer
     /// <summary>The history, top first.</summary>
     public IReadOnlyCollection<Type> Records => m_recordStack;
 
-    public override IView? ShowView(IView view)
-    {
-        var type = view.GetType();
-        if (m_recordStack.Count == 0 || m_recordStack.Peek() != type)
-        {
-            view.OpenFromView = m_recordStack.Count > 0 ? m_recordStack.Peek() : null;
-            if (m_recordStack.Count > 0) view.BackFromView = null;
-            m_recordStack.Push(type);
-        }
-        return base.ShowView(view);
-    }
+    public override IView? ShowView(IView view) => ShowRecorded(m_recordStack, view);
 
-    public override bool Remove(IView view)
-    {
-        var removed = base.Remove(view);
-        if (m_recordStack.Count >= 2 && m_recordStack.Peek() == view.GetType())
-        {
-            var popped = m_recordStack.Pop();
-            if (UIMgr.GetView(m_recordStack.Peek()) is { } previous)
-            {
-                previous.BackFromView = popped;
-                previous.Open();
-            }
-        }
-        return removed;
-    }
+    public override bool Remove(IView view) => RemoveRecorded(m_recordStack, view, LeastRecordsToPop, m_viewOf);
 
     /// <summary>Shows a home view as the start of a new history.</summary>
-    public virtual IView? ShowHome(IView view)
-    {
-        if (m_recordStack.Count > 0) view.BackFromView = m_recordStack.Peek();
-        m_recordStack.Clear();
-        return ShowView(view);
-    }
+    public virtual IView? ShowHome(IView view) => ShowHomeRecorded(m_recordStack, view);
 }

@@ -1,7 +1,5 @@
-using System.Numerics;
 using Ringspire.Engine.Logging;
-using Ringspire.Engine.Tweens;
-using Ringspire.Engine.UI;
+using Ringspire.Game.Shared;
 
 namespace Common.GameCore;
 
@@ -13,13 +11,11 @@ using Common.GameCore.MVC;
 /// </summary>
 public sealed class Toast : BaseView
 {
-    public const float ShowSeconds = 2f;
-    public const float ShrinkSeconds = 0.1f;
+    public const float ShowSeconds = ToastPanel.ShowSeconds;
+    public const float ShrinkSeconds = ToastPanel.ShrinkSeconds;
 
-    private RectTransform? Content;
-    private Text? lb_message;
+    private readonly ToastPanel m_panel = new();
     private string? m_message;
-    private TweenHandle? tweener;
 
     public override string Path => "Common/UI/Toast";
     public override EViewType ViewType => EViewType.Toast;
@@ -57,28 +53,15 @@ public sealed class Toast : BaseView
         Open();
     }
 
-    public override void Init()
-    {
-        Content = Find<RectTransform>("Content");
-        lb_message = Find<Text>("Content/lb_message");
-        if (lb_message is not null) lb_message.Value = string.Empty;
-    }
+    public override void Init() => m_panel.Bind(m_ViewObject);
 
     public override void OnShow()
     {
         AppFace.Instance.Upload("all_toast_show", m_message ?? string.Empty, string.Empty, string.Empty, string.Empty);
-        if (Content is null || lb_message is null) return;
-        lb_message.Value = m_message ?? string.Empty;
-        Content.SizeDelta = new Vector2(Content.SizeDelta.X, lb_message.PreferredHeight);
-        if (tweener is { } running)
-        {
-            running.Kill();
-            Content.LocalScale = Vector3.One;
-        }
-        tweener = Content.TweenScale(0f, ShrinkSeconds).SetDelay(ShowSeconds).SetEase(EaseType.InQuart);
+        m_panel.Show(m_message, extraHeight: 0f, forgetWhenShrunk: false);
     }
 
     public override void UpdateData(int code) { }
     public override void OnClose() { }
-    public override void OnDestroy() => tweener = null;
+    public override void OnDestroy() => m_panel.Release();
 }

@@ -3,6 +3,7 @@ using Ringspire.Engine.Core;
 using Ringspire.Engine.Logging;
 using Ringspire.Engine.Loop;
 using Ringspire.Engine.UI;
+using Ringspire.Game.Shared;
 
 namespace Common.GameCore;
 
@@ -13,15 +14,12 @@ using Common.GameCore.MVC;
 /// object (one per class name, made on first request), the ten layer canvases they are drawn on,
 /// and the back key. Its operations are static and work on the single instance.
 /// </summary>
-public sealed class UIMgr : Component
+public sealed class UIMgr : UIMgrCore<IView>
 {
     public const string RootPath = "Common/UI/UIRoot";
     public const string MaskPath = "Common/UI/Mask";
     public const string BlankPath = "Common/UI/Blank";
     public const string RootCanvasName = "UICanvas";
-
-    /// <summary>The shader of the greyed-out look when the root sets no grey material.</summary>
-    public const string GreyShader = "UI/Grey";
 
     private const int LayerCount = (int)EViewType.Toast + 1;
 
@@ -48,12 +46,8 @@ public sealed class UIMgr : Component
     public Transform? TransitionCanvas;
     public Transform? OtherCanvas;
     public Transform? ToastCanvas;
-    public UIMaterial? mat_Shadow;
-    public UIMaterial? mat_Grey;
-    public UIMaterial? mat_Default;
 
     private readonly Dictionary<EViewType, CanvasLayer> m_CurrentViewDict = new();
-    private readonly Dictionary<string, IView> m_AllViewDict = new(StringComparer.Ordinal);
     private readonly CanvasLayer?[] m_layers = new CanvasLayer?[LayerCount];
     private Canvas? m_uiCanvas;
     private float m_scaleFactor = 1f;
@@ -88,60 +82,19 @@ public sealed class UIMgr : Component
     // ---- views ------------------------------------------------------------------------------------
 
     /// <summary>The single view object of class T, made on first request.</summary>
-    public static T GetView<T>() where T : class, IView, new()
-    {
-        var mgr = Require();
-        var key = typeof(T).Name;
-        if (mgr is null) return new T();
-        if (mgr.m_AllViewDict.TryGetValue(key, out var existing))
-        {
-            if (existing is T typed) return typed;
-            Log.Error($"view name {key} is taken by {existing.GetType().FullName}; {typeof(T).FullName} gets a view of its own that the manager does not keep");
-            return new T();
-        }
-        var view = new T();
-        mgr.m_AllViewDict[key] = view;
-        return view;
-    }
+    public static T GetView<T>() where T : class, IView, new() => Require() is { } mgr ? mgr.ViewOf<T>() : new T();
 
     /// <summary>The single view object of a class; null when the class is not a view that can be made.</summary>
-    public static IView? GetView(Type type)
-    {
-        var mgr = Require();
-        if (mgr is not null && mgr.m_AllViewDict.TryGetValue(type.Name, out var existing)) return existing;
-        if (!typeof(IView).IsAssignableFrom(type) || type.IsAbstract || type.GetConstructor(Type.EmptyTypes) is null) return null;
-        var view = (IView)Activator.CreateInstance(type)!;
-        if (mgr is not null) mgr.m_AllViewDict[type.Name] = view;
-        return view;
-    }
+    public static IView? GetView(Type type) => Require() is { } mgr ? mgr.ViewOf(type) : MakeView(type);
 
     public static EViewState GetState<T>() where T : IView => GetState(typeof(T));
 
-    public static EViewState GetState(Type type)
-    {
-        if (Instance is not { } mgr || !mgr.m_AllViewDict.TryGetValue(type.Name, out var view) || view.root is null) return EViewState.None;
-        return view.root.SceneObject.ActiveSelf ? EViewState.Open : EViewState.Close;
-    }
+    public static EViewState GetState(Type type) => Instance is { } mgr ? (EViewState)mgr.StateOf(type) : EViewState.None;
 
     public static void DelView<T>() where T : IView => DelView(typeof(T));
 
     /// <summary>Drops a view object and its tree at once: no close animation, no return to an earlier view.</summary>
-    public static void DelView(Type type)
-    {
-        var state = GetState(type);
-        if (state == EViewState.None) return;
-        var mgr = Instance!;
-        var view = mgr.m_AllViewDict[type.Name];
-        if (state == EViewState.Open)
-        {
-            view.root!.SceneObject.SetActive(false);
-            view.OnClose();
-            ViewEvents.Closed(view.GetType(), mgr.LayerNameOf(view), ViewEvents.Framework);
-        }
-        mgr.LayerOf(view).Clear(view);
-        view.Destroy();
-        mgr.m_AllViewDict.Remove(type.Name);
-    }
+    public static void DelView(Type type) => Instance?.DeleteView(type);
 
     // ---- loading ------------------------------------------------------------------------------------
 
@@ -318,8 +271,10 @@ public sealed class UIMgr : Component
     private CanvasLayer LayerFor(EViewType type) =>
         (uint)type < LayerCount ? m_layers[(int)type]! : m_layers[(int)EViewType.Main]!;
 
-    private CanvasLayer LayerOf(IView view) => LayerFor(view.ViewType);
+    private protected override string CopyName => ViewEvents.Framework;
 
-    private string LayerNameOf(IView view) =>
+    private protected override CanvasLayer LayerOf(IView view) => LayerFor(view.ViewType);
+
+    private protected override string LayerNameOf(IView view) =>
         (uint)view.ViewType < LayerCount ? s_layerNames[(int)view.ViewType] : s_layerNames[(int)EViewType.Main];
 }

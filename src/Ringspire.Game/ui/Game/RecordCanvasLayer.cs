@@ -6,6 +6,11 @@ using Ringspire.Engine.Core;
 /// </summary>
 public class RecordCanvasLayer : CanvasLayer
 {
+    // Closing pops the last record too.
+    private const int LeastRecordsToPop = 1;
+
+    private readonly Func<Type, IView?> m_viewOf = static type => UIMgr.Instance.GetView(type);
+
     protected readonly Stack<Type> m_recordStack = new();
 
     public RecordCanvasLayer(Transform canvas, int limit) : base(canvas, limit)
@@ -15,38 +20,10 @@ public class RecordCanvasLayer : CanvasLayer
     /// <summary>The history, top first.</summary>
     public IReadOnlyCollection<Type> Records => m_recordStack;
 
-    public override IView? ShowView(IView view)
-    {
-        var type = view.GetType();
-        if (m_recordStack.Count == 0 || m_recordStack.Peek() != type)
-        {
-            view.OpenFromView = m_recordStack.Count > 0 ? m_recordStack.Peek() : null;
-            if (m_recordStack.Count > 0) view.BackFromView = null;
-            m_recordStack.Push(type);
-        }
-        return base.ShowView(view);
-    }
+    public override IView? ShowView(IView view) => ShowRecorded(m_recordStack, view);
 
-    public override bool Remove(IView view)
-    {
-        var removed = base.Remove(view);
-        if (m_recordStack.Count >= 1 && m_recordStack.Peek() == view.GetType())
-        {
-            var popped = m_recordStack.Pop();
-            if (m_recordStack.Count > 0 && UIMgr.Instance.GetView(m_recordStack.Peek()) is { } previous)
-            {
-                previous.BackFromView = popped;
-                previous.Open();
-            }
-        }
-        return removed;
-    }
+    public override bool Remove(IView view) => RemoveRecorded(m_recordStack, view, LeastRecordsToPop, m_viewOf);
 
     /// <summary>Shows a home view as the start of a new history.</summary>
-    public virtual IView? ShowHome(IView view)
-    {
-        if (m_recordStack.Count > 0) view.BackFromView = m_recordStack.Peek();
-        m_recordStack.Clear();
-        return ShowView(view);
-    }
+    public virtual IView? ShowHome(IView view) => ShowHomeRecorded(m_recordStack, view);
 }

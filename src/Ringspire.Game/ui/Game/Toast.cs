@@ -1,6 +1,4 @@
-using System.Numerics;
-using Ringspire.Engine.Tweens;
-using Ringspire.Engine.UI;
+using Ringspire.Game.Shared;
 
 /// <summary>
 /// The game's short message over everything: it shrinks away two seconds after it appears and
@@ -8,14 +6,12 @@ using Ringspire.Engine.UI;
 /// </summary>
 public sealed class Toast : BaseView
 {
-    public const float ShowSeconds = 2f;
-    public const float ShrinkSeconds = 0.1f;
+    public const float ShowSeconds = ToastPanel.ShowSeconds;
+    public const float ShrinkSeconds = ToastPanel.ShrinkSeconds;
     public const float PanelMargin = 20f;
 
-    private RectTransform? Content;
-    private Text? lb_message;
+    private readonly ToastPanel m_panel = new();
     private string? m_message;
-    private TweenHandle? tweener;
 
     public override string Path => "UI/Toast";
     public override EViewType ViewType => EViewType.Toast;
@@ -26,29 +22,11 @@ public sealed class Toast : BaseView
         Open();
     }
 
-    public override void Init()
-    {
-        Content = Find<RectTransform>("Content");
-        lb_message = Find<Text>("Content/lb_message");
-        if (lb_message is not null) lb_message.Value = string.Empty;
-    }
+    public override void Init() => m_panel.Bind(m_ViewObject);
 
-    public override void OnShow()
-    {
-        if (Content is null || lb_message is null) return;
-        lb_message.Value = m_message ?? string.Empty;
-        Content.SizeDelta = new Vector2(Content.SizeDelta.X, lb_message.PreferredHeight + PanelMargin);
-        if (tweener is { } running)
-        {
-            running.Kill();
-            Content.LocalScale = Vector3.One;
-        }
-        var label = lb_message;
-        tweener = Content.TweenScale(0f, ShrinkSeconds).SetDelay(ShowSeconds).SetEase(EaseType.InQuart)
-            .OnComplete(() => label.Value = string.Empty);
-    }
+    public override void OnShow() => m_panel.Show(m_message, PanelMargin, forgetWhenShrunk: true);
 
     public override void UpdateData(int code) { }
     public override void OnClose() { }
-    public override void OnDestroy() => tweener = null;
+    public override void OnDestroy() => m_panel.Release();
 }

@@ -3,6 +3,7 @@ using Ringspire.Engine.Core;
 using Ringspire.Engine.Logging;
 using Ringspire.Engine.Loop;
 using Ringspire.Engine.UI;
+using Ringspire.Game.Shared;
 
 /// <summary>
 /// The game UI manager, on the child "Canvas" of the persistent root made from "UI/UIRoot" on
@@ -10,16 +11,13 @@ using Ringspire.Engine.UI;
 /// layer canvases they are drawn on. It runs the layers' per-frame updates; the back key is the
 /// framework manager's. (There is no multi-touch to switch off: the desktop has one pointer.)
 /// </summary>
-public sealed class UIMgr : Component
+public sealed class UIMgr : UIMgrCore<IView>
 {
     public const string RootPath = "UI/UIRoot";
     public const string CanvasName = "Canvas";
     public const string MaskPath = "UI/Mask";
     public const string BlankPath = "UI/Blank";
     public const string OutlineShader = "TSF Shaders/UI/OutlineEx";
-
-    /// <summary>The shader of the greyed-out look when the root sets no grey material.</summary>
-    public const string GreyShader = "UI/Grey";
 
     private const int LayerCount = (int)EViewType.Toast + 1;
     private static readonly string[] s_layerNames = Enum.GetNames<EViewType>();
@@ -33,12 +31,8 @@ public sealed class UIMgr : Component
     public Transform? TransitionCanvas;
     public Transform? OtherCanvas;
     public Transform? ToastCanvas;
-    public UIMaterial? mat_Shadow;
-    public UIMaterial? mat_Grey;
-    public UIMaterial? mat_Default;
 
     private readonly Dictionary<EViewType, CanvasLayer> m_CurrentViewDict = new();
-    private readonly Dictionary<string, IView> m_AllViewDict = new(StringComparer.Ordinal);
     private readonly CanvasLayer?[] m_layers = new CanvasLayer?[LayerCount];
     private Canvas? m_rootCanvas;
 
@@ -63,56 +57,19 @@ public sealed class UIMgr : Component
     // ---- views ------------------------------------------------------------------------------------
 
     /// <summary>The single view object of class T, made on first request.</summary>
-    public T GetView<T>() where T : class, IView, new()
-    {
-        var key = typeof(T).Name;
-        if (m_AllViewDict.TryGetValue(key, out var existing))
-        {
-            if (existing is T typed) return typed;
-            Log.Error($"view name {key} is taken by {existing.GetType().FullName}; {typeof(T).FullName} gets a view of its own that the manager does not keep");
-            return new T();
-        }
-        var view = new T();
-        m_AllViewDict[key] = view;
-        return view;
-    }
+    public T GetView<T>() where T : class, IView, new() => ViewOf<T>();
 
     /// <summary>The single view object of a class; null when the class is not a view that can be made.</summary>
-    public IView? GetView(Type type)
-    {
-        if (m_AllViewDict.TryGetValue(type.Name, out var existing)) return existing;
-        if (!typeof(IView).IsAssignableFrom(type) || type.IsAbstract || type.GetConstructor(Type.EmptyTypes) is null) return null;
-        var view = (IView)Activator.CreateInstance(type)!;
-        m_AllViewDict[type.Name] = view;
-        return view;
-    }
+    public IView? GetView(Type type) => ViewOf(type);
 
     public EViewState GetState<T>() where T : IView => GetState(typeof(T));
 
-    public EViewState GetState(Type type)
-    {
-        if (!m_AllViewDict.TryGetValue(type.Name, out var view) || view.root is null) return EViewState.None;
-        return view.root.SceneObject.ActiveSelf ? EViewState.Open : EViewState.Close;
-    }
+    public EViewState GetState(Type type) => (EViewState)StateOf(type);
 
     public void DelView<T>() where T : IView => DelView(typeof(T));
 
     /// <summary>Drops a view object and its tree at once: no close animation, no return to an earlier view.</summary>
-    public void DelView(Type type)
-    {
-        var state = GetState(type);
-        if (state == EViewState.None) return;
-        var view = m_AllViewDict[type.Name];
-        if (state == EViewState.Open)
-        {
-            view.root!.SceneObject.SetActive(false);
-            view.OnClose();
-            ViewEvents.Closed(view.GetType(), LayerNameOf(view), ViewEvents.Game);
-        }
-        LayerOf(view).Clear(view);
-        view.Destroy();
-        m_AllViewDict.Remove(type.Name);
-    }
+    public void DelView(Type type) => DeleteView(type);
 
     /// <summary>Instantiates the view's tree under the canvas of its layer, with the language's fonts; dialogs get the mask first and the blank last.</summary>
     public SceneObject? LoadView(IView view)
@@ -241,8 +198,10 @@ public sealed class UIMgr : Component
     private CanvasLayer LayerFor(EViewType type) =>
         (uint)type < LayerCount ? m_layers[(int)type]! : m_layers[(int)EViewType.Main]!;
 
-    private CanvasLayer LayerOf(IView view) => LayerFor(view.ViewType);
+    private protected override string CopyName => ViewEvents.Game;
 
-    private static string LayerNameOf(IView view) =>
+    private protected override CanvasLayer LayerOf(IView view) => LayerFor(view.ViewType);
+
+    private protected override string LayerNameOf(IView view) =>
         (uint)view.ViewType < LayerCount ? s_layerNames[(int)view.ViewType] : s_layerNames[(int)EViewType.Main];
 }

@@ -2,8 +2,11 @@ using Common.GameCore;
 using Ringspire.Engine.Resources;
 using Ringspire.Engine.UI;
 
-/// <summary>A framework link text that also shows pictures written as quad tags (see <c>InlineImages</c>).</summary>
-public class LinkImageText : LinkTextBase
+/// <summary>
+/// A link text that also shows pictures written as quad tags (see <c>InlineImages</c>): the body
+/// of both copies' <c>LinkImageText</c>.
+/// </summary>
+public abstract class LinkImageTextCore : LinkTextBase
 {
     private readonly InlineImages m_images = new();
 
@@ -19,6 +22,11 @@ public class LinkImageText : LinkTextBase
     }
 
     protected override void OnLateUpdate() => m_images.Apply(this, SpriteLoader);
+}
+
+/// <summary>The framework's link text with pictures written as quad tags.</summary>
+public class LinkImageText : LinkImageTextCore
+{
 }
 
 /// <summary>A <see cref="NewLinkText"/> that also shows pictures written as quad tags (see <c>InlineImages</c>).</summary>
@@ -42,22 +50,8 @@ public class NewLinkImageText : NewLinkText
 
 namespace NexaExtension
 {
-    /// <summary>The game's link text with pictures written as quad tags (see <c>InlineImages</c>).</summary>
-    public class LinkImageText : LinkTextBase
+    /// <summary>The game's link text with pictures written as quad tags.</summary>
+    public class LinkImageText : LinkImageTextCore
     {
-        private readonly InlineImages m_images = new();
-
-        /// <summary>Gives the sprite for a picture's name; without it no picture shows.</summary>
-        public Func<string, Sprite?>? SpriteLoader { get; set; }
-
-        public override string GetOutputText(string text) => m_images.Replace(base.GetOutputText(text), this, m_HrefInfos);
-
-        protected override void OnPopulateMesh(VertexHelper vh)
-        {
-            base.OnPopulateMesh(vh);
-            m_images.Locate(CachedTextGenerator);
-        }
-
-        protected override void OnLateUpdate() => m_images.Apply(this, SpriteLoader);
     }
 }

@@ -7,6 +7,7 @@ using Ringspire.Engine.Logging;
 using Ringspire.Engine.Loop;
 using Ringspire.Engine.Resources;
 using Ringspire.Engine.UI;
+using Ringspire.Game.Shared;
 
 /// <summary>
 /// The framework's button: a click action that receives the button, a logical disabled state that
@@ -14,7 +15,7 @@ using Ringspire.Engine.UI;
 /// report tagged with the button's place in the tree. The platform button underneath stays
 /// interactable while logically disabled, so a disabled button still explains itself.
 /// </summary>
-public class UIButton : Button
+public class UIButton : UIButtonCore<UIButton>
 {
     /// <summary>How long a press lasts before it counts as the start of a long press.</summary>
     public const float LongPressStartSeconds = 0.2f;
@@ -24,18 +25,12 @@ public class UIButton : Button
 
     public const string ClickEvent = "all_button_click";
 
-    public int SoundId;
-    public int Key;
-    public float CDTime;
-    public string msg_key = string.Empty;
     public bool EnableLongPress;
     public float LongPressTime = 1f;
     public int LongPressSoundId;
 
-    private Action<UIButton>? m_onClick;
     private Action<UIButton>? onLongPress;
     private Action<bool>? onLongPressIng;
-    private bool m_disabled;
     private string tag = string.Empty;
     private bool longpressStart;
     private float timer;
@@ -43,7 +38,7 @@ public class UIButton : Button
     private AudioClip? m_longPressClip;
 
     /// <summary>The click action. Setting it also derives the analytics tag from where the button sits now.</summary>
-    public Action<UIButton>? onClick
+    public override Action<UIButton>? onClick
     {
         get => m_onClick;
         set
@@ -79,12 +74,6 @@ public class UIButton : Button
 
     // ---- fluent setters ---------------------------------------------------------------------------
 
-    public new UIButton OnClick(Action<UIButton>? action)
-    {
-        onClick = action;
-        return this;
-    }
-
     public UIButton OnLongPress(Action<UIButton>? action)
     {
         onLongPress = action;
@@ -103,48 +92,13 @@ public class UIButton : Button
         return this;
     }
 
-    public UIButton SetSoundId(int id)
-    {
-        SoundId = id;
-        return this;
-    }
-
-    public UIButton SetKey(int key)
-    {
-        Key = key;
-        return this;
-    }
-
     // ---- disabled state -----------------------------------------------------------------------------
-
-    /// <summary>Disables the button logically with a message; re-enables it after <see cref="CDTime"/> when asked to.</summary>
-    public void SetDisabled(string? key, bool autoEnable, bool grey)
-    {
-        m_disabled = true;
-        msg_key = key ?? string.Empty;
-        if (grey) ToGrey();
-        // One pending re-enable at most: a second cool-down restarts the wait instead of ending it early.
-        CancelInvoke(nameof(SetEnabled));
-        if (autoEnable && CDTime > 0f) Invoke(nameof(SetEnabled), CDTime);
-    }
-
-    public void SetEnabled()
-    {
-        m_disabled = false;
-        ToColor();
-    }
 
     public void SetEnabled(UIMaterial? material)
     {
         m_disabled = false;
         ToColor(material);
     }
-
-    public bool GetEnabled() => !m_disabled;
-
-    public void ToGrey() => ButtonGreying.Apply(this, grey: true, Common.GameCore.UIMgr.SetToGrey);
-
-    public void ToColor() => ButtonGreying.Apply(this, grey: false, Common.GameCore.UIMgr.ResetGraphic);
 
     /// <summary>Restores colour, giving the button's own graphic <paramref name="material"/>.</summary>
     public void ToColor(UIMaterial? material)
@@ -204,7 +158,7 @@ public class UIButton : Button
         EndLongPress();
         base.OnPointerClick(eventData);
         AudioMgr.Instance?.PlayClipById(SoundId);
-        if (!m_disabled && IsInteractable()) Callbacks.Run(m_onClick, this, $"click action of \"{SceneObject.Name}\"");
+        if (!m_disabled && IsInteractable()) RunClickAction();
         else ShowToast(msg_key);
         if (!string.IsNullOrEmpty(tag)) AppFace.Instance.Upload(ClickEvent, tag, string.Empty, string.Empty, string.Empty);
     }
@@ -251,6 +205,10 @@ public class UIButton : Button
         longPressAudioSource = null;
         m_longPressClip = null;
     }
+
+    private protected override void GreyOutGraphic(Graphic graphic) => Common.GameCore.UIMgr.SetToGrey(graphic);
+
+    private protected override void RestoreGraphic(Graphic graphic) => Common.GameCore.UIMgr.ResetGraphic(graphic);
 
     private static void ShowToast(string key)
     {

@@ -1,5 +1,7 @@
 using Ringspire.Engine.Logging;
 
+namespace Ringspire.Game.Shared;
+
 /// <summary>
 /// The listeners a model tells about its data changes, shared by both framework copies' model
 /// bases (they differ only in the listener type). Telling walks a copy, so listeners may register
