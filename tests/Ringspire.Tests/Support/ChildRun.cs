@@ -11,6 +11,8 @@ public static class ChildRun
     /// <summary>The command that runs a program under a virtual display, or null when there is none to use.</summary>
     public static readonly string[]? VirtualDisplay = FindOnPath("xvfb-run") is { } xvfb ? [xvfb, "-a", "-s", "-screen 0 720x1280x24"] : null;
 
+    /// <param name="args">The game's command line.</param>
+    /// <param name="environment">Changes to the child's environment, made on a copy of this process's.</param>
     /// <param name="prefix">A program (and its arguments) that runs the game, such as <see cref="VirtualDisplay"/>.</param>
     public static (int ExitCode, string Output, string Error) Run(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null, IReadOnlyList<string>? prefix = null)
     {
