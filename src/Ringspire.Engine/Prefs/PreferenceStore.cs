@@ -1,8 +1,6 @@
 using System.Buffers;
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 using Ringspire.Engine.Logging;
 
 namespace Ringspire.Engine.Prefs;
@@ -273,7 +271,10 @@ public sealed class PreferenceStore
                     repeated.Add(key);
                     continue;
                 }
-                if (ReadEntry(property.Value, out var entry, out var problem)) m_entries[key] = entry;
+                if (ReadEntry(property.Value, out var entry, out var problem))
+                {
+                    m_entries[key] = entry;
+                }
                 else
                 {
                     bad++;

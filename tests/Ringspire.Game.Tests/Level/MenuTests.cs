@@ -1,8 +1,6 @@
-using System.Numerics;
 using System.Text.Json.Nodes;
 using Ringspire.Engine.Content;
 using Ringspire.Engine.Core;
-using Ringspire.Engine.Input;
 using Ringspire.Engine.Resources;
 using Ringspire.Engine.UI;
 
