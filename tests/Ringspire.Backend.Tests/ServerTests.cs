@@ -17,7 +17,7 @@ public sealed class ServerTests : IAsyncLifetime
 {
     private const string AppKey = "app-of-tests";
     private const string Secret = "secret-of-tests";
-    private static readonly byte[] DesKey = Encoding.UTF8.GetBytes("abcdefgh");
+    private static readonly byte[] s_desKey = Encoding.UTF8.GetBytes("abcdefgh");
     private const string Device = "{\"country\":\"US\",\"dtype\":1}";
 
     private readonly ManualClock m_clock = new();
@@ -53,7 +53,7 @@ public sealed class ServerTests : IAsyncLifetime
     private static byte[] Des(byte[] data, bool encrypt)
     {
         using var des = DES.Create();
-        des.Key = DesKey;
+        des.Key = s_desKey;
         return encrypt ? des.EncryptEcb(data, PaddingMode.PKCS7) : des.DecryptEcb(data, PaddingMode.PKCS7);
     }
 
