@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
 using Ringspire.Engine.Logging;
+using Ringspire.Engine.Timing;
 
 namespace Ringspire.Engine.Prefs;
 
@@ -51,7 +52,7 @@ public sealed class PreferenceStore
     public PreferenceStore(string? filePath, Func<DateTime>? now = null)
     {
         FilePath = filePath;
-        m_now = now ?? (() => DateTime.Now);
+        m_now = now ?? Clock.MachineLocalTime;
         if (filePath is not null) Load();
     }
 
