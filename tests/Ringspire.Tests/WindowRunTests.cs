@@ -11,11 +11,11 @@ public sealed class WindowRunTests : IDisposable
     public void Dispose() => m_folder.Dispose();
 
     [WindowFact]
-    public void A_scripted_window_run_ends_with_its_script_and_writes_only_json_lines_on_standard_output()
+    public async Task A_scripted_window_run_ends_with_its_script_and_writes_only_json_lines_on_standard_output()
     {
         var script = m_folder.Write("twenty.jsonl", "{\"cmd\":\"frames\",\"n\":20}\n");
 
-        var (code, output, error) = ChildRun.Run(["--script", script, "--events", "-", "--data-dir", m_folder.File("data")], prefix: ChildRun.VirtualDisplay);
+        var (code, output, error) = await ChildRun.RunAsync(["--script", script, "--events", "-", "--data-dir", m_folder.File("data")], prefix: ChildRun.VirtualDisplay);
 
         Assert.True(code == 0, $"exit {code}: {error}");
         var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
@@ -33,9 +33,9 @@ public sealed class WindowRunTests : IDisposable
     }
 
     [WindowFact]
-    public void With_the_log_on_the_window_library_speaks_through_the_games_log()
+    public async Task With_the_log_on_the_window_library_speaks_through_the_games_log()
     {
-        var (code, output, error) = ChildRun.Run(["--frames", "2", "--log", "--data-dir", m_folder.File("data")], prefix: ChildRun.VirtualDisplay);
+        var (code, output, error) = await ChildRun.RunAsync(["--frames", "2", "--log", "--data-dir", m_folder.File("data")], prefix: ChildRun.VirtualDisplay);
 
         Assert.True(code == 0, $"exit {code}: {error}");
         Assert.DoesNotContain("raylib", output);
@@ -43,9 +43,9 @@ public sealed class WindowRunTests : IDisposable
     }
 
     [WindowFact]
-    public void A_display_whose_graphics_cannot_make_a_context_ends_the_run_with_a_clear_line_and_exit_code_1()
+    public async Task A_display_whose_graphics_cannot_make_a_context_ends_the_run_with_a_clear_line_and_exit_code_1()
     {
-        var (code, _, error) = ChildRun.Run(["--frames", "2", "--data-dir", m_folder.File("data")],
+        var (code, _, error) = await ChildRun.RunAsync(["--frames", "2", "--data-dir", m_folder.File("data")],
             env => env["MESA_GL_VERSION_OVERRIDE"] = "2.1", prefix: ChildRun.VirtualDisplay);
 
         Assert.True(code == 1, $"exit {code}: {error}");
@@ -53,7 +53,7 @@ public sealed class WindowRunTests : IDisposable
     }
 
     [WindowFact]
-    public void A_cut_short_font_draws_with_the_default_font_and_says_so()
+    public async Task A_cut_short_font_draws_with_the_default_font_and_says_so()
     {
         var content = m_folder.File("content");
         CopyFolder(Engine.Resources.ResourceStore.LocateContentFolder(), content);
@@ -61,7 +61,7 @@ public sealed class WindowRunTests : IDisposable
         var bytes = File.ReadAllBytes(title);
         File.WriteAllBytes(title, bytes[..(bytes.Length * 2 / 3)]);
 
-        var (code, _, error) = ChildRun.Run(["--seconds", "2", "--content", content, "--data-dir", m_folder.File("data")], prefix: ChildRun.VirtualDisplay);
+        var (code, _, error) = await ChildRun.RunAsync(["--seconds", "2", "--content", content, "--data-dir", m_folder.File("data")], prefix: ChildRun.VirtualDisplay);
 
         Assert.True(code == 0, $"exit {code}: {error}");
         Assert.Contains(error.Split('\n'), l => l.StartsWith("[error] content: font \"Font/Title\" is damaged", StringComparison.Ordinal));
