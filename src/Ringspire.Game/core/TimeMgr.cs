@@ -1,3 +1,4 @@
+using System.Globalization;
 using Ringspire.Engine.Core;
 using Ringspire.Engine.Logging;
 using Ringspire.Engine.Loop;
@@ -29,7 +30,7 @@ public sealed class TimeMgr
 
     public void SyncTime(DateTime dt)
     {
-        Log.Info(string.Format("同步网络时间: {0}", dt));
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "同步网络时间: {0}", dt));
         isSynced = true;
         m_NetTime = dt;
         m_LastSyncTime = Runtime.Current.Clock.RealtimeSinceStartup;
