@@ -222,7 +222,7 @@ public sealed class WebApiTests : IDisposable
         Assert.Equal(sends[0].Body, sends[1].Body);
         Assert.Equal(HttpUtils.EncryptString("{\"a\":1}", s_key), sends[1].Body);
         Assert.NotEqual(Query(sends[0].Target)["timestamp"], Query(sends[1].Target)["timestamp"]);
-        Assert.Single(sends[1].Target.Split('&'), p => p.StartsWith("timestamp="));
+        Assert.Single(sends[1].Target.Split('&'), p => p.StartsWith("timestamp=", StringComparison.Ordinal));
         Assert.NotEqual(sends[0].Header("X-Auth-Token"), sends[1].Header("X-Auth-Token"));
         foreach (var s in sends)
         {
