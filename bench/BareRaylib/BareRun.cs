@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using Ringspire.Engine.Graphics3D;
 using Ringspire.Engine.Loop;
 using Ringspire.Engine.Raylib;
 using Ringspire.Engine.Raylib.Graphics3D;

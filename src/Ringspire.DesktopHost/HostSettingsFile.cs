@@ -4,6 +4,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Ringspire.Engine.Logging;
 using Ringspire.Engine.Prefs;
+using Ringspire.Engine.Timing;
 
 namespace Ringspire.DesktopHost;
 
@@ -50,7 +51,7 @@ public static class HostSettingsFile
     /// </summary>
     private static void Replace(string path, string text)
     {
-        var aside = path + ".corrupt-" + DateTime.Now.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var aside = path + ".corrupt-" + Clock.MachineLocalTime().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         try
         {
             AtomicFile.Write(aside, text);

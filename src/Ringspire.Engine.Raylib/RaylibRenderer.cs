@@ -15,7 +15,7 @@ namespace Ringspire.Engine.Raylib;
 /// particles) when a camera shows it, then the screen drawables of the loaded scenes in order and the
 /// UI canvases on top. All of it goes into the game's 9:16 area (<see cref="Frame"/>): the viewport,
 /// projection and scissor are set to it, so the game draws in area pixels; the bars either side
-/// are painted last, in the colours of the scene's backdrop (see <see cref="BarColours"/>). The
+/// are painted last, in the colours of the scene's backdrop (see <c>DrawBars</c>). The
 /// window backend opens and closes the frame around the runtime's step.
 /// </summary>
 public sealed class RaylibRenderer : IRenderer, IScreenCanvas, IDisposable

@@ -37,7 +37,9 @@ public sealed unsafe class X11Probe : IDisposable
         if (!NativeLibrary.TryLoad(LibraryName, out var library)) return null;
         if (!NativeLibrary.TryGetExport(library, "XOpenDisplay", out var open) ||
             !NativeLibrary.TryGetExport(library, "XCloseDisplay", out var close))
+        {
             return null;
+        }
         var openDisplay = (delegate* unmanaged[Cdecl]<byte*, nint>)open;
         var name = Encoding.UTF8.GetBytes(display + "\0");
         nint connection;

@@ -14,6 +14,7 @@ public static class DeviceIdentity
     private const int Length = 32;
     private static readonly string[] s_machineIdFiles = ["/etc/machine-id", "/var/lib/dbus/machine-id"];
 
+    /// <param name="dataFolder">Where the random id is kept when the machine has no id of its own.</param>
     /// <param name="rememberedId">The id the saved data was made with, if any: used when the kept id file is damaged.</param>
     public static string Resolve(string dataFolder, Func<string?>? rememberedId = null) => Resolve(dataFolder, ReadMachineId(), rememberedId);
 

@@ -52,7 +52,9 @@ internal static class NumberOptions
             int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w) &&
             int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h) &&
             w is >= 1 and <= Engine.Raylib.Window.WindowStateFile.MaxSize && h is >= 1 and <= Engine.Raylib.Window.WindowStateFile.MaxSize)
+        {
             return (w, h);
+        }
         throw new FormatException($"--window wants a size WIDTHxHEIGHT in pixels, such as 720x1280; got \"{text}\".");
     }
 }

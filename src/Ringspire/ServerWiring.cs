@@ -38,10 +38,14 @@ internal static class ServerWiring
         }
         try
         {
+            // The launch runs on the main thread, which must stay the window's thread, so it waits here
+            // rather than awaiting; there is no synchronisation context for the servers' work to need.
+#pragma warning disable RS0030
             var handle = EmbeddedServers.StartAsync(new ServerOptions
             {
                 Apps = { new AppCredentials(row.apiKey, row.apiSecret, row.desKey) },
             }).GetAwaiter().GetResult();
+#pragma warning restore RS0030
             ServerAddresses.Instance.Server = handle.Address;
             return handle;
         }
@@ -57,7 +61,10 @@ internal static class ServerWiring
         if (servers is null) return;
         try
         {
+            // Called on the main thread as the run ends (see Install for why it waits).
+#pragma warning disable RS0030
             servers.DisposeAsync().AsTask().GetAwaiter().GetResult();
+#pragma warning restore RS0030
         }
         catch (Exception e) when (e is IOException or InvalidOperationException or ObjectDisposedException or OperationCanceledException)
         {

@@ -1,5 +1,3 @@
-using Ringspire.LevelGen;
-
 namespace Ringspire.LevelGen.Tests;
 
 public sealed class GeneratedContentTests

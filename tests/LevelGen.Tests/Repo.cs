@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using Ringspire.LevelGen;
 
 namespace Ringspire.LevelGen.Tests;
 

@@ -17,7 +17,7 @@ public sealed class ServerTests : IAsyncLifetime
 {
     private const string AppKey = "app-of-tests";
     private const string Secret = "secret-of-tests";
-    private static readonly byte[] DesKey = Encoding.UTF8.GetBytes("abcdefgh");
+    private static readonly byte[] s_desKey = Encoding.UTF8.GetBytes("abcdefgh");
     private const string Device = "{\"country\":\"US\",\"dtype\":1}";
 
     private readonly ManualClock m_clock = new();
@@ -53,7 +53,7 @@ public sealed class ServerTests : IAsyncLifetime
     private static byte[] Des(byte[] data, bool encrypt)
     {
         using var des = DES.Create();
-        des.Key = DesKey;
+        des.Key = s_desKey;
         return encrypt ? des.EncryptEcb(data, PaddingMode.PKCS7) : des.DecryptEcb(data, PaddingMode.PKCS7);
     }
 
@@ -157,7 +157,7 @@ public sealed class ServerTests : IAsyncLifetime
             case "stamp 5 min 1 s ahead": query = Query(stamp: Millis(TimeSpan.FromSeconds(301))); break;
             case "stamp in seconds": query = Query(stamp: m_clock.Now.ToUnixTimeSeconds()); break;
             case "unknown app": query = query.Replace(AppKey, "someone-else"); break;
-            case "no device": query = string.Join("&", query.Split('&').Where(p => !p.StartsWith("device="))); break;
+            case "no device": query = string.Join("&", query.Split('&').Where(p => !p.StartsWith("device=", StringComparison.Ordinal))); break;
             case "device not encrypted with the key": query = Query(device: UrlBase64(Encoding.UTF8.GetBytes(Device))); break;
             case "device not base64": query = Query(device: "!!!!"); break;
             case "table name with a path": query = Query(names: "..%2Fsecrets"); break;

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Ringspire.DesktopHost.Adverts;
 using Ringspire.DesktopHost.Tests.Support;
-using Ringspire.Engine.Core;
 using Ringspire.Engine.UI;
 
 namespace Ringspire.DesktopHost.Tests;

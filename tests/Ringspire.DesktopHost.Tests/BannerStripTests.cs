@@ -1,6 +1,5 @@
 using Ringspire.DesktopHost.Adverts;
 using Ringspire.DesktopHost.Tests.Support;
-using Ringspire.Engine.Core;
 using Ringspire.Engine.UI;
 
 namespace Ringspire.DesktopHost.Tests;

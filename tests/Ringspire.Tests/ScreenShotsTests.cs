@@ -8,8 +8,8 @@ public sealed class ScreenShotsTests
     private const int Width = 540;
     private const int Height = 960;
 
-    private static readonly Pixel Sky = new(90, 160, 235);
-    private static readonly Pixel Block = new(240, 120, 100);
+    private static readonly Pixel s_sky = new(90, 160, 235);
+    private static readonly Pixel s_block = new(240, 120, 100);
 
     /// <summary>A picture painted with every region of a kind in a colour of its class, over noise so it is not blank.</summary>
     private static Pixel[] Painted(string kind, Func<Expectation, Pixel?> paint)
@@ -31,12 +31,12 @@ public sealed class ScreenShotsTests
 
     private static Pixel Example(PixelClass c) => c switch
     {
-        PixelClass.Blue => Sky,
+        PixelClass.Blue => s_sky,
         PixelClass.Gold => new Pixel(250, 200, 60),
         PixelClass.Bright => new Pixel(250, 245, 240),
         PixelClass.Dark => new Pixel(30, 25, 40),
         PixelClass.Green => new Pixel(80, 210, 120),
-        _ => Block,
+        _ => s_block,
     };
 
     [Theory]
@@ -48,7 +48,7 @@ public sealed class ScreenShotsTests
     [InlineData("prizes")]
     public void A_picture_with_every_region_right_passes(string kind)
     {
-        var pixels = Painted(kind, e => e.MaximumShare < 0.5 ? Block : Example(e.Class));
+        var pixels = Painted(kind, e => e.MaximumShare < 0.5 ? s_block : Example(e.Class));
         var checks = Inspect(pixels, Width, Height, Kinds[kind]);
         Assert.All(checks, c => Assert.True(c.Passed, c.ToString()));
     }
@@ -56,7 +56,7 @@ public sealed class ScreenShotsTests
     [Fact]
     public void A_level_without_its_tower_or_with_the_home_screen_left_up_fails()
     {
-        var noTower = Painted("home", e => e.Name == "tower drawn" ? Sky : Example(e.Class));
+        var noTower = Painted("home", e => e.Name == "tower drawn" ? s_sky : Example(e.Class));
         Assert.Contains(Inspect(noTower, Width, Height, Kinds["home"]), c => c.Name == "tower drawn" && !c.Passed);
 
         var homeLeft = Painted("play", e => e.Name == "home screen gone" ? Example(PixelClass.Bright) : Example(e.Class));

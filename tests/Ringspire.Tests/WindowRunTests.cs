@@ -11,11 +11,11 @@ public sealed class WindowRunTests : IDisposable
     public void Dispose() => m_folder.Dispose();
 
     [WindowFact]
-    public void A_scripted_window_run_ends_with_its_script_and_writes_only_json_lines_on_standard_output()
+    public async Task A_scripted_window_run_ends_with_its_script_and_writes_only_json_lines_on_standard_output()
     {
         var script = m_folder.Write("twenty.jsonl", "{\"cmd\":\"frames\",\"n\":20}\n");
 
-        var (code, output, error) = ChildRun.Run(["--script", script, "--events", "-", "--data-dir", m_folder.File("data")], prefix: ChildRun.VirtualDisplay);
+        var (code, output, error) = await ChildRun.RunAsync(["--script", script, "--events", "-", "--data-dir", m_folder.File("data")], prefix: ChildRun.VirtualDisplay);
 
         Assert.True(code == 0, $"exit {code}: {error}");
         var lines = output.Split('\n', StringSplitOptions.RemoveEmptyEntries);
@@ -33,9 +33,9 @@ public sealed class WindowRunTests : IDisposable
     }
 
     [WindowFact]
-    public void With_the_log_on_the_window_library_speaks_through_the_games_log()
+    public async Task With_the_log_on_the_window_library_speaks_through_the_games_log()
     {
-        var (code, output, error) = ChildRun.Run(["--frames", "2", "--log", "--data-dir", m_folder.File("data")], prefix: ChildRun.VirtualDisplay);
+        var (code, output, error) = await ChildRun.RunAsync(["--frames", "2", "--log", "--data-dir", m_folder.File("data")], prefix: ChildRun.VirtualDisplay);
 
         Assert.True(code == 0, $"exit {code}: {error}");
         Assert.DoesNotContain("raylib", output);
@@ -43,9 +43,9 @@ public sealed class WindowRunTests : IDisposable
     }
 
     [WindowFact]
-    public void A_display_whose_graphics_cannot_make_a_context_ends_the_run_with_a_clear_line_and_exit_code_1()
+    public async Task A_display_whose_graphics_cannot_make_a_context_ends_the_run_with_a_clear_line_and_exit_code_1()
     {
-        var (code, _, error) = ChildRun.Run(["--frames", "2", "--data-dir", m_folder.File("data")],
+        var (code, _, error) = await ChildRun.RunAsync(["--frames", "2", "--data-dir", m_folder.File("data")],
             env => env["MESA_GL_VERSION_OVERRIDE"] = "2.1", prefix: ChildRun.VirtualDisplay);
 
         Assert.True(code == 1, $"exit {code}: {error}");
@@ -53,7 +53,7 @@ public sealed class WindowRunTests : IDisposable
     }
 
     [WindowFact]
-    public void A_cut_short_font_draws_with_the_default_font_and_says_so()
+    public async Task A_cut_short_font_draws_with_the_default_font_and_says_so()
     {
         var content = m_folder.File("content");
         CopyFolder(Engine.Resources.ResourceStore.LocateContentFolder(), content);
@@ -61,21 +61,21 @@ public sealed class WindowRunTests : IDisposable
         var bytes = File.ReadAllBytes(title);
         File.WriteAllBytes(title, bytes[..(bytes.Length * 2 / 3)]);
 
-        var (code, _, error) = ChildRun.Run(["--seconds", "2", "--content", content, "--data-dir", m_folder.File("data")], prefix: ChildRun.VirtualDisplay);
+        var (code, _, error) = await ChildRun.RunAsync(["--seconds", "2", "--content", content, "--data-dir", m_folder.File("data")], prefix: ChildRun.VirtualDisplay);
 
         Assert.True(code == 0, $"exit {code}: {error}");
         Assert.Contains(error.Split('\n'), l => l.StartsWith("[error] content: font \"Font/Title\" is damaged", StringComparison.Ordinal));
     }
 
     [WindowFact]
-    public void Full_screen_moves_and_resizes_are_remembered_and_a_size_asked_for_is_for_that_run_only()
+    public async Task Full_screen_moves_and_resizes_are_remembered_and_a_size_asked_for_is_for_that_run_only()
     {
         var landscape = ChildRun.VirtualDisplayOf(1280, 720);
         var data = m_folder.File("data");
         var windowFile = Path.Combine(data, "window.json");
 
         // The player sizes and moves the window, switches to full screen with F11 and closes it.
-        var first = Run(landscape, data, """
+        var first = await Run(landscape, data, """
             {"cmd":"frames","n":3}
             {"cmd":"window-size","width":360,"height":640}
             {"cmd":"window-move","x":50,"y":40}
@@ -94,7 +94,7 @@ public sealed class WindowRunTests : IDisposable
         Assert.Equal("""{"x":50,"y":40,"width":360,"height":640,"fullscreen":true}""", File.ReadAllText(windowFile).Trim());
 
         // The next run opens full screen; Alt+Enter brings back the window where it was.
-        var second = Run(landscape, data, """
+        var second = await Run(landscape, data, """
             {"cmd":"frames","n":3}
             {"cmd":"dump-window"}
             {"cmd":"key-down","key":"LeftAlt"}
@@ -113,7 +113,7 @@ public sealed class WindowRunTests : IDisposable
         Assert.Equal("""{"x":50,"y":40,"width":360,"height":640,"fullscreen":false}""", File.ReadAllText(windowFile).Trim());
 
         // --window wins for its run and leaves the remembered place alone.
-        var third = Run(landscape, data, """
+        var third = await Run(landscape, data, """
             {"cmd":"frames","n":3}
             {"cmd":"dump-window"}
             {"cmd":"quit"}
@@ -123,13 +123,13 @@ public sealed class WindowRunTests : IDisposable
     }
 
     [WindowFact]
-    public void A_damaged_window_file_opens_the_default_window_with_a_log_line()
+    public async Task A_damaged_window_file_opens_the_default_window_with_a_log_line()
     {
         var data = m_folder.File("data");
         Directory.CreateDirectory(data);
         File.WriteAllText(Path.Combine(data, "window.json"), "{\"x\":10,\"y\":10,\"width\":-5,\"height\":1280}");
 
-        var (output, error) = RunWithLog(ChildRun.VirtualDisplay, data, """
+        var (output, error) = await RunWithLog(ChildRun.VirtualDisplay, data, """
             {"cmd":"frames","n":3}
             {"cmd":"dump-window"}
             {"cmd":"quit"}
@@ -140,7 +140,7 @@ public sealed class WindowRunTests : IDisposable
     }
 
     [WindowFact]
-    public void Closing_the_window_writes_what_quitting_writes()
+    public async Task Closing_the_window_writes_what_quitting_writes()
     {
         // Both runs end at the same point of the game: its first screen after loading.
         var script = """
@@ -151,8 +151,8 @@ public sealed class WindowRunTests : IDisposable
         var quitData = m_folder.File("quit");
         var closeData = m_folder.File("close");
 
-        Run(ChildRun.VirtualDisplay, quitData, script.Replace("END", "quit", StringComparison.Ordinal));
-        var closed = Run(ChildRun.VirtualDisplay, closeData, script.Replace("END", "window-close", StringComparison.Ordinal));
+        await Run(ChildRun.VirtualDisplay, quitData, script.Replace("END", "quit", StringComparison.Ordinal));
+        var closed = await Run(ChildRun.VirtualDisplay, closeData, script.Replace("END", "window-close", StringComparison.Ordinal));
 
         Assert.Contains("\"type\":\"window-closed\"", closed, StringComparison.Ordinal);
         var quitKeys = PrefKeys(quitData);
@@ -161,12 +161,12 @@ public sealed class WindowRunTests : IDisposable
         Assert.Equal(AnalyticsMethods(quitData), AnalyticsMethods(closeData));
     }
 
-    private string Run(string[]? display, string data, string script, params string[] extra) => RunWithLog(display, data, script, extra).Output;
+    private async Task<string> Run(string[]? display, string data, string script, params string[] extra) => (await RunWithLog(display, data, script, extra)).Output;
 
-    private (string Output, string Error) RunWithLog(string[]? display, string data, string script, params string[] extra)
+    private async Task<(string Output, string Error)> RunWithLog(string[]? display, string data, string script, params string[] extra)
     {
         var file = m_folder.Write(Guid.NewGuid().ToString("N") + ".jsonl", script.Replace("\r", "", StringComparison.Ordinal));
-        var (code, output, error) = ChildRun.Run(["--script", file, "--events", "-", "--data-dir", data, "--device-id", "window-tests", .. extra], prefix: display);
+        var (code, output, error) = await ChildRun.RunAsync(["--script", file, "--events", "-", "--data-dir", data, "--device-id", "window-tests", .. extra], prefix: display);
         Assert.True(code == 0, $"exit {code}: {error}");
         return (output, error);
     }

@@ -79,8 +79,10 @@ public static class AtlasBuilder
             sb.Append("    \"").Append(s.Name).Append("\": {\"x\": ").Append(p.X).Append(", \"y\": ").Append(p.Y)
               .Append(", \"w\": ").Append(s.Width).Append(", \"h\": ").Append(s.Height);
             if (!s.Border.IsNone)
+            {
                 sb.Append(", \"border\": [").Append(s.Border.Left).Append(", ").Append(s.Border.Bottom).Append(", ")
                   .Append(s.Border.Right).Append(", ").Append(s.Border.Top).Append(']');
+            }
             sb.Append('}').Append(i + 1 < atlas.Sprites.Count ? ",\n" : "\n");
         }
         sb.Append("  }\n}\n");

@@ -27,7 +27,10 @@ public static class Check
             }
         }
         var png = Path.Combine(content, Output.WaterTexturePath);
-        if (!File.Exists(png)) problems.Add($"{Output.WaterTexturePath} is missing; run the build");
+        if (!File.Exists(png))
+        {
+            problems.Add($"{Output.WaterTexturePath} is missing; run the build");
+        }
         else
         {
             var disk = Png.DecodeScanlines(File.ReadAllBytes(png));

@@ -1,5 +1,4 @@
 using Ringspire.SoundGen;
-using Ringspire.SoundGen.Dsp;
 
 // Writes the game's clips under content/Audio (see docs/CONTENT.md, "Audio").
 //   dotnet run --project tools/SoundGen                 regenerate every clip

@@ -22,6 +22,7 @@ public sealed class UIDrawListRenderer : IDisposable
     /// <summary>The atlas textures, shared with the 3D particles that draw atlas sprites.</summary>
     internal UITextureCache Textures => m_textures;
 
+    /// <param name="runtime">The run whose canvases are drawn.</param>
     /// <param name="frame">Where the game's area lies on the surface: clip rectangles are in area pixels.</param>
     public void Draw(Runtime runtime, Letterbox frame)
     {

@@ -87,7 +87,10 @@ internal sealed class UITextureCache : IDisposable
                 RL.SetTextureFilter(entry.Texture, TextureFilter.Bilinear);
                 RL.SetTextureWrap(entry.Texture, TextureWrap.Clamp);
             }
-            else Log.Error($"UI texture \"{texture.Name}\" ({texture.Width} × {texture.Height}) could not be uploaded; drawn white");
+            else
+            {
+                Log.Error($"UI texture \"{texture.Name}\" ({texture.Width} × {texture.Height}) could not be uploaded; drawn white");
+            }
         }
     }
 }

@@ -68,7 +68,9 @@ public static class WindowStateFile
             !Whole(obj, "y", -MaxCoordinate, MaxCoordinate, out var y, ref problem) ||
             !Whole(obj, "width", 1, MaxSize, out var width, ref problem) ||
             !Whole(obj, "height", 1, MaxSize, out var height, ref problem))
+        {
             return null;
+        }
         var fullscreen = false;
         if (obj["fullscreen"] is { } f)
         {

@@ -165,7 +165,10 @@ public static class TreeReader
                     var items = p.Node.AsArray();
                     var array = Array.CreateInstance(elementType, items.Count);
                     for (var i = 0; i < items.Count; i++) array.SetValue(items[i] is null ? null : ResolveOne(items[i]!, elementType, roots, p.Owner), i);
-                    if (type.IsArray) p.Field.SetValue(p.Target, array);
+                    if (type.IsArray)
+                    {
+                        p.Field.SetValue(p.Target, array);
+                    }
                     else
                     {
                         var list = (System.Collections.IList)Activator.CreateInstance(type)!;

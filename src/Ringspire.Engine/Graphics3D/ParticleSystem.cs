@@ -131,7 +131,10 @@ public sealed class ParticleSystem : Component
             if (m_age >= duration)
             {
                 if (loop) { m_age = 0f; for (var i = 0; i < burst; i++) Emit(); }
-                else m_playing = false;
+                else
+                {
+                    m_playing = false;
+                }
             }
         }
         var damping = MathF.Max(0f, 1f - drag * dt);

@@ -218,7 +218,10 @@ public sealed class PhysicsWorld : IFrameSystem
             for (var i = 0; i < count; i++)
             {
                 ref var c = ref m_candidates[i];
-                if (c.Result == MarchResult.Limit) limitTime = MathF.Min(limitTime, c.Time);
+                if (c.Result == MarchResult.Limit)
+                {
+                    limitTime = MathF.Min(limitTime, c.Time);
+                }
                 else if (c.Result == MarchResult.Hit && !c.Trigger && c.Time < solidTime)
                 {
                     solidTime = c.Time;

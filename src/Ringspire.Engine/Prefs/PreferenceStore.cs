@@ -1,9 +1,8 @@
 using System.Buffers;
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
-using System.Text.Json.Nodes;
 using Ringspire.Engine.Logging;
+using Ringspire.Engine.Timing;
 
 namespace Ringspire.Engine.Prefs;
 
@@ -53,7 +52,7 @@ public sealed class PreferenceStore
     public PreferenceStore(string? filePath, Func<DateTime>? now = null)
     {
         FilePath = filePath;
-        m_now = now ?? (() => DateTime.Now);
+        m_now = now ?? Clock.MachineLocalTime;
         if (filePath is not null) Load();
     }
 
@@ -273,7 +272,10 @@ public sealed class PreferenceStore
                     repeated.Add(key);
                     continue;
                 }
-                if (ReadEntry(property.Value, out var entry, out var problem)) m_entries[key] = entry;
+                if (ReadEntry(property.Value, out var entry, out var problem))
+                {
+                    m_entries[key] = entry;
+                }
                 else
                 {
                     bad++;

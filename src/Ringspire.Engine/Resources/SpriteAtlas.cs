@@ -78,6 +78,9 @@ public sealed class SpriteAtlas
     public void Add(Sprite sprite) => m_sprites[sprite.Name] = sprite;
 
     /// <summary>Reads the frame description; see docs/CONTENT.md for the format.</summary>
+    /// <param name="path">The resource path of the description, which names the atlas in messages.</param>
+    /// <param name="texturePath">The resource path of the texture the frames are cut from.</param>
+    /// <param name="json">The frame description.</param>
     /// <param name="textureSize">The texture's real size in pixels, when known; it wins over the one the description gives.</param>
     public static SpriteAtlas Parse(string path, string texturePath, string json, (int Width, int Height)? textureSize = null)
     {

@@ -1,5 +1,3 @@
-using Ringspire.Engine.Timing;
-
 namespace Ringspire.Engine.Routines;
 
 /// <summary>

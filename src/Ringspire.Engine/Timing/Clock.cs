@@ -39,7 +39,15 @@ public sealed class Clock
     public float TimeSinceSceneLoad => Time - m_sceneLoadTime;
 
     /// <summary>The device's local date-time. Tests replace it to move the device clock.</summary>
-    public Func<DateTime> LocalNow { get; set; } = () => DateTime.Now;
+    public Func<DateTime> LocalNow { get; set; } = MachineLocalTime;
+
+    /// <summary>
+    /// The machine's own local date-time. Game code asks the runtime's clock (<see cref="LocalNow"/>),
+    /// which tests move; this is for what runs without a runtime, such as naming a file kept aside.
+    /// </summary>
+#pragma warning disable RS0030 // The one place the machine's local clock is read.
+    public static DateTime MachineLocalTime() => DateTime.Now;
+#pragma warning restore RS0030
 
     private float m_sceneLoadTime;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Ringspire.Engine.Core;
 using Ringspire.Engine.Logging;
 using Ringspire.Engine.Loop;

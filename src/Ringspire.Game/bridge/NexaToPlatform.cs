@@ -1,5 +1,4 @@
 using Common.GameCore;
-using Ringspire.Engine.Core;
 using Ringspire.Engine.Host;
 using Ringspire.Engine.Logging;
 using Ringspire.Engine.Loop;

@@ -77,7 +77,7 @@ public sealed class PlatformToNexa : Component
     {
         if (Runtime.Current.Scenes.ActiveScene.Name != "Splash") return;
         GiftCardABTest.Instance.Reset();
-        Log.Info(string.Format("收到AB变化通知，重新获取728AB：{0}", GiftCardABTest.Instance.ABJson));
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "收到AB变化通知，重新获取728AB：{0}", GiftCardABTest.Instance.ABJson));
         Common.GameCore.NoticeCenter.instance.SentNotification((int)ENotice.ABData, null);
     }
 

@@ -269,7 +269,7 @@ public sealed class AudioMgr : Component
     private AudioClip? LoadClipOrReport(string path)
     {
         var clip = LoadClip(path);
-        if (clip is null && m_missingClips.Add(path)) Log.Error(string.Format("Play clip null: {0}", path));
+        if (clip is null && m_missingClips.Add(path)) Log.Error(string.Format(CultureInfo.InvariantCulture, "Play clip null: {0}", path));
         return clip;
     }
 

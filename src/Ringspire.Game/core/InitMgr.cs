@@ -1,3 +1,4 @@
+using System.Globalization;
 using Common.GameCore;
 using Ringspire.Engine.Core;
 using Ringspire.Engine.Logging;
@@ -32,7 +33,8 @@ public sealed class InitMgr : Component
         else if (storedId != deviceId)
         {
             // The data was restored onto another device: report the old first-run moment, then start afresh.
-            var firstRun = TimeUtil.ToDateTime(prefs.FirstRunLocalTimestamp).ToString();
+            // The general date-time format of the invariant culture, so the report reads the same on every device.
+            var firstRun = TimeUtil.ToDateTime(prefs.FirstRunLocalTimestamp).ToString("G", CultureInfo.InvariantCulture);
             AppFace.Instance.Upload("all_local_record_clean", firstRun, string.Empty, string.Empty, string.Empty);
             prefs.CleanRecord();
             prefs.DeviceUniqueIdentifier = deviceId;

@@ -158,7 +158,7 @@ public sealed class LoadingHelper
         }
         catch (Exception e) when (e is JsonException or FormatException or ArgumentOutOfRangeException or InvalidOperationException)
         {
-            Log.Info(string.Format("获取网络时间失败：{0}", e.Message));
+            Log.Info(string.Format(CultureInfo.InvariantCulture, "获取网络时间失败：{0}", e.Message));
             return false;
         }
     }

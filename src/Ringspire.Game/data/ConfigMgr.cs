@@ -1,3 +1,4 @@
+using System.Globalization;
 using Ringspire.Engine.Core;
 using Ringspire.Engine.Loop;
 using Ringspire.Engine.Logging;
@@ -33,7 +34,7 @@ public sealed class ConfigMgr
         var name = typeof(T).Name;
         var table = TableOf<T>(name);
         if (table.TryGetValue(key, out var row) && row is T typed) return typed;
-        Log.Error(string.Format("表{0}上没有此数据{1}", name, key));
+        Log.Error(string.Format(CultureInfo.InvariantCulture, "表{0}上没有此数据{1}", name, key));
         return null;
     }
 
@@ -74,7 +75,7 @@ public sealed class ConfigMgr
             {
                 if (row is null) throw new FormatException("a row is null");
                 row.OnComplete();
-                if (!map.TryAdd(row.Key, row)) Log.Error(string.Format("{0}.json中，id={1}，有重复", name, row.Key));
+                if (!map.TryAdd(row.Key, row)) Log.Error(string.Format(CultureInfo.InvariantCulture, "{0}.json中，id={1}，有重复", name, row.Key));
             }
         }
         catch (Exception e)
@@ -101,13 +102,13 @@ public sealed class ConfigMgr
             {
                 if (row is null) throw new FormatException("a row is null");
                 row.OnComplete();
-                if (map.ContainsKey(row.Key)) Log.Info(string.Format("{0}.json中，id={1}，注入新数据", name, row.Key));
+                if (map.ContainsKey(row.Key)) Log.Info(string.Format(CultureInfo.InvariantCulture, "{0}.json中，id={1}，注入新数据", name, row.Key));
                 map[row.Key] = row;
             }
         }
         catch (Exception e)
         {
-            Log.Error(string.Format("{0}注入数据源有误:\"{1}\"", name, json) + " " + e.Message);
+            Log.Error(string.Format(CultureInfo.InvariantCulture, "{0}注入数据源有误:\"{1}\"", name, json) + " " + e.Message);
             return false;
         }
         m_AllCfgMapping[name] = map;
@@ -119,7 +120,7 @@ public sealed class ConfigMgr
     {
         var path = DataFolder + tableName;
         var asset = Runtime.CurrentOrNull is null ? null : ResMgr.Instance.LoadData(path);
-        if (asset is null) Log.Error(string.Format("load json config file fail! path={0}", path));
+        if (asset is null) Log.Error(string.Format(CultureInfo.InvariantCulture, "load json config file fail! path={0}", path));
         return asset;
     }
 
@@ -149,7 +150,7 @@ public sealed class ConfigMgr
             return null;
         }
         if (m_MessageMapping.TryGetValue(key, out var row)) return row;
-        Log.Error(string.Format("MessageCfg.json中，key={0}，不存在", key));
+        Log.Error(string.Format(CultureInfo.InvariantCulture, "MessageCfg.json中，key={0}，不存在", key));
         return null;
     }
 
@@ -162,7 +163,8 @@ public sealed class ConfigMgr
         var format = GetMessage(key);
         try
         {
-            return string.Format(format, args);
+            // The message is for the player, so its arguments take the player's culture.
+            return string.Format(CultureInfo.CurrentCulture, format, args);
         }
         catch (FormatException e)
         {

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Common.GameCore;
 using Ringspire.Engine.Core;
@@ -23,7 +24,7 @@ public sealed class I18NConfigMgr
     {
         if (string.IsNullOrEmpty(key)) return string.Empty;
         if (m_MessageMapping.TryGetValue(key, out var row)) return row.message;
-        Log.Error(string.Format("MessageCfg.json中，key={0}，不存在", key));
+        Log.Error(string.Format(CultureInfo.InvariantCulture, "MessageCfg.json中，key={0}，不存在", key));
         return string.Empty;
     }
 }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Ringspire.Engine.Logging;
 
 namespace Common.GameCore;
@@ -20,7 +21,7 @@ internal static class MessageTable
         foreach (var row in rows)
         {
             if (row is null || string.IsNullOrEmpty(row.key)) continue;
-            if (!mapping.TryAdd(row.key, row)) Log.Error(string.Format("MessageCfg.json中，key={0}，有重复", row.key));
+            if (!mapping.TryAdd(row.key, row)) Log.Error(string.Format(CultureInfo.InvariantCulture, "MessageCfg.json中，key={0}，有重复", row.key));
         }
     }
 }

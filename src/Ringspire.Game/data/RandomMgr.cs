@@ -1,3 +1,4 @@
+using System.Globalization;
 using Ringspire.Engine.Core;
 using Ringspire.Engine.Logging;
 
@@ -52,7 +53,7 @@ public sealed class RandomMgr
             if (!TryDraw(rows, group, includeSpecial, useExclusion ? exclude : null, out var any, out var key))
             {
                 if (any) continue; // the roll hit nothing (zero weights or a roll of exactly 1)
-                Log.Error(string.Format("已经没有物品可抽: group = {0}, times = {1}", group, left));
+                Log.Error(string.Format(CultureInfo.InvariantCulture, "已经没有物品可抽: group = {0}, times = {1}", group, left));
                 break;
             }
             drawn.Add(key);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Common.GameCore;
 using Ringspire.Engine.Logging;
 
@@ -34,7 +35,7 @@ public sealed class CashModel : BaseModel<CashModel>
         var min = rung.MinValue;
         var max = rung.MaxValue;
         var reward = min + Value() * (max - min);
-        if (Log.Enabled) Log.Error(string.Format("threshold: {0},[{1},{2}] got {3}", rung.Threshold, min, max, reward));
+        if (Log.Enabled) Log.Error(string.Format(CultureInfo.InvariantCulture, "threshold: {0},[{1},{2}] got {3}", rung.Threshold, min, max, reward));
         return reward;
     }
 

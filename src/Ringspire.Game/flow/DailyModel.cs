@@ -58,7 +58,7 @@ public sealed class DailyModel : BaseModel<DailyModel>
             _store = stored;
             if (Reconcile(stored)) SaveState();
         }
-        Log.Info(string.Format("Load Store: {0}", DailyStoreJson.Write(_store!)));
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "Load Store: {0}", DailyStoreJson.Write(_store!)));
     }
 
     /// <summary>Claims older than 24 hours start over (tasks from zero).</summary>
@@ -88,7 +88,7 @@ public sealed class DailyModel : BaseModel<DailyModel>
             if (s.state != TaskStateEnum.Claimed) Release(s);
         }
         SaveState();
-        Log.Info(string.Format("Reset Store: {0}", DailyStoreJson.Write(Store)));
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "Reset Store: {0}", DailyStoreJson.Write(Store)));
     }
 
     public void OnLevelFinish() => Count(TaskType.LEVEL_FINISH);

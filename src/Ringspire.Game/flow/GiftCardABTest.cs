@@ -1,3 +1,4 @@
+using System.Globalization;
 using Ringspire.Engine.Logging;
 
 /// <summary>Whether the cash side of the game is on; off (points only) whenever the data is missing or bad.</summary>
@@ -10,7 +11,7 @@ public sealed class GiftCardABTest : BaseABTest<GiftCardABTest>
     public override void Init()
     {
         var json = getABData();
-        Log.Info(string.Format("GiftCard AB: {0}", json));
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "GiftCard AB: {0}", json));
         var on = false;
         bSwitch = ABData.TryRead(json, first => on = ABData.Text(first, "switch") == "1") && on;
     }

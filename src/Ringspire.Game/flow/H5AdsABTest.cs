@@ -1,3 +1,4 @@
+using System.Globalization;
 using Ringspire.Engine.Logging;
 
 /// <summary>Whether the home screen shows its promotional entry; shown unless the data says otherwise.</summary>
@@ -12,7 +13,7 @@ public sealed class H5AdsABTest : BaseABTest<H5AdsABTest>
     public override void Init()
     {
         var json = getABData();
-        Log.Info(string.Format("H5AdsABTest AB: {0}", json));
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "H5AdsABTest AB: {0}", json));
         var on = true;
         bSwitch = !ABData.TryRead(json, first => on = ABData.Text(first, "switch_norm") == "1") || on;
     }

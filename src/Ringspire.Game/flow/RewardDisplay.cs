@@ -1,3 +1,4 @@
+using System.Globalization;
 using Cinderon.NewScripts;
 using Ringspire.Engine.Core;
 using Ringspire.Engine.UI;
@@ -33,7 +34,7 @@ internal static class RewardDisplay
         }
         if (text is null) return;
         text.Value = cash
-            ? string.Format("{0} {1}", local.GetCurrencySymbol("$"), local.GetCurrencyText(amount))
+            ? string.Format(CultureInfo.CurrentCulture, "{0} {1}", local.GetCurrencySymbol("$"), local.GetCurrencyText(amount))
             : local.GetCurrencyText(amount);
     }
 }

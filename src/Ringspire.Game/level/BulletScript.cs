@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Ringspire.Engine.Core;
 using Ringspire.Engine.Logging;
@@ -142,7 +143,7 @@ public sealed class BulletScript : Component
         var name = hit.SceneObject.Name;
         if (bOnRevival)
         {
-            Log.Error(string.Format("Bullet Trigger On Revival: {0}", name));
+            Log.Error(string.Format(CultureInfo.InvariantCulture, "Bullet Trigger On Revival: {0}", name));
             Spend();
             return;
         }
@@ -223,7 +224,7 @@ public sealed class BulletScript : Component
         var baseHeight = tower.Position.Y;
         if (book.tweenDict.Count > 0 && book.drops.TryGetValue(tower, out var running) && running.IsActive)
         {
-            Log.Error(string.Format("isTween: {0}", tower.Name));
+            Log.Error(string.Format(CultureInfo.InvariantCulture, "isTween: {0}", tower.Name));
             if (book.tweenDict.TryGetValue(running, out var target)) baseHeight = target;
             running.Complete();
         }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Common.GameCore;
 using Ringspire.Engine.Core;
 using Ringspire.Engine.Tweens;
 using Ringspire.Engine.UI;

@@ -1,6 +1,4 @@
-using System.Numerics;
 using Common.GameCore;
-using Ringspire.Engine.Core;
 using Ringspire.Engine.Tweens;
 using Ringspire.Engine.UI;
 using FrameworkDialog = Common.GameCore.MVC.Dialog;

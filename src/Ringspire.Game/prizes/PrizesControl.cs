@@ -1,5 +1,4 @@
 using Common.GameCore;
-using Common.GameCore.MVC;
 using Ringspire.Engine.Core;
 using Ringspire.Engine.Loop;
 

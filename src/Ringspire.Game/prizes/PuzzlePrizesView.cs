@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Numerics;
 using Common.GameCore;
-using Common.GameCore.MVC;
 using Ringspire.Engine.Content;
 using Ringspire.Engine.Core;
 using Ringspire.Engine.Logging;

@@ -1,4 +1,3 @@
-using Common.GameCore;
 using Ringspire.Engine.Core;
 using Ringspire.Engine.Tweens;
 using Ringspire.Engine.UI;

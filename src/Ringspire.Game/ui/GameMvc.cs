@@ -1,4 +1,3 @@
-using Ringspire.Engine.Core;
 using Ringspire.Engine.Routines;
 using Ringspire.Game.Shared;
 

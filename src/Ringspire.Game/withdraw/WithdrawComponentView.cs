@@ -1,9 +1,7 @@
 using Common.GameCore;
-using Common.GameCore.MVC;
 using Ringspire.Engine.Content;
 using Ringspire.Engine.Core;
 using Ringspire.Engine.Logging;
-using Ringspire.Engine.Loop;
 using Ringspire.Engine.UI;
 using FrameworkUi = Common.GameCore.UIMgr;
 

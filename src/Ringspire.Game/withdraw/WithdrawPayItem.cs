@@ -1,5 +1,4 @@
 using System.Globalization;
-using Common.GameCore;
 using Ringspire.Engine.Core;
 using Ringspire.Engine.UI;
 

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Common.GameCore;
 using Ringspire.Engine.Logging;
 
 // Task operations: handing out and returning tasks, and the request queues of completed tasks.

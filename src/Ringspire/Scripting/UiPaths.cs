@@ -1,6 +1,5 @@
 using Ringspire.Engine.Core;
 using Ringspire.Engine.Loop;
-using Ringspire.Engine.UI;
 
 namespace Ringspire.Scripting;
 

@@ -1,6 +1,4 @@
 using Ringspire.Engine.Audio;
-using Ringspire.Engine.Core;
-using Ringspire.Engine.Logging;
 using Ringspire.Engine.Tests.Tweens;
 
 namespace Ringspire.Engine.Tests.Audio;

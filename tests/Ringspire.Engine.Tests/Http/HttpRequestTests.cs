@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Ringspire.Engine.Http;
 
@@ -84,7 +85,7 @@ public sealed class HttpRequestTests : IDisposable
         Assert.Equal(status, request.StatusCode);
         Assert.True(request.IsHttpError);
         Assert.False(request.IsNetworkError);
-        Assert.Contains(status.ToString(), request.Error);
+        Assert.Contains(status.ToString(CultureInfo.InvariantCulture), request.Error);
         Assert.Equal("broken", request.DownloadText);
     }
 

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
@@ -136,7 +137,7 @@ public sealed class LoopbackServer : IDisposable
         var length = 0;
         foreach (var (k, v) in headers)
         {
-            if (k.Equals("Content-Length", StringComparison.OrdinalIgnoreCase)) length = int.Parse(v);
+            if (k.Equals("Content-Length", StringComparison.OrdinalIgnoreCase)) length = int.Parse(v, CultureInfo.InvariantCulture);
         }
         var body = new byte[length];
         var read = 0;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Ringspire.Engine.Physics;
 using Ringspire.Engine.Tests.Tweens;
 using static Ringspire.Engine.Tests.Physics.PhysicsBed;
 

@@ -77,10 +77,10 @@ public sealed class InputFieldTests
         f.Focus();
         foreach (var step in steps)
         {
-            if (step.StartsWith("type:")) f.Type(step[5..]);
-            else if (step.StartsWith("clip:")) f.T.UI().Clipboard.SetText(step[5..]);
-            else if (step.StartsWith("shift+")) f.Keys(Key.LeftShift, Enum.Parse<Key>(step[6..]));
-            else if (step.StartsWith("ctrl+")) f.Keys(Key.LeftControl, Enum.Parse<Key>(step[5..]));
+            if (step.StartsWith("type:", StringComparison.Ordinal)) f.Type(step[5..]);
+            else if (step.StartsWith("clip:", StringComparison.Ordinal)) f.T.UI().Clipboard.SetText(step[5..]);
+            else if (step.StartsWith("shift+", StringComparison.Ordinal)) f.Keys(Key.LeftShift, Enum.Parse<Key>(step[6..]));
+            else if (step.StartsWith("ctrl+", StringComparison.Ordinal)) f.Keys(Key.LeftControl, Enum.Parse<Key>(step[5..]));
             else f.Keys(Enum.Parse<Key>(step));
         }
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Ringspire.Engine.Core;
 using Ringspire.Engine.Input;
-using Ringspire.Engine.Loop;
 using Ringspire.Engine.Resources;
 using Ringspire.Engine.UI;
 

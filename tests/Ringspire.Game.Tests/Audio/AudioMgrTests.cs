@@ -1,5 +1,4 @@
 using Common.GameCore;
-using Ringspire.Engine.Audio;
 using Ringspire.Engine.Core;
 
 namespace Ringspire.Game.Tests.Audio;

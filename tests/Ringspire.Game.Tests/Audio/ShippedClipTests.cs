@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using System.Globalization;
 using Common.GameCore;
 using Ringspire.Engine.Audio;
 using Ringspire.Engine.Resources;
@@ -21,7 +22,7 @@ public sealed class ShippedClipTests
         foreach (var row in rows)
         {
             // A series row must at least have its first member.
-            var path = "Audio/" + string.Format(row.Path, 0);
+            var path = "Audio/" + string.Format(CultureInfo.InvariantCulture, row.Path, 0);
             Assert.True(t.Runtime.Resources.Load<AudioClip>(path) is not null, $"row {row.Key}: {path}");
         }
     }

@@ -60,7 +60,7 @@ public sealed class SoundManagerTests : IDisposable
     [InlineData("Hit", 1, "Audio/Game/hit")]
     [InlineData("Win", 2, "Audio/Game/win")]
     [InlineData("Fail", 3, "Audio/Game/fail")]
-    public void play_starts_the_first_sound_of_that_name(string name, int entry, string clip)
+    public void PlayStartsTheFirstSoundOfThatName(string name, int entry, string clip)
     {
         var list = Place();
         m_t.Frames(1);

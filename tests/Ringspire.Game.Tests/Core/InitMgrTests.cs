@@ -1,6 +1,8 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
 using Common.GameCore;
 using Ringspire.Engine.Loop;
+using Ringspire.Game.Tests.Widgets;
 
 namespace Ringspire.Game.Tests.Core;
 
@@ -11,10 +13,11 @@ public sealed class InitMgrTests : IDisposable
 
     public void Dispose() => m_data.Dispose();
 
-    private RecordingHost Boot(string deviceId, DateTime now, out Runtime runtime)
+    private RecordingHost Boot(string deviceId, DateTime now, out Runtime runtime, IAppFace? face = null)
     {
         var t = new GameTestRuntime(prefsFile: m_data.File("prefs.json"), now: now);
         runtime = t.Runtime;
+        if (face is not null) AppFace.AssembleAppFace(face);
         runtime.Device.UniqueIdentifier = deviceId;
         var host = new RecordingHost();
         host.Answers["GetVersionCodeBridge"] = 321;
@@ -48,7 +51,7 @@ public sealed class InitMgrTests : IDisposable
         Assert.All(file, e => Assert.Equal("string", (string)e.Value!["type"]!));
         Assert.Equal("device-A", Stored(file, "device_unique_identifier"));
         Assert.Equal("321", Stored(file, "version_code_for_first_install"));
-        Assert.Equal(TimeUtil.ToTimeStamp(now).ToString(), Stored(file, "first_run_local_timestamp"));
+        Assert.Equal(TimeUtil.ToTimeStamp(now).ToString(CultureInfo.InvariantCulture), Stored(file, "first_run_local_timestamp"));
     }
 
     [Fact]
@@ -82,6 +85,29 @@ public sealed class InitMgrTests : IDisposable
 
         var third = new DateTime(2027, 2, 2, 8, 0, 0);
         Boot("device-B", third, out _);
-        Assert.Equal(TimeUtil.ToTimeStamp(third).ToString(), Stored(StoredFile(), "first_run_local_timestamp"));
+        Assert.Equal(TimeUtil.ToTimeStamp(third).ToString(CultureInfo.InvariantCulture), Stored(StoredFile(), "first_run_local_timestamp"));
+    }
+
+    [Theory]
+    [InlineData("en-US")]
+    [InlineData("de-DE")]
+    [InlineData("ar-SA")]
+    [InlineData("ja-JP")]
+    public void The_report_of_restored_data_gives_the_first_run_in_one_format_whatever_the_locale(string culture)
+    {
+        Boot("device-A", new DateTime(2026, 12, 23, 9, 30, 5), out _);
+        var face = new RecordingFace();
+        var before = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(culture);
+        try
+        {
+            Boot("device-B", new DateTime(2027, 2, 1, 8, 0, 0), out _, face);
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = before;
+        }
+
+        Assert.Equal(["all_local_record_clean|12/23/2026 09:30:05|||"], face.Uploads);
     }
 }

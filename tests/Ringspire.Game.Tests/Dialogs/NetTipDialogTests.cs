@@ -1,4 +1,3 @@
-using Common.GameCore;
 using FrameworkUi = Common.GameCore.UIMgr;
 
 namespace Ringspire.Game.Tests.Dialogs;

@@ -1,6 +1,4 @@
-using Common.GameCore;
 using FrameworkUi = Common.GameCore.UIMgr;
-using Ringspire.Engine.Device;
 
 namespace Ringspire.Game.Tests.Dialogs;
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 namespace Ringspire.Game.Tests.Economy;
 
 public sealed class DailyModelTests : IDisposable
@@ -45,8 +46,8 @@ public sealed class DailyModelTests : IDisposable
         Start();
 
         const string fresh = """{"taskId":{0},"claimTime":"01/01/0001 00:00:00","state":0,"stateType":{1},"rewardType":0,"completed":0}""";
-        var tasks = string.Join(",", Enumerable.Range(1, 6).Select(k => fresh.Replace("{0}", k.ToString()).Replace("{1}", "0")));
-        var chests = string.Join(",", new[] { -1, -2 }.Select(k => fresh.Replace("{0}", k.ToString()).Replace("{1}", "1")));
+        var tasks = string.Join(",", Enumerable.Range(1, 6).Select(k => fresh.Replace("{0}", k.ToString(CultureInfo.InvariantCulture)).Replace("{1}", "0")));
+        var chests = string.Join(",", new[] { -1, -2 }.Select(k => fresh.Replace("{0}", k.ToString(CultureInfo.InvariantCulture)).Replace("{1}", "1")));
         Assert.Equal("{\"task\":[" + tasks + "],\"progress\":[" + chests + "]}", PlayerPrefsMgr.Instance.TaskList);
     }
 

@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using Ringspire.Engine.Core;
 using Ringspire.Engine.Host;
 using Ringspire.Engine.Resources;
 using Ringspire.Engine.UI;

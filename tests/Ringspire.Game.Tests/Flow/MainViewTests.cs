@@ -1,3 +1,4 @@
+using System.Globalization;
 using Ringspire.Engine.Core;
 using Ringspire.Engine.UI;
 
@@ -45,7 +46,7 @@ public sealed class MainViewTests : IDisposable
             }
             var label = icon.Transform.Find("Text")!.SceneObject.GetComponent<Text>()!;
             Assert.Equal(texts.Split(',')[i], label.Value);
-            Assert.Equal(int.Parse(sizes.Split(',')[i]), label.FontSize);
+            Assert.Equal(int.Parse(sizes.Split(',')[i], CultureInfo.InvariantCulture), label.FontSize);
             Assert.Equal(label.FontSize, label.ResizeTextMaxSize);
             Assert.Equal(badges[i] == '1', icon.Transform.Find("Cash")!.SceneObject.ActiveSelf);
             Assert.False(icon.Transform.Find("Point")!.SceneObject.ActiveSelf);

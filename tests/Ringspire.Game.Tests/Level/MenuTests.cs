@@ -1,8 +1,7 @@
-using System.Numerics;
+using System.Globalization;
 using System.Text.Json.Nodes;
 using Ringspire.Engine.Content;
 using Ringspire.Engine.Core;
-using Ringspire.Engine.Input;
 using Ringspire.Engine.Resources;
 using Ringspire.Engine.UI;
 
@@ -133,7 +132,7 @@ public sealed class MenuTests : IDisposable
         {
             var button = grid.GetChild(i);
             Assert.Equal("Level" + (i + 1), button.Name);
-            Assert.Equal((i + 1).ToString(), button.GetChild(0).SceneObject.GetComponent<Text>()!.Value);
+            Assert.Equal((i + 1).ToString(CultureInfo.InvariantCulture), button.GetChild(0).SceneObject.GetComponent<Text>()!.Value);
             Assert.False(button.GetChild(1).SceneObject.ActiveSelf);
             Assert.True(button.SceneObject.GetComponent<Button>()!.Interactable);
         }

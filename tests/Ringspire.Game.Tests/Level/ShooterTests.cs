@@ -1,5 +1,4 @@
 using System.Numerics;
-using Ringspire.Engine.Core;
 using Ringspire.Engine.Input;
 using Ringspire.Engine.Maths;
 using Ringspire.Engine.Physics;

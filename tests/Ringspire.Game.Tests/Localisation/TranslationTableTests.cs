@@ -1,5 +1,4 @@
 using System.Text.RegularExpressions;
-using Common.GameCore;
 using Ringspire.Engine.Loop;
 using Ringspire.Engine.Resources;
 using Ringspire.Engine.UI;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Common.Net;
 using Ringspire.Engine.Tests.Http;
@@ -116,7 +117,7 @@ public sealed class BaseHttpClientTests : IDisposable
         m_bed.Runtime.RunUntil(() => request.promise.IsSettled, what: "the answer");
 
         Assert.InRange(stamp, before, after);
-        Assert.Equal(13, stamp.ToString().Length);
+        Assert.Equal(13, stamp.ToString(CultureInfo.InvariantCulture).Length);
         Assert.Equal("/p?timestamp=" + stamp, Assert.Single(server.Requests).Target);
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
 using Common.GameCore;
 using Common.Net;
@@ -90,7 +91,7 @@ public sealed class ConfigurationEndToEndTests : IAsyncLifetime
         Assert.Equal(new[] { "config_names", "app_key", "device", "timestamp" }, seen.Query.Select(p => p.Key));
         Assert.Equal("cashlevel", seen.Query[0].Value);
         Assert.Equal(m_row.apiKey, seen.Query[1].Value);
-        Assert.InRange(long.Parse(seen.Query[3].Value), before, after);
+        Assert.InRange(long.Parse(seen.Query[3].Value, CultureInfo.InvariantCulture), before, after);
         Assert.Equal(Common.Net.AppFace.DevicesInfo[..^1] + ",\"dtype\":1}", seen.Device);
         Assert.Equal("application/json", seen.Header("Content-Type"));
         Assert.Equal("application/json", seen.Header("Accept"));

@@ -6,7 +6,7 @@ namespace Ringspire.Game.Tests.Net;
 
 public sealed class HttpUtilsTests
 {
-    private static readonly byte[] Key = Encoding.UTF8.GetBytes("abcdefgh");
+    private static readonly byte[] s_key = Encoding.UTF8.GetBytes("abcdefgh");
 
     [Theory]
     [InlineData("FBFFBF", "-_-_")]
@@ -25,10 +25,10 @@ public sealed class HttpUtilsTests
     [InlineData("cashlevel", "1BD26AA34361A97502FC2C67AFED74D9")]
     public void Encryption_is_des_ecb_with_pkcs7_padding(string plain, string cipherHex)
     {
-        var cipher = HttpUtils.EncryptString(plain, Key);
+        var cipher = HttpUtils.EncryptString(plain, s_key);
 
         Assert.Equal(cipherHex, Convert.ToHexString(cipher));
-        Assert.Equal(plain, HttpUtils.DecryptString(cipher, Key));
+        Assert.Equal(plain, HttpUtils.DecryptString(cipher, s_key));
     }
 
     [Theory]
@@ -38,11 +38,11 @@ public sealed class HttpUtilsTests
     [InlineData("{\"cashlevel\":\"[{\\\"key\\\":1}]\"} 加密 ✓", 48)]
     public void Round_trips_keep_the_text_and_always_pad(string plain, int length)
     {
-        var cipher = HttpUtils.EncryptString(plain, Key);
+        var cipher = HttpUtils.EncryptString(plain, s_key);
 
         Assert.Equal(length, cipher.Length);
-        Assert.Equal(plain, HttpUtils.DecryptString(cipher, Key));
-        Assert.Equal(plain, Encoding.UTF8.GetString(HttpUtils.DecryptBytes(cipher, Key)));
+        Assert.Equal(plain, HttpUtils.DecryptString(cipher, s_key));
+        Assert.Equal(plain, Encoding.UTF8.GetString(HttpUtils.DecryptBytes(cipher, s_key)));
     }
 
     [Theory]
@@ -71,7 +71,7 @@ public sealed class HttpUtilsTests
     [InlineData("0102030405060708090A")]
     public void Ciphertext_that_is_not_whole_blocks_cannot_be_decrypted(string hex)
     {
-        Assert.ThrowsAny<CryptographicException>(() => HttpUtils.DecryptString(Convert.FromHexString(hex), Key));
+        Assert.ThrowsAny<CryptographicException>(() => HttpUtils.DecryptString(Convert.FromHexString(hex), s_key));
     }
 
     [Fact]
@@ -79,7 +79,7 @@ public sealed class HttpUtilsTests
     {
         var cipher = HttpUtils.EncryptString("{\"cashlevel\":\"[]\"}", Encoding.UTF8.GetBytes("zyxwvuts"));
 
-        Assert.ThrowsAny<CryptographicException>(() => HttpUtils.DecryptString(cipher, Key));
+        Assert.ThrowsAny<CryptographicException>(() => HttpUtils.DecryptString(cipher, s_key));
     }
 
     [Theory]

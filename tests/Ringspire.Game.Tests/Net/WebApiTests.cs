@@ -9,7 +9,7 @@ namespace Ringspire.Game.Tests.Net;
 public sealed class WebApiTests : IDisposable
 {
     private const string Secret = "secret-of-tests";
-    private static readonly byte[] Key = Encoding.UTF8.GetBytes("abcdefgh");
+    private static readonly byte[] s_key = Encoding.UTF8.GetBytes("abcdefgh");
 
     private readonly GameTestRuntime m_bed = new();
 
@@ -46,7 +46,7 @@ public sealed class WebApiTests : IDisposable
     [Fact]
     public void A_200_answer_is_decrypted_with_the_rows_key()
     {
-        using var server = new LoopbackServer(_ => new ServerReply { Body = HttpUtils.EncryptString("{\"cashlevel\":\"[]\"}", Key) });
+        using var server = new LoopbackServer(_ => new ServerReply { Body = HttpUtils.EncryptString("{\"cashlevel\":\"[]\"}", s_key) });
 
         Assert.Equal((true, "{\"cashlevel\":\"[]\"}"), Fetch(new RemoteDataWebApi(Row(server.Prefix))));
     }
@@ -68,7 +68,7 @@ public sealed class WebApiTests : IDisposable
     [InlineData(201)]
     public void An_answer_other_than_200_is_a_failed_fetch(int status)
     {
-        using var server = new LoopbackServer(_ => new ServerReply { Status = status, Reason = "X", Body = HttpUtils.EncryptString("{}", Key) });
+        using var server = new LoopbackServer(_ => new ServerReply { Status = status, Reason = "X", Body = HttpUtils.EncryptString("{}", s_key) });
 
         Assert.Equal((false, null), Fetch(new RemoteDataWebApi(Row(server.Prefix))));
     }
@@ -109,7 +109,7 @@ public sealed class WebApiTests : IDisposable
     [Fact]
     public void The_server_placeholder_stands_for_this_runs_server_and_fails_cleanly_unset()
     {
-        using var server = new LoopbackServer(_ => new ServerReply { Body = HttpUtils.EncryptString("{}", Key) });
+        using var server = new LoopbackServer(_ => new ServerReply { Body = HttpUtils.EncryptString("{}", s_key) });
 
         Assert.Equal((false, null), Fetch(new RemoteDataWebApi(Row(ServerAddresses.Placeholder))));
         Assert.Empty(server.Requests);
@@ -122,7 +122,7 @@ public sealed class WebApiTests : IDisposable
     [Fact]
     public void The_device_parameter_is_made_once_per_api_object()
     {
-        using var server = new LoopbackServer(_ => new ServerReply { Body = HttpUtils.EncryptString("{}", Key) });
+        using var server = new LoopbackServer(_ => new ServerReply { Body = HttpUtils.EncryptString("{}", s_key) });
         var face = new CountingFace();
         AppFace.AssembleAppFace(face);
         var api = new RemoteDataWebApi(Row(server.Prefix));
@@ -168,7 +168,7 @@ public sealed class WebApiTests : IDisposable
         const string json = "{\"level\":3,\"name\":\"a b\"}";
         var seen = Assert.Single(server.Requests);
         Assert.Equal("POST", seen.Method);
-        Assert.Equal(HttpUtils.EncryptString(json, Key), seen.Body);
+        Assert.Equal(HttpUtils.EncryptString(json, s_key), seen.Body);
         var query = seen.Target[(seen.Target.IndexOf('?') + 1)..];
         Assert.Equal(HmacOf("POST\n/api/v1/report\n" + query + "\n" + json), seen.Header("X-Auth-Token"));
         // No "X-Encrypt-Body" on the request: the answer is taken as plain text.
@@ -220,9 +220,9 @@ public sealed class WebApiTests : IDisposable
         var sends = server.Requests;
         Assert.Equal(2, sends.Count);
         Assert.Equal(sends[0].Body, sends[1].Body);
-        Assert.Equal(HttpUtils.EncryptString("{\"a\":1}", Key), sends[1].Body);
+        Assert.Equal(HttpUtils.EncryptString("{\"a\":1}", s_key), sends[1].Body);
         Assert.NotEqual(Query(sends[0].Target)["timestamp"], Query(sends[1].Target)["timestamp"]);
-        Assert.Single(sends[1].Target.Split('&'), p => p.StartsWith("timestamp="));
+        Assert.Single(sends[1].Target.Split('&'), p => p.StartsWith("timestamp=", StringComparison.Ordinal));
         Assert.NotEqual(sends[0].Header("X-Auth-Token"), sends[1].Header("X-Auth-Token"));
         foreach (var s in sends)
         {

@@ -1,7 +1,5 @@
 using System.Numerics;
-using Common.GameCore;
 using Ringspire.Engine.Maths;
-using Ringspire.Engine.UI;
 using FrameworkUi = Common.GameCore.UIMgr;
 
 namespace Ringspire.Game.Tests.Prizes;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Common.GameCore;
 
 namespace Ringspire.Game.Tests.Prizes;
@@ -110,13 +111,13 @@ public sealed class PrizesBagTests : IDisposable
     public void Each_new_whole_percent_is_reported_once_in_order_with_the_goods_name()
     {
         Model.AddGoods2BagList(2, 70); // 35 % of 200
-        Assert.Equal(Enumerable.Range(1, 35).Select(i => i.ToString()), m_bed.Face.Entrances("puzzle_balance"));
+        Assert.Equal(Enumerable.Range(1, 35).Select(i => i.ToString(CultureInfo.InvariantCulture)), m_bed.Face.Entrances("puzzle_balance"));
         Assert.All(m_bed.Face.Uploads, u => Assert.Equal("Beta", u.Tab));
 
         Model.AddGoods2BagList(2, 1.5); // 35.75 %: no new whole percent
         Model.AddGoods2BagList(2, -10); // taking away never lowers what was reached
         Model.AddGoods2BagList(2, 2.5); // 37 % of everything ever added
-        Assert.Equal(Enumerable.Range(1, 37).Select(i => i.ToString()), m_bed.Face.Entrances("puzzle_balance"));
+        Assert.Equal(Enumerable.Range(1, 37).Select(i => i.ToString(CultureInfo.InvariantCulture)), m_bed.Face.Entrances("puzzle_balance"));
     }
 
     [Fact]

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Ringspire.Engine.Core;
 using Ringspire.Engine.UI;
 using FwUIMgr = Common.GameCore.UIMgr;
 

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Ringspire.Engine.Core;
 using Ringspire.Engine.Device;
 using Ringspire.Engine.UI;
 

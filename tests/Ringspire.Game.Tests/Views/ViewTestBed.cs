@@ -1,7 +1,6 @@
 using System.Text.Json.Nodes;
 using Common.GameCore;
 using Ringspire.Engine.Content;
-using Ringspire.Engine.Core;
 using Ringspire.Engine.Device;
 using Ringspire.Engine.Input;
 using Ringspire.Engine.Logging;

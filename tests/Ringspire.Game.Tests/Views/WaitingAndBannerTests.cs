@@ -1,5 +1,4 @@
 using System.Numerics;
-using Ringspire.Engine.Core;
 using Ringspire.Engine.UI;
 
 namespace Ringspire.Game.Tests.Views;

@@ -1,4 +1,3 @@
-using Common.GameCore;
 using FrameworkUi = Common.GameCore.UIMgr;
 using State = WithdrawTaskItem.TaskState;
 

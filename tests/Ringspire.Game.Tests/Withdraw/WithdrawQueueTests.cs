@@ -1,5 +1,3 @@
-using Ringspire.Engine.Loop;
-
 namespace Ringspire.Game.Tests.Withdraw;
 
 public sealed class WithdrawQueueTests : IDisposable

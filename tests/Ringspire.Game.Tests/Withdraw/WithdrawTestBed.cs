@@ -1,3 +1,4 @@
+using System.Globalization;
 using Common.GameCore;
 using Ringspire.Engine.Loop;
 using Ringspire.Game.Tests.Config;
@@ -107,7 +108,7 @@ public sealed class WithdrawTestBed : IDisposable
 
     public int Position(int card) => Prefs.GetTaskProcessing(card);
 
-    public long LastMove(int card) => long.Parse(Runtime.Prefs.GetString($"withdraw_task_Update_LastTime_{card}", "-1"));
+    public long LastMove(int card) => long.Parse(Runtime.Prefs.GetString($"withdraw_task_Update_LastTime_{card}", "-1"), CultureInfo.InvariantCulture);
 
     public void Dispose() => m_log.Dispose();
 }

@@ -11,13 +11,13 @@ public sealed class GapPredictorTests
 
     // The shooter stands 6 units in front of the ring's centre, facing it: the ball meets the ring at
     // angle 180 (local -Z), about 4 frames of flight after it leaves.
-    private static readonly Vector3 Centre = new(0, 0.5f, 0);
-    private static readonly Vector3 Muzzle = new(0, 0.5f, -6);
+    private static readonly Vector3 s_centre = new(0, 0.5f, 0);
+    private static readonly Vector3 s_muzzle = new(0, 0.5f, -6);
 
     /// <summary>A ring of radius 2 to 2.3 with one 60° gap centred on <paramref name="gap"/> degrees.</summary>
     private static RingSnapshot Ring(float gap, RingMotion motion, Vector3? scale = null)
     {
-        var ring = new RingSnapshot { Position = Centre, Motion = motion };
+        var ring = new RingSnapshot { Position = s_centre, Motion = motion };
         var s = scale ?? Vector3.One;
         var arc = RingArc.Flat(2f / s.X, 2.3f / s.X, 0.6f / s.Y, gap + 30, 300);
         arc.Scale = s;
@@ -26,7 +26,7 @@ public sealed class GapPredictorTests
     }
 
     private static bool Clear(RingSnapshot ring, Vector3? direction = null) =>
-        new GapPredictor().IsClear(ring, Muzzle, direction ?? Vector3.UnitZ, Speed, Frame);
+        new GapPredictor().IsClear(ring, s_muzzle, direction ?? Vector3.UnitZ, Speed, Frame);
 
     public static TheoryData<string, float, RingMotion, bool> Cases => new()
     {
@@ -88,7 +88,7 @@ public sealed class GapPredictorTests
     public void An_arc_on_a_turned_child_object_is_placed_through_its_offset_and_rotation()
     {
         // The arc's object sits 1 unit to the ring's +X and is turned 90°: its local 0° faces world +X.
-        var ring = new RingSnapshot { Position = Centre };
+        var ring = new RingSnapshot { Position = s_centre };
         var arc = RingArc.Flat(0.5f, 0.8f, 0.6f, -20, 40);
         arc.Offset = new Vector3(1, 0, 0);
         arc.Rotation = Rotation.Euler(0, 90, 0);
@@ -103,7 +103,7 @@ public sealed class GapPredictorTests
     [Fact]
     public void A_hidden_ring_or_a_shot_away_from_it_is_free()
     {
-        Assert.True(Clear(new RingSnapshot { Position = Centre }));
+        Assert.True(Clear(new RingSnapshot { Position = s_centre }));
         Assert.True(Clear(Ring(0, RingMotion.Still), -Vector3.UnitZ));
     }
 
@@ -125,7 +125,7 @@ public sealed class GapPredictorTests
     {
         var arc = RingArc.Flat(2f, 2.3f, 0.6f, 30, 300);
 
-        var d = GapPredictor.Distance(arc, Centre, Quaternion.Identity, point);
+        var d = GapPredictor.Distance(arc, s_centre, Quaternion.Identity, point);
 
         Assert.Equal(expected, d, 2);
     }

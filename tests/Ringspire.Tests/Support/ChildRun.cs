@@ -15,8 +15,10 @@ public static class ChildRun
     public static string[]? VirtualDisplayOf(int width, int height) =>
         FindOnPath("xvfb-run") is { } xvfb ? [xvfb, "-a", "-s", $"-screen 0 {width}x{height}x24"] : null;
 
+    /// <param name="args">The game's command line.</param>
+    /// <param name="environment">Changes to the child's environment, made on a copy of this process's.</param>
     /// <param name="prefix">A program (and its arguments) that runs the game, such as <see cref="VirtualDisplay"/>.</param>
-    public static (int ExitCode, string Output, string Error) Run(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null, IReadOnlyList<string>? prefix = null)
+    public static async Task<(int ExitCode, string Output, string Error)> RunAsync(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null, IReadOnlyList<string>? prefix = null)
     {
         var game = Path.Combine(AppContext.BaseDirectory, "Ringspire.dll");
         var start = new ProcessStartInfo(prefix is { Count: > 0 } ? prefix[0] : "dotnet")
@@ -38,12 +40,17 @@ public static class ChildRun
         process.StandardInput.Close();
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(s_guard))
+        using var guard = new CancellationTokenSource(s_guard);
+        try
+        {
+            await process.WaitForExitAsync(guard.Token);
+        }
+        catch (OperationCanceledException)
         {
             process.Kill(entireProcessTree: true);
             throw new TimeoutException("the game did not finish");
         }
-        return (process.ExitCode, output.Result, error.Result);
+        return (process.ExitCode, await output, await error);
     }
 
     public static string? FindOnPath(string program)

@@ -6,18 +6,18 @@ namespace Ringspire.AtlasGen.Painting;
 /// <summary>The prize goods, each drawn on the 96-unit design square as a plain product shape (no brands).</summary>
 public static class Goods
 {
-    private static readonly SKColor Body = Palette.Hex("#3B2A5E");
-    private static readonly SKColor BodyLight = Palette.Hex("#5C4A86");
-    private static readonly SKColor Edge = Palette.Hex("#22163D");
-    private static readonly SKColor White = Palette.Hex("#FFFFFF");
-    private static readonly SKColor Pearl = Palette.Hex("#EDE8F5");
+    private static readonly SKColor s_body = Palette.Hex("#3B2A5E");
+    private static readonly SKColor s_bodyLight = Palette.Hex("#5C4A86");
+    private static readonly SKColor s_edge = Palette.Hex("#22163D");
+    private static readonly SKColor s_white = Palette.Hex("#FFFFFF");
+    private static readonly SKColor s_pearl = Palette.Hex("#EDE8F5");
 
     public static void Phone(SKCanvas c)
     {
         using var body = Shapes.RoundRect(new SKRect(28, 6, 68, 90), 10);
-        Sticker(c, body, BodyLight, Body, Edge, 3f, 3f, 0f);
+        Sticker(c, body, s_bodyLight, s_body, s_edge, 3f, 3f, 0f);
         Screen(c, new SKRect(32, 14, 64, 82), 5);
-        using var notch = Solid(Edge);
+        using var notch = Solid(s_edge);
         c.DrawRoundRect(new SKRect(42, 9, 54, 12), 1.5f, 1.5f, notch);
         using var dot = Solid(SKColors.White.WithAlpha(0.75f));
         for (var i = 0; i < 3; i++)
@@ -29,7 +29,7 @@ public static class Goods
     public static void Earbuds(SKCanvas c)
     {
         using var case_ = Shapes.RoundRect(new SKRect(22, 50, 74, 88), 16);
-        Sticker(c, case_, White, Pearl, Palette.LavenderDeep, 3f, 3f, 0.2f);
+        Sticker(c, case_, s_white, s_pearl, Palette.LavenderDeep, 3f, 3f, 0.2f);
         using var seam = Line(Palette.LavenderDeep, 2f);
         c.DrawLine(24, 62, 72, 62, seam);
         Bud(c, 30, 14, -1);
@@ -39,9 +39,9 @@ public static class Goods
     private static void Bud(SKCanvas c, float x, float y, int side)
     {
         using var stem = Shapes.RoundRect(new SKRect(x + 3, y + 14, x + 11, y + 42), 4);
-        Sticker(c, stem, White, Pearl, Palette.LavenderDeep, 2.5f, 2f, 0f);
+        Sticker(c, stem, s_white, s_pearl, Palette.LavenderDeep, 2.5f, 2f, 0f);
         using var head = Shapes.Circle(x + 7 - side * 2, y + 12, 10);
-        Sticker(c, head, White, Pearl, Palette.LavenderDeep, 2.5f, 2f, 0.3f);
+        Sticker(c, head, s_white, s_pearl, Palette.LavenderDeep, 2.5f, 2f, 0.3f);
         using var tip = Solid(Palette.Grey);
         c.DrawCircle(x + 7 - side * 6, y + 12, 4, tip);
     }
@@ -51,19 +51,19 @@ public static class Goods
         using var strap = Shapes.RoundRect(new SKRect(34, 4, 62, 92), 8);
         Sticker(c, strap, Palette.PinkDeep, Palette.Hex("#B53B6F"), Palette.Hex("#7E2450"), 3f, 2f, 0f);
         using var face = Shapes.RoundRect(new SKRect(24, 24, 72, 72), 14);
-        Sticker(c, face, BodyLight, Body, Edge, 3f, 3f, 0f);
+        Sticker(c, face, s_bodyLight, s_body, s_edge, 3f, 3f, 0f);
         Screen(c, new SKRect(30, 30, 66, 66), 9);
         using var hand = Line(SKColors.White, 3f);
         c.DrawLine(48, 48, 48, 36, hand);
         c.DrawLine(48, 48, 57, 52, hand);
-        using var crown = Solid(Edge);
+        using var crown = Solid(s_edge);
         c.DrawRoundRect(new SKRect(72, 40, 77, 52), 2, 2, crown);
     }
 
     public static void Tablet(SKCanvas c)
     {
         using var body = Shapes.RoundRect(new SKRect(8, 18, 88, 78), 9);
-        Sticker(c, body, BodyLight, Body, Edge, 3f, 3f, 0f);
+        Sticker(c, body, s_bodyLight, s_body, s_edge, 3f, 3f, 0f);
         Screen(c, new SKRect(15, 24, 81, 72), 4);
         using var hill = Solid(Palette.Mint.WithAlpha(0.8f));
         c.DrawOval(new SKRect(16, 54, 60, 84), hill);
@@ -84,8 +84,8 @@ public static class Goods
             b.CubicTo(2, 74, 6, 36, 20, 30);
             b.Close();
         });
-        Sticker(c, pad, BodyLight, Body, Edge, 3f, 3f, 0.15f);
-        using var cross = Solid(Pearl);
+        Sticker(c, pad, s_bodyLight, s_body, s_edge, 3f, 3f, 0.15f);
+        using var cross = Solid(s_pearl);
         c.DrawRoundRect(new SKRect(20, 40, 36, 46), 2, 2, cross);
         c.DrawRoundRect(new SKRect(25, 35, 31, 51), 2, 2, cross);
         SKColor[] keys = [Palette.Coral, Palette.Gold, Palette.Cash, Palette.Sky];
@@ -100,7 +100,7 @@ public static class Goods
     public static void Laptop(SKCanvas c)
     {
         using var lid = Shapes.RoundRect(new SKRect(18, 16, 78, 62), 6);
-        Sticker(c, lid, BodyLight, Body, Edge, 3f, 2f, 0f);
+        Sticker(c, lid, s_bodyLight, s_body, s_edge, 3f, 2f, 0f);
         Screen(c, new SKRect(23, 21, 73, 57), 3);
         using var base_ = Shapes.Build(b =>
         {
@@ -111,7 +111,7 @@ public static class Goods
             b.Close();
         });
         using var rounded = Shapes.Rounded(base_, 3f);
-        Sticker(c, rounded, Pearl, Palette.GreyLight, Palette.GreyLip, 3f, 3f, 0f);
+        Sticker(c, rounded, s_pearl, Palette.GreyLight, Palette.GreyLip, 3f, 3f, 0f);
         using var pad = Solid(Palette.Grey);
         c.DrawRoundRect(new SKRect(40, 69, 56, 73), 1.5f, 1.5f, pad);
     }

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Text;
 
 namespace Ringspire.FontBaker.Scan;
 
@@ -38,12 +39,15 @@ public sealed class TableToolUnscrambler
             }
             using var process = Process.Start(start);
             if (process is null) return null;
-            // Drain both pipes at once so a chatty build cannot block the child.
-            var errors = process.StandardError.ReadToEndAsync();
+            // Drain both pipes at once so a chatty build cannot block the child; WaitForExit() also
+            // waits until the error lines have all been handed over.
+            var errors = new StringBuilder();
+            process.ErrorDataReceived += (_, e) => { if (e.Data is not null) errors.Append(e.Data).Append('\n'); };
+            process.BeginErrorReadLine();
             var messages = process.StandardOutput.ReadToEnd();
             process.WaitForExit();
             if (process.ExitCode == 0 && File.Exists(output)) return File.ReadAllText(output);
-            var last = (errors.Result + "\n" + messages).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).LastOrDefault();
+            var last = (errors + "\n" + messages).Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).LastOrDefault();
             m_report($"table tool failed on {Path.GetFileName(storedFile)} (exit {process.ExitCode}): {last}");
             return null;
         }

@@ -1,5 +1,3 @@
-using Ringspire.Engine.Core;
-
 namespace Ringspire.Engine.UI;
 
 /// <summary>Reads an object's layout sizes from its <see cref="ILayoutElement"/>s: the highest priority with an opinion wins.</summary>

@@ -104,7 +104,10 @@ public abstract class LinearLayoutGroup : LayoutGroup
                 // A child larger than the group keeps its minimum (the minimum wins over the limit).
                 var required = MathF.Max(mins[i], MathF.Min(inner, flexibles[i] > 0f ? size : preferreds[i]));
                 var start = GetStartOffset(axis, required, size);
-                if (control) SetChildAlongAxis(child, axis, start, required);
+                if (control)
+                {
+                    SetChildAlongAxis(child, axis, start, required);
+                }
                 else
                 {
                     var own = ChildSize(child, groupRect, axis);
@@ -130,7 +133,10 @@ public abstract class LinearLayoutGroup : LayoutGroup
         {
             var child = children[i];
             var childSize = mins[i] + (preferreds[i] - mins[i]) * minMaxLerp + flexibles[i] * flexMultiplier;
-            if (control) SetChildAlongAxis(child, axis, pos, childSize);
+            if (control)
+            {
+                SetChildAlongAxis(child, axis, pos, childSize);
+            }
             else
             {
                 var own = ChildSize(child, groupRect, axis);

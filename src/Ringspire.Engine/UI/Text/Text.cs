@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Ringspire.Engine.Core;
 using Ringspire.Engine.Logging;
 using Ringspire.Engine.Loop;
@@ -216,7 +215,10 @@ public class Text : Graphic, ILayoutElement, ITextGraphic
         var line = LineOf(g, index);
         var info = g.Lines[line];
         float x;
-        if (index < g.CharacterCount) x = g.Characters[index].CursorPos.X;
+        if (index < g.CharacterCount)
+        {
+            x = g.Characters[index].CursorPos.X;
+        }
         else if (index == info.StartCharIdx)
         {
             // After a trailing line break the last line is empty: the caret stands where that line starts.

@@ -421,7 +421,10 @@ public sealed class TextGenerator
             var height = LineHeightOf(span.Size);
             var baseline = lineTop - m_font!.Ascent * span.Size / m_font.BaseSize;
             m_lines.Add(new TextLineInfo(span.Start, lineTop, height, height * (spacing - 1f)));
-            if (m_bidi) EmitBidiLine(span, xMin, extents.X, h, lineTop, baseline);
+            if (m_bidi)
+            {
+                EmitBidiLine(span, xMin, extents.X, h, lineTop, baseline);
+            }
             else
             {
                 var x = xMin + (extents.X - span.Width) * h;

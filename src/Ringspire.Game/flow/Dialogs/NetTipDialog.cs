@@ -1,4 +1,3 @@
-using Common.GameCore;
 using Ringspire.Engine.Logging;
 using FrameworkDialog = Common.GameCore.MVC.Dialog;
 

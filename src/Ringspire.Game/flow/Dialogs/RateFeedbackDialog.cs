@@ -1,4 +1,3 @@
-using Common.GameCore;
 using FrameworkDialog = Common.GameCore.MVC.Dialog;
 
 /// <summary>The thank-you note after a rating; a tap anywhere closes it, and it is deleted on close.</summary>

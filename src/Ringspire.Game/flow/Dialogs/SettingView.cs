@@ -1,3 +1,4 @@
+using System.Globalization;
 using GameButton = NexaExtension.UIButton;
 
 /// <summary>
@@ -18,8 +19,8 @@ public sealed class SettingView : Dialog
         var panel = Find("Panel");
         Bind(panel, "CloseBtn", _ => Close());
         DialogText.Set(panel, "Title", DialogText.Get("SETTING"));
-        DialogText.Set(panel, "SoundLabel", string.Format("{0}:", DialogText.Get("Sounds")));
-        DialogText.Set(panel, "VibrationLabel", string.Format("{0}:", DialogText.Get("Vibration")));
+        DialogText.Set(panel, "SoundLabel", string.Format(CultureInfo.CurrentCulture, "{0}:", DialogText.Get("Sounds")));
+        DialogText.Set(panel, "VibrationLabel", string.Format(CultureInfo.CurrentCulture, "{0}:", DialogText.Get("Vibration")));
         soundOnBtn = Bind(panel, "SoundOn", _ => SetSound(false), "ON");
         soundOffBtn = Bind(panel, "SoundOff", _ => SetSound(true), "OFF");
         vibOnBtn = Bind(panel, "VibrationOn", _ => SetVibrate(false), "ON");

@@ -102,7 +102,7 @@ public sealed class DailyTaskItem : Component
     {
         if (m_taskState is not { } s || s.state != TaskStateEnum.Claimed)
         {
-            Log.Info(string.Format("Error State: {0}", m_taskState?.state));
+            Log.Info(string.Format(CultureInfo.InvariantCulture, "Error State: {0}", m_taskState?.state));
             return;
         }
         var remaining = (s.claimTime.AddSeconds(DailyModel.Interval) - TimeMgr.Instance.NowTime).TotalSeconds;

@@ -245,7 +245,7 @@ public sealed class MainView : FullView
             var local = LocalCurrencyModel.Instance;
             // "0.##": the plain number text of a converted price shows the binary fraction (9.200000000000001).
             var amount = local.GetCurrencySymbol("$") + local.GetCurrencyValue(awardCfg.price).ToString("0.##", CultureInfo.InvariantCulture);
-            m_levelTipText.Value = string.Format(ConfigMgr.Instance.GetMessage("level_goal_tip"), taskCfg.need, amount);
+            m_levelTipText.Value = string.Format(CultureInfo.CurrentCulture, ConfigMgr.Instance.GetMessage("level_goal_tip"), taskCfg.need, amount);
         }
         StopRoutine(tipHideCo);
         StopRoutine(tipShowCo);
@@ -291,7 +291,7 @@ public sealed class MainView : FullView
 
     public void OnTermsClick(string term)
     {
-        Log.Info(string.Format("href: {0}", term));
+        Log.Info(string.Format(CultureInfo.InvariantCulture, "href: {0}", term));
         Utils.OpenTermsAndService();
         Utils.Upload103("fb_home_click", "termsofuse");
     }

@@ -2,7 +2,6 @@ using System.Globalization;
 using System.Numerics;
 using System.Text;
 using System.Text.RegularExpressions;
-using Ringspire.Engine.Core;
 using Ringspire.Engine.Resources;
 using Ringspire.Engine.UI;
 

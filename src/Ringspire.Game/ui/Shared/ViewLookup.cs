@@ -1,3 +1,4 @@
+using System.Globalization;
 using Ringspire.Engine.Core;
 using Ringspire.Engine.Logging;
 
@@ -17,11 +18,11 @@ internal static class ViewLookup
         var found = go.Alive() ? go!.Transform.Find(url) : null;
         if (found is null)
         {
-            if (!ignoreError) Log.Error(string.Format("找不到改控件! {0}", url));
+            if (!ignoreError) Log.Error(string.Format(CultureInfo.InvariantCulture, "找不到改控件! {0}", url));
             return null;
         }
         var result = found as T ?? found.SceneObject.GetComponent<T>();
-        if (result is null && !ignoreError) Log.Error(string.Format("没有组件! <{0}>", typeof(T).Name));
+        if (result is null && !ignoreError) Log.Error(string.Format(CultureInfo.InvariantCulture, "没有组件! <{0}>", typeof(T).Name));
         return result;
     }
 

@@ -4,7 +4,7 @@ namespace Ringspire.Engine.Tests.UI.Text;
 
 public sealed class ArabicShapingTests
 {
-    private static string Hex(string s) => string.Join(" ", s.Select(c => ((int)c).ToString("X4")));
+    private static string Hex(string s) => string.Join(" ", s.Select(c => ((int)c).ToString("X4", System.Globalization.CultureInfo.InvariantCulture)));
 
     [Theory]
     // salam: seen initial, lam-alef final (lam joins the seen), meem isolated after the alef.
