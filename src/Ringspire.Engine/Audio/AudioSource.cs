@@ -127,7 +127,7 @@ public sealed class AudioSource : Component
             m_state = State.Playing;
             return;
         }
-        var player = Runtime.CurrentOrNull?.Audio;
+        var player = RuntimeOrNull?.Audio;
         if (player is null) return;
         if (m_player is not null && !ReferenceEquals(m_player, player)) m_player.Stop(this);
         m_player = player;

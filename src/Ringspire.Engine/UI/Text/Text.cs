@@ -61,7 +61,7 @@ public class Text : Graphic, ILayoutElement, ITextGraphic
     {
         get
         {
-            if (!ReferenceEquals(m_fontResolvedFor, font) && Runtime.CurrentOrNull?.Resources is { } store)
+            if (!ReferenceEquals(m_fontResolvedFor, font) && RuntimeOrNull?.Resources is { } store)
             {
                 m_fontResolvedFor = font;
                 m_font = LoadFont(store, font);
