@@ -25,7 +25,7 @@ public sealed class StartupNotifier : Component
 
     private void Notify()
     {
-        var runtime = Runtime.Current;
+        var runtime = Runtime;
         HostAnswers.Send(runtime, "NotifyBaseDataUpdate", string.Empty);
         HostAnswers.Send(runtime, "NotifyOpenAdsShow", string.Empty);
         runtime.Destroy(SceneObject);
