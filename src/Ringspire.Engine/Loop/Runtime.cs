@@ -137,6 +137,12 @@ public sealed class Runtime
     /// <summary>Raised when objects are added, moved or reordered (the UI toolkit marks layouts dirty).</summary>
     public event Action<SceneObject>? HierarchyChanged;
 
+    /// <summary>
+    /// Raised on pause and at shutdown, after the components heard it: whoever holds work for the
+    /// disk (the host's analytics, say) writes it now and returns once it is written.
+    /// </summary>
+    public event Action<Runtime>? Saving;
+
     public void Quit() => QuitRequested = true;
 
     /// <summary>Loads the first scene of the build list.</summary>
@@ -202,7 +208,25 @@ public sealed class Runtime
         {
             if (c.IsAlive) Guard(c, paused, static (comp, p) => comp.OnApplicationPause(p));
         }
-        if (paused) Prefs.Flush();
+        if (!paused) return;
+        Prefs.Flush();
+        RaiseSaving();
+    }
+
+    private void RaiseSaving()
+    {
+        if (Saving is not { } handlers) return;
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action<Runtime>)handler)(this);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"saving at pause or quit failed: {e}");
+            }
+        }
     }
 
     /// <summary>The application is closing: components hear it and preferences are written.</summary>
@@ -213,6 +237,7 @@ public sealed class Runtime
             if (c.IsAlive) Guard(c, 0, static (comp, _) => comp.OnApplicationQuit());
         }
         Prefs.Flush();
+        RaiseSaving();
         Http.Close();
     }
 
