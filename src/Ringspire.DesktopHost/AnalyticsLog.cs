@@ -9,15 +9,25 @@ namespace Ringspire.DesktopHost;
 /// <summary>
 /// The analytics services of the desktop: each event call becomes one JSON line,
 /// {"method":"Upload103Bridge","args":["fb_level_completed","","","",""]}, appended to analytics.jsonl.
-/// A file that cannot be written costs the event and a log line, never the game.
+/// The line is made on the caller's thread and queued; a background writer appends the queued lines
+/// in order, each whole line in one write, so a slow disk never stalls a frame. <see cref="Flush"/>
+/// (pause, quit) and <see cref="Dispose"/> wait until every queued line is on disk. A file that
+/// cannot be written costs the events of that attempt and a log line, never the game.
 /// </summary>
-public sealed class AnalyticsLog
+public sealed class AnalyticsLog : IDisposable
 {
     public const string FileName = "analytics.jsonl";
 
     private static readonly JsonSerializerOptions s_compact = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     private readonly string m_folder;
+    private readonly object m_gate = new();
+    private readonly Queue<(string Method, string Line)> m_queue = new();
+    private readonly List<(string Method, string Line)> m_batch = new();
+    private Thread? m_writer;
+    private long m_queued;
+    private long m_done;
+    private bool m_stopping;
 
     public AnalyticsLog(string dataFolder)
     {
@@ -35,7 +45,89 @@ public sealed class AnalyticsLog
         return new JsonObject { ["method"] = method, ["args"] = list }.ToJsonString(s_compact);
     }
 
+    /// <summary>Queues the event's line; the background writer appends it after those queued before.</summary>
     public void Append(string method, object?[] args)
+    {
+        var line = Line(method, args) + "\n";
+        lock (m_gate)
+        {
+            if (m_stopping)
+            {
+                // After disposal nothing runs in the background any more: write at once.
+                m_queue.Enqueue((method, line));
+                m_queued++;
+                WriteQueued();
+                return;
+            }
+            m_queue.Enqueue((method, line));
+            m_queued++;
+            if (m_writer is null)
+            {
+                m_writer = new Thread(RunWriter) { IsBackground = true, Name = "analytics writer" };
+                m_writer.Start();
+            }
+            Monitor.PulseAll(m_gate);
+        }
+    }
+
+    /// <summary>Waits until every line queued so far was written (or its write failed and was logged).</summary>
+    public void Flush()
+    {
+        lock (m_gate)
+        {
+            var target = m_queued;
+            while (m_done < target && m_writer is { IsAlive: true }) Monitor.Wait(m_gate, 100);
+            // No writer (never started, or gone): write what is left here.
+            if (m_done < target) WriteQueued();
+        }
+    }
+
+    /// <summary>Writes everything queued and stops the writer; later events are written at once.</summary>
+    public void Dispose()
+    {
+        Thread? writer;
+        lock (m_gate)
+        {
+            m_stopping = true;
+            Monitor.PulseAll(m_gate);
+            writer = m_writer;
+        }
+        writer?.Join();
+        lock (m_gate) WriteQueued();
+    }
+
+    private void RunWriter()
+    {
+        while (true)
+        {
+            lock (m_gate)
+            {
+                while (m_queue.Count == 0 && !m_stopping) Monitor.Wait(m_gate);
+                if (m_queue.Count == 0) return;
+                while (m_queue.Count > 0) m_batch.Add(m_queue.Dequeue());
+            }
+            WriteBatch(m_batch);
+            lock (m_gate)
+            {
+                m_done += m_batch.Count;
+                m_batch.Clear();
+                Monitor.PulseAll(m_gate);
+            }
+        }
+    }
+
+    // Called with the gate held, when no writer thread is running.
+    private void WriteQueued()
+    {
+        if (m_queue.Count == 0) return;
+        var batch = new List<(string Method, string Line)>(m_queue);
+        m_queue.Clear();
+        WriteBatch(batch);
+        m_done += batch.Count;
+        Monitor.PulseAll(m_gate);
+    }
+
+    private void WriteBatch(List<(string Method, string Line)> batch)
     {
         try
         {
@@ -43,11 +135,16 @@ public sealed class AnalyticsLog
             var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.Read };
             if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
             using var stream = new FileStream(FilePath, options);
-            stream.Write(System.Text.Encoding.UTF8.GetBytes(Line(method, args) + "\n"));
+            foreach (var (_, line) in batch)
+            {
+                // One write per whole line: an appending reader never sees half of one.
+                stream.Write(System.Text.Encoding.UTF8.GetBytes(line));
+                stream.Flush();
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Log.Error($"host: analytics event {method} lost: {e.Message}");
+            foreach (var (method, _) in batch) Log.Error($"host: analytics event {method} lost: {e.Message}");
         }
     }
 }

@@ -13,7 +13,7 @@ namespace Ringspire.DesktopHost;
 /// window and answers them through the game's receiver object. Unknown methods fail the way a
 /// missing host method does (the game logs it and carries on with a neutral value).
 /// </summary>
-public sealed class DesktopHost : IHostInterop
+public sealed class DesktopHost : IHostInterop, IDisposable
 {
     public const string AnalyticsFileName = AnalyticsLog.FileName;
 
@@ -30,11 +30,6 @@ public sealed class DesktopHost : IHostInterop
         m_adverts = new AdvertPlayer(settings);
     }
 
-    /// <summary>A host reading its settings from the data folder (host.json, created when missing).</summary>
-    public DesktopHost(string dataFolder) : this(dataFolder, HostSettingsFile.LoadOrCreate(dataFolder))
-    {
-    }
-
     public string DataFolder { get; }
     public HostSettings Settings { get; }
     public AdvertPlayer Adverts => m_adverts;
@@ -48,7 +43,15 @@ public sealed class DesktopHost : IHostInterop
     {
         m_runtime = runtime;
         runtime.Scenes.SceneLoaded += OnSceneLoaded;
+        // Pause and quit wait until every analytics line is on disk.
+        runtime.Saving += _ => m_analytics.Flush();
     }
+
+    /// <summary>Waits until every analytics line handed over so far is written.</summary>
+    public void Flush() => m_analytics.Flush();
+
+    /// <summary>Writes what is queued and stops the background writer.</summary>
+    public void Dispose() => m_analytics.Dispose();
 
     public void Call(string method, params object[] args)
     {

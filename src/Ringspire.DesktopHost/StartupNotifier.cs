@@ -1,5 +1,4 @@
 using Ringspire.Engine.Core;
-using Ringspire.Engine.Loop;
 using Ringspire.Engine.Scenes;
 
 namespace Ringspire.DesktopHost;
@@ -25,7 +24,7 @@ public sealed class StartupNotifier : Component
 
     private void Notify()
     {
-        var runtime = Runtime.Current;
+        var runtime = Runtime;
         HostAnswers.Send(runtime, "NotifyBaseDataUpdate", string.Empty);
         HostAnswers.Send(runtime, "NotifyOpenAdsShow", string.Empty);
         runtime.Destroy(SceneObject);

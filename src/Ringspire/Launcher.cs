@@ -17,6 +17,9 @@ namespace Ringspire;
 /// </summary>
 public sealed class Launcher
 {
+    /// <summary>The game's folder under the user's data home.</summary>
+    public const string DataFolderName = "ringspire";
+
     private readonly TextWriter m_out;
     private readonly TextWriter m_error;
 
@@ -48,7 +51,7 @@ public sealed class Launcher
         string dataDir;
         try
         {
-            dataDir = DataFolder.Ensure(DataFolder.Resolve(options.DataDir));
+            dataDir = DataFolder.Ensure(DataFolder.Resolve(DataFolderName, options.DataDir));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException)
         {
@@ -131,7 +134,7 @@ public sealed class Launcher
             return Fail(ExitCodes.Failed, e.Message);
         }
         if (events is not null) runtime.Events.AddSink(events.Write);
-        HostWiring.Install(runtime, dataDir, options, headless);
+        using var host = HostWiring.Install(runtime, dataDir, options, headless);
 
         var limits = new RunLimits(options.Frames, options.Seconds);
         var runner = script is null ? null : new ScriptRunner(script) { QuitWhenDone = !limits.HasAny };

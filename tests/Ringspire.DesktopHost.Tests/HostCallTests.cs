@@ -19,6 +19,7 @@ public sealed class HostCallTests : IDisposable
 
     private string[] AnalyticsLines()
     {
+        m_host.Flush();
         var path = Path.Combine(m_t.DataFolder, AnalyticsLog.FileName);
         return File.Exists(path) ? File.ReadAllLines(path) : [];
     }
@@ -118,6 +119,7 @@ public sealed class HostCallTests : IDisposable
         Directory.CreateDirectory(path);
 
         Assert.Null(Record.Exception(() => m_host.Call("UploadAfEvent", "game_stay_1")));
+        m_host.Flush();
 
         Directory.Delete(path);
         m_host.Call("UploadAfEvent", "game_stay_2");
@@ -127,7 +129,7 @@ public sealed class HostCallTests : IDisposable
     [Fact]
     public void A_host_created_from_its_data_folder_writes_the_settings_file()
     {
-        var host = new DesktopHost(m_t.DataFolder);
+        var host = new DesktopHost(m_t.DataFolder, HostSettingsFile.LoadOrCreate(m_t.DataFolder));
 
         Assert.True(File.Exists(Path.Combine(m_t.DataFolder, HostSettings.FileName)));
         Assert.Equal(new HostSettings().VersionCode, host.CallInt("GetVersionCodeBridge"));

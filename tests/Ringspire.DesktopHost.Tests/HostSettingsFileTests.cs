@@ -92,7 +92,7 @@ public sealed class HostSettingsFileTests : IDisposable
 
         Ringspire.Engine.Prefs.DataFolder.Ensure(folder);
         HostSettingsFile.LoadOrCreate(folder);
-        new AnalyticsLog(folder).Append("Upload103Bridge", ["x"]);
+        using (var analytics = new AnalyticsLog(folder)) analytics.Append("Upload103Bridge", ["x"]);
 
         const UnixFileMode userReadWrite = UnixFileMode.UserRead | UnixFileMode.UserWrite;
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, File.GetUnixFileMode(folder));

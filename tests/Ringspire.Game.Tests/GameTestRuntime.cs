@@ -1,42 +1,35 @@
 using Ringspire.Engine.Host;
 using Ringspire.Engine.Loop;
+using Ringspire.Testing;
 
 namespace Ringspire.Game.Tests;
 
 /// <summary>
 /// A runtime over the real content folder (copied next to the tests) or a throw-away one, with an
-/// optional preference file and a device clock the test moves by hand.
+/// optional preference file and a device clock the test moves by hand. Game beds derive from it.
 /// </summary>
-public sealed class GameTestRuntime : IDisposable
+public class GameTestRuntime : RuntimeBed
 {
-    public const double Step = 1.0 / 60.0;
-
     public GameTestRuntime(string? prefsFile = null, string? contentRoot = null, DateTime? now = null)
+        : this(now)
     {
-        Now = now ?? new DateTime(2026, 12, 23, 9, 30, 0);
-        Runtime = new Runtime(new RuntimeOptions
-        {
-            ContentRoot = contentRoot,
-            PrefsFile = prefsFile,
-            LocalNow = () => Now,
-        });
+        Start(contentRoot, prefsFile, () => Now);
     }
 
-    public Runtime Runtime { get; }
+    /// <summary>For beds that write their content first and then call <see cref="StartRuntime"/>.</summary>
+    protected GameTestRuntime(DateTime? now)
+    {
+        Now = now ?? new DateTime(2026, 12, 23, 9, 30, 0);
+    }
 
     /// <summary>The device's local date-time as the game sees it.</summary>
     public DateTime Now { get; set; }
 
-    public void Frames(int count, double step = Step)
-    {
-        for (var i = 0; i < count; i++) Runtime.RunFrame(step);
-    }
+    /// <summary>This bed as the game runtime (beds used to hold one).</summary>
+    public GameTestRuntime Game => this;
 
-    public void Seconds(double seconds, double step = Step) => Frames((int)Math.Ceiling(seconds / step - 1e-9), step);
-
-    public void Dispose()
-    {
-    }
+    protected Runtime StartRuntime(string? contentRoot = null, string? prefsFile = null, bool captureLog = true, bool captureEvents = false) =>
+        Start(contentRoot, prefsFile, () => Now, captureLog, captureEvents);
 }
 
 /// <summary>A host that records every call and answers from a table.</summary>

@@ -1,3 +1,4 @@
-// The engine keeps one current runtime per process, and runs touch process-wide state (the log
-// switch, signal handlers), so tests run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Each test's runtime is the current one of its own flow of control (and so are the log's
+// settings), so test classes run side by side; the few that change state of the whole process
+// (environment variables) are in the "Process state" collection, which runs alone.
+[assembly: CollectionBehavior(CollectionBehavior.CollectionPerClass, DisableTestParallelization = false)]

@@ -79,7 +79,7 @@ public sealed class AdvertOverlay : Component
     protected override void OnUpdate()
     {
         if (!IsShowing || m_parts is not { } parts) return;
-        m_elapsed += Runtime.Current.Clock.UnscaledDeltaTime;
+        m_elapsed += Runtime.Clock.UnscaledDeltaTime;
         if (m_elapsed >= m_duration)
         {
             End(AdvertEnd.Finished);

@@ -1,6 +1,5 @@
 using Ringspire.Engine.Core;
 using Ringspire.Engine.Logging;
-using Ringspire.Engine.Loop;
 using Ringspire.Engine.Resources;
 
 namespace Ringspire.Engine.Audio;
@@ -127,7 +126,7 @@ public sealed class AudioSource : Component
             m_state = State.Playing;
             return;
         }
-        var player = Runtime.CurrentOrNull?.Audio;
+        var player = RuntimeOrNull?.Audio;
         if (player is null) return;
         if (m_player is not null && !ReferenceEquals(m_player, player)) m_player.Stop(this);
         m_player = player;

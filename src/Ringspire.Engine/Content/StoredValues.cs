@@ -16,7 +16,8 @@ namespace Ringspire.Engine.Content;
 /// </summary>
 public static class StoredValues
 {
-    private static readonly Dictionary<Type, Func<JsonNode, ResourceStore, object?>> s_readers = new();
+    // Registered from whichever runtime reads first while others may be reading.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<Type, Func<JsonNode, ResourceStore, object?>> s_readers = new();
     private static readonly JsonSerializerOptions s_plain = new() { IncludeFields = true, PropertyNameCaseInsensitive = true };
 
     /// <summary>Adds a reader for a value type the engine does not know (UI toolkit types, say).</summary>

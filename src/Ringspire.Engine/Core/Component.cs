@@ -27,6 +27,12 @@ public abstract class Component : EngineObject
 
     public Transform Transform => SceneObject.Transform;
 
+    /// <summary>The runtime this component lives in: its object's (the current one while it is not attached).</summary>
+    public Runtime Runtime => m_owner?.Runtime ?? Runtime.Current;
+
+    /// <summary>Like <see cref="Runtime"/>, but null rather than a failure when there is no runtime at all.</summary>
+    protected internal Runtime? RuntimeOrNull => m_owner?.Runtime ?? Runtime.CurrentOrNull;
+
     public bool Enabled
     {
         get => m_enabled;
@@ -68,31 +74,31 @@ public abstract class Component : EngineObject
     // ---- routines -----------------------------------------------------------------------------
 
     /// <summary>Starts a routine on this component; its first step runs before this call returns.</summary>
-    public Routine StartRoutine(IEnumerator steps) => Runtime.Current.Routines.Start(this, steps);
+    public Routine StartRoutine(IEnumerator steps) => Runtime.Routines.Start(this, steps);
 
     public void StopRoutine(Routine? routine)
     {
-        if (routine is not null) Runtime.Current.Routines.Stop(routine);
+        if (routine is not null) Runtime.Routines.Stop(routine);
     }
 
-    public void StopRoutine(IEnumerator steps) => Runtime.Current.Routines.Stop(this, steps);
+    public void StopRoutine(IEnumerator steps) => Runtime.Routines.Stop(this, steps);
 
-    public void StopAllRoutines() => Runtime.CurrentOrNull?.Routines.StopAll(this);
+    public void StopAllRoutines() => RuntimeOrNull?.Routines.StopAll(this);
 
     // ---- timed calls by method name ---------------------------------------------------------------
 
     /// <summary>Calls this component's parameterless method <paramref name="methodName"/> after <paramref name="delay"/> seconds of game time.</summary>
-    public void Invoke(string methodName, float delay) => Runtime.Current.TimedCalls.Schedule(this, methodName, delay, -1f);
+    public void Invoke(string methodName, float delay) => Runtime.TimedCalls.Schedule(this, methodName, delay, -1f);
 
     /// <summary>Calls the method after <paramref name="delay"/> seconds and then every <paramref name="period"/> seconds.</summary>
     public void InvokeRepeating(string methodName, float delay, float period) =>
-        Runtime.Current.TimedCalls.Schedule(this, methodName, delay, period);
+        Runtime.TimedCalls.Schedule(this, methodName, delay, period);
 
-    public void CancelInvoke(string methodName) => Runtime.CurrentOrNull?.TimedCalls.Cancel(this, methodName);
+    public void CancelInvoke(string methodName) => RuntimeOrNull?.TimedCalls.Cancel(this, methodName);
 
-    public void CancelInvoke() => Runtime.CurrentOrNull?.TimedCalls.Cancel(this, null);
+    public void CancelInvoke() => RuntimeOrNull?.TimedCalls.Cancel(this, null);
 
-    public bool IsInvoking(string methodName) => Runtime.CurrentOrNull?.TimedCalls.IsPending(this, methodName) ?? false;
+    public bool IsInvoking(string methodName) => RuntimeOrNull?.TimedCalls.IsPending(this, methodName) ?? false;
 
     // ---- lifecycle plumbing -----------------------------------------------------------------------
 
@@ -103,7 +109,7 @@ public abstract class Component : EngineObject
     internal void ActivateLifecycle()
     {
         if (!IsAlive) return;
-        var runtime = Runtime.CurrentOrNull;
+        var runtime = RuntimeOrNull;
         if (!m_created)
         {
             m_created = true;
@@ -116,7 +122,7 @@ public abstract class Component : EngineObject
 
     internal void DeactivateLifecycle()
     {
-        Runtime.CurrentOrNull?.Routines.StopAll(this);
+        RuntimeOrNull?.Routines.StopAll(this);
         if (m_enableCalled) DisableNow();
     }
 
@@ -127,7 +133,7 @@ public abstract class Component : EngineObject
         if (!m_started && !m_startQueued)
         {
             m_startQueued = true;
-            Runtime.CurrentOrNull?.QueueStart(this);
+            RuntimeOrNull?.QueueStart(this);
         }
         Guarded(static c => c.OnEnable());
     }

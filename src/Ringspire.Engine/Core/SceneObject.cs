@@ -5,13 +5,15 @@ namespace Ringspire.Engine.Core;
 
 /// <summary>
 /// A named node of a scene: a transform, an ordered list of components and an active flag.
-/// A new object joins the active scene of the current runtime as a root; templates (stored trees
-/// held by the resource store) belong to no scene and never receive lifecycle callbacks.
+/// A new object joins the active scene of the current runtime as a root and belongs to that scene's
+/// runtime for good (<see cref="Runtime"/>); templates (stored trees held by the resource store)
+/// belong to no scene and never receive lifecycle callbacks.
 /// </summary>
 public sealed class SceneObject : EngineObject
 {
     private readonly List<Component> m_components = new();
     private Scene? m_scene;
+    private Runtime? m_runtime;
 
     public SceneObject(string name = "Object") : this(name, isTemplate: false)
     {
@@ -23,9 +25,11 @@ public sealed class SceneObject : EngineObject
         IsTemplate = isTemplate;
         Transform = transformFactory?.Invoke(this) ?? new Transform(this);
         ActiveSelf = true;
+        // Creating an object is an entry point: it joins the current runtime's active scene.
+        var runtime = Runtime.CurrentOrNull;
+        m_runtime = runtime;
         if (!isTemplate)
         {
-            var runtime = Runtime.CurrentOrNull;
             m_scene = runtime?.Scenes.ActiveSceneForNewObjects;
             m_scene?.AddRoot(this);
         }
@@ -33,6 +37,12 @@ public sealed class SceneObject : EngineObject
     }
 
     public Transform Transform { get; private set; }
+
+    /// <summary>
+    /// The runtime this object lives in: its scene's (an object never changes runtime, so it is
+    /// kept from the scene it joined; templates keep the runtime that read them).
+    /// </summary>
+    public Runtime? Runtime => m_runtime;
 
     /// <summary>True for stored trees kept by the resource store: never updated, only copied.</summary>
     public bool IsTemplate { get; internal set; }
@@ -143,7 +153,7 @@ public sealed class SceneObject : EngineObject
     }
 
     /// <summary>The first active object with this name in the loaded scenes, persistent ones included.</summary>
-    public static SceneObject? Find(string name) => Runtime.Current.Scenes.FindObject(name);
+    public static SceneObject? Find(string name) => Loop.Runtime.Current.Scenes.FindObject(name);
 
     /// <summary>Returns the component of type T, adding one when the object has none.</summary>
     public T GetOrAddComponent<T>() where T : Component, new() => GetComponent<T>() ?? AddComponent<T>();
@@ -160,14 +170,15 @@ public sealed class SceneObject : EngineObject
         }
         else if (!wasRoot && isRoot && !IsTemplate)
         {
-            m_scene = Runtime.CurrentOrNull?.Scenes.ActiveSceneForNewObjects;
+            m_runtime ??= Loop.Runtime.CurrentOrNull;
+            m_scene = m_runtime?.Scenes.ActiveSceneForNewObjects;
             m_scene?.AddRoot(this);
         }
         RefreshActiveInHierarchy();
-        Runtime.CurrentOrNull?.NotifyHierarchyChanged(this);
+        m_runtime?.NotifyHierarchyChanged(this);
     }
 
-    internal void OnSiblingOrderChanged() => Runtime.CurrentOrNull?.NotifyHierarchyChanged(this);
+    internal void OnSiblingOrderChanged() => m_runtime?.NotifyHierarchyChanged(this);
 
     /// <summary>Moves a root object into another scene (the persistent one, for objects kept across loads).</summary>
     internal void MoveToScene(Scene scene)
@@ -176,6 +187,7 @@ public sealed class SceneObject : EngineObject
         if (m_scene == scene) return;
         m_scene?.RemoveRoot(this);
         m_scene = scene;
+        m_runtime = scene.Runtime;
         scene.AddRoot(this);
     }
 
@@ -192,7 +204,7 @@ public sealed class SceneObject : EngineObject
     internal void RefreshActiveInHierarchy()
     {
         // Lists come from the runtime's spares: switching objects on and off allocates nothing.
-        var runtime = Runtime.CurrentOrNull;
+        var runtime = m_runtime;
         var changed = runtime?.RentObjectList() ?? new List<SceneObject>();
         try
         {

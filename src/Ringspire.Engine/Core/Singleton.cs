@@ -3,37 +3,17 @@ using Ringspire.Engine.Loop;
 namespace Ringspire.Engine.Core;
 
 /// <summary>
-/// Process-wide instances created on first access. Each one belongs to the runtime that was
-/// current when it was made, so a new runtime (a test, a restart) starts with fresh instances.
+/// Instances created on first access, one per runtime: each lives in the services of the current
+/// runtime (<see cref="Runtime.Services"/>), so a new runtime (a test, a restart) starts with fresh
+/// instances and two runtimes never share one.
 /// </summary>
 public static class Singleton<T> where T : class, new()
 {
-    private static T? s_instance;
-    private static int s_generation = -1;
-    private static bool s_creating;
+    public static T Instance => Runtime.Current.Services.GetOrCreate<T>();
 
-    public static T Instance
-    {
-        get
-        {
-            if (s_instance is not null && s_generation == Runtime.Generation) return s_instance;
-            if (s_creating) throw new InvalidOperationException($"{typeof(T).Name} reached its own instance while being created.");
-            s_creating = true;
-            try
-            {
-                s_instance = null;
-                var created = new T();
-                s_instance = created;
-                s_generation = Runtime.Generation;
-                return created;
-            }
-            finally
-            {
-                s_creating = false;
-            }
-        }
-    }
+    /// <summary>The current runtime's instance (made on first use), or null when no runtime is running.</summary>
+    public static T? InstanceOrNull => Runtime.CurrentOrNull?.Services.GetOrCreate<T>();
 
     /// <summary>Whether the instance of the current runtime exists already.</summary>
-    public static bool Exists => s_instance is not null && s_generation == Runtime.Generation;
+    public static bool Exists => Runtime.CurrentOrNull?.Services.Has<T>() ?? false;
 }

@@ -65,7 +65,7 @@ public sealed class Camera : Component
         return (new Vector2((nx + 1f) * 0.5f * width, (1f - ny) * 0.5f * height), local.Z);
     }
 
-    protected override void OnEnable() => Runtime.Current.Scene3D.Add(this);
+    protected override void OnEnable() => Runtime.Scene3D.Add(this);
 
-    protected override void OnDisable() => Runtime.CurrentOrNull?.Scene3D.Remove(this);
+    protected override void OnDisable() => RuntimeOrNull?.Scene3D.Remove(this);
 }

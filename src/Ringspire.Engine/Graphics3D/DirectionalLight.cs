@@ -17,7 +17,7 @@ public sealed class DirectionalLight : Component
     public Colour ambientGround = new(0.35f, 0.3f, 0.32f);
     public float shadowStrength = 0.45f;
 
-    protected override void OnEnable() => Runtime.Current.Scene3D.Add(this);
+    protected override void OnEnable() => Runtime.Scene3D.Add(this);
 
-    protected override void OnDisable() => Runtime.CurrentOrNull?.Scene3D.Remove(this);
+    protected override void OnDisable() => RuntimeOrNull?.Scene3D.Remove(this);
 }

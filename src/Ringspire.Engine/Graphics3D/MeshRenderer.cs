@@ -49,9 +49,9 @@ public sealed class MeshRenderer : Component
 
     protected override void OnCreate() => EnsureOwnMaterials();
 
-    protected override void OnEnable() => Runtime.Current.Scene3D.Add(this);
+    protected override void OnEnable() => Runtime.Scene3D.Add(this);
 
-    protected override void OnDisable() => Runtime.CurrentOrNull?.Scene3D.Remove(this);
+    protected override void OnDisable() => RuntimeOrNull?.Scene3D.Remove(this);
 
     private void EnsureOwnMaterials()
     {

@@ -101,13 +101,13 @@ public sealed class ParticleSystem : Component
 
     protected override void OnEnable()
     {
-        Runtime.Current.Scene3D.Add(this);
+        Runtime.Scene3D.Add(this);
         if (playOnAwake) Play();
     }
 
     protected override void OnDisable()
     {
-        Runtime.CurrentOrNull?.Scene3D.Remove(this);
+        RuntimeOrNull?.Scene3D.Remove(this);
         m_playing = false;
         m_count = 0;
     }

@@ -1,3 +1,5 @@
+using Ringspire.Engine.Loop;
+
 namespace Ringspire.Engine.Logging;
 
 public enum LogLevel { Info, Warning, Error }
@@ -19,22 +21,44 @@ public sealed class ConsoleLogSink : ILogSink
 }
 
 /// <summary>
-/// The engine's diagnostic logger. The game switches it off at start-up; <see cref="Forced"/>
-/// (the --log option) keeps it on whatever the game asks.
+/// The engine's diagnostic logger. Its settings belong to the running code: the current runtime's
+/// (<see cref="Runtime.LogSink"/>, and its own on/off switch, which each run starts on and the game
+/// may switch off), else those of the flow of control, so runs side by side (tests) keep their lines
+/// apart. <see cref="Forced"/> (the --log option) keeps it on whatever the game asks.
 /// </summary>
 public static class Log
 {
-    private static bool s_enabled = true;
+    private static readonly ConsoleLogSink s_console = new();
+    private static readonly AsyncLocal<ILogSink?> s_flowSink = new();
+    private static readonly AsyncLocal<bool?> s_flowEnabled = new();
+    private static readonly AsyncLocal<bool> s_forced = new();
 
-    public static ILogSink Sink { get; set; } = new ConsoleLogSink();
+    /// <summary>Where lines go: the current runtime's sink, else the one set for this flow of control, else standard error.</summary>
+    public static ILogSink Sink
+    {
+        get => Runtime.CurrentOrNull?.LogSink ?? s_flowSink.Value ?? s_console;
+        set
+        {
+            if (Runtime.CurrentOrNull is { } runtime) runtime.LogSink = value;
+            else s_flowSink.Value = value;
+        }
+    }
 
     /// <summary>When set, <see cref="Enabled"/> stays true whatever is assigned to it.</summary>
-    public static bool Forced { get; set; }
+    public static bool Forced
+    {
+        get => s_forced.Value;
+        set => s_forced.Value = value;
+    }
 
     public static bool Enabled
     {
-        get => s_enabled || Forced;
-        set => s_enabled = value;
+        get => (Runtime.CurrentOrNull?.LogEnabled ?? s_flowEnabled.Value ?? true) || Forced;
+        set
+        {
+            if (Runtime.CurrentOrNull is { } runtime) runtime.LogEnabled = value;
+            else s_flowEnabled.Value = value;
+        }
     }
 
     public static void Info(string message) => Write(LogLevel.Info, message);

@@ -25,8 +25,10 @@ namespace Ringspire.Engine.Loop;
 /// </summary>
 public sealed class Runtime
 {
-    private static Runtime? s_current;
-    private static int s_generation;
+    // The runtime of the running flow of control: set when a runtime is made and at each of its
+    // frames, and carried into work started from there, so runtimes running side by side (tests)
+    // each see their own.
+    private static readonly AsyncLocal<Runtime?> s_current = new();
 
     private readonly List<Component> m_all = new();
     private readonly List<Component> m_updates = new();
@@ -46,11 +48,8 @@ public sealed class Runtime
     public Runtime(RuntimeOptions? options = null)
     {
         options ??= new RuntimeOptions();
-        s_generation++;
-        s_current = this;
-        Generation = s_generation;
-        // Each run starts with the log on; the game may switch it off (--log keeps it on regardless).
-        Log.Enabled = true;
+        s_current.Value = this;
+        LogSink = options.LogSink;
         m_maxFixedSteps = Math.Max(1, options.MaxFixedStepsPerFrame);
         Clock = new Clock();
         if (options.LocalNow is not null) Clock.LocalNow = options.LocalNow;
@@ -64,7 +63,7 @@ public sealed class Runtime
         Routines = new RoutineScheduler(Clock);
         TimedCalls = new TimedCalls(Clock);
         Tweens = new TweenManager(Clock);
-        Scenes = new SceneManager(Resources, DestroyNow);
+        Scenes = new SceneManager(this, Resources, DestroyNow);
         Scenes.SceneLoaded += _ => Clock.MarkSceneLoaded();
         Messages = new MessageRouter(Scenes, Dispatcher);
         Events = new EventLog(Clock);
@@ -76,13 +75,24 @@ public sealed class Runtime
         AddCoreSystems();
     }
 
-    /// <summary>The runtime of this process; the most recently created one.</summary>
-    public static Runtime Current => s_current ?? throw new InvalidOperationException("No runtime is running.");
+    /// <summary>
+    /// The runtime of the running code: the one whose frame is running, else the one made last in
+    /// this flow of control. Objects reach theirs through their scene (<see cref="SceneObject.Runtime"/>,
+    /// <see cref="Component.Runtime"/>); this is for static entry points only (singleton instances,
+    /// finding objects by name, static utilities).
+    /// </summary>
+    public static Runtime Current => s_current.Value ?? throw new InvalidOperationException("No runtime is running.");
 
-    public static Runtime? CurrentOrNull => s_current;
+    public static Runtime? CurrentOrNull => s_current.Value;
 
-    /// <summary>Counts runtimes created in this process; singletons compare it to know they are stale.</summary>
-    public static int Generation { get; private set; }
+    /// <summary>The run's singletons and the hooks set on it (see <see cref="RuntimeServices"/>).</summary>
+    public RuntimeServices Services { get; } = new();
+
+    /// <summary>Whether the log is on in this run; each run starts with it on and the game may switch it off.</summary>
+    internal bool LogEnabled { get; set; } = true;
+
+    /// <summary>Where this run's log lines go; null for the sink of the flow of control (<see cref="Log.Sink"/>).</summary>
+    public ILogSink? LogSink { get; set; }
 
     public Clock Clock { get; }
     public InputState Input { get; }
@@ -127,6 +137,12 @@ public sealed class Runtime
     /// <summary>Raised when objects are added, moved or reordered (the UI toolkit marks layouts dirty).</summary>
     public event Action<SceneObject>? HierarchyChanged;
 
+    /// <summary>
+    /// Raised on pause and at shutdown, after the components heard it: whoever holds work for the
+    /// disk (the host's analytics, say) writes it now and returns once it is written.
+    /// </summary>
+    public event Action<Runtime>? Saving;
+
     public void Quit() => QuitRequested = true;
 
     /// <summary>Loads the first scene of the build list.</summary>
@@ -145,7 +161,7 @@ public sealed class Runtime
     /// <summary>Runs one frame that took <paramref name="realSeconds"/> of real time.</summary>
     public void RunFrame(double realSeconds)
     {
-        s_current = this;
+        if (s_current.Value != this) s_current.Value = this;
         Clock.BeginFrame(realSeconds);
         Systems.Run(this);
         FrameEnded?.Invoke(this);
@@ -192,7 +208,25 @@ public sealed class Runtime
         {
             if (c.IsAlive) Guard(c, paused, static (comp, p) => comp.OnApplicationPause(p));
         }
-        if (paused) Prefs.Flush();
+        if (!paused) return;
+        Prefs.Flush();
+        RaiseSaving();
+    }
+
+    private void RaiseSaving()
+    {
+        if (Saving is not { } handlers) return;
+        foreach (var handler in handlers.GetInvocationList())
+        {
+            try
+            {
+                ((Action<Runtime>)handler)(this);
+            }
+            catch (Exception e)
+            {
+                Log.Error($"saving at pause or quit failed: {e}");
+            }
+        }
     }
 
     /// <summary>The application is closing: components hear it and preferences are written.</summary>
@@ -203,6 +237,7 @@ public sealed class Runtime
             if (c.IsAlive) Guard(c, 0, static (comp, _) => comp.OnApplicationQuit());
         }
         Prefs.Flush();
+        RaiseSaving();
         Http.Close();
     }
 

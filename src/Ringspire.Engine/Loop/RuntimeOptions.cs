@@ -12,6 +12,9 @@ public sealed class RuntimeOptions
     /// <summary>The device clock; tests move it by hand.</summary>
     public Func<DateTime>? LocalNow { get; init; }
 
+    /// <summary>Where this run's log lines go; null for the sink of the flow of control (tests capture theirs here).</summary>
+    public Logging.ILogSink? LogSink { get; init; }
+
     /// <summary>Most fixed steps run in one frame before the remaining time is dropped.</summary>
     public int MaxFixedStepsPerFrame { get; init; } = 8;
 }

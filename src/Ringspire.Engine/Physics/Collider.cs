@@ -32,9 +32,9 @@ public abstract class Collider : Component
     /// <summary>The body on this object, if it has one.</summary>
     public RigidBody? AttachedBody => IsAlive ? SceneObject.GetComponent<RigidBody>() : null;
 
-    protected override void OnEnable() => Runtime.Current.Physics.Add(this);
+    protected override void OnEnable() => Runtime.Physics.Add(this);
 
-    protected override void OnDisable() => Runtime.CurrentOrNull?.Physics.Remove(this);
+    protected override void OnDisable() => RuntimeOrNull?.Physics.Remove(this);
 
     /// <summary>
     /// Signed distance in world units from <paramref name="worldPoint"/> to the shape's surface

@@ -30,7 +30,7 @@ public sealed class RigidBody : Component
         set => velocity = value;
     }
 
-    protected override void OnEnable() => Runtime.Current.Physics.Add(this);
+    protected override void OnEnable() => Runtime.Physics.Add(this);
 
-    protected override void OnDisable() => Runtime.CurrentOrNull?.Physics.Remove(this);
+    protected override void OnDisable() => RuntimeOrNull?.Physics.Remove(this);
 }

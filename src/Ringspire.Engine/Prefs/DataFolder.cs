@@ -1,18 +1,19 @@
 namespace Ringspire.Engine.Prefs;
 
-/// <summary>The user's data folder: $XDG_DATA_HOME/ringspire, else ~/.local/share/ringspire.</summary>
+/// <summary>
+/// The user's data folder of an application: $XDG_DATA_HOME/&lt;name&gt;, else ~/.local/share/&lt;name&gt;;
+/// the executable names its folder.
+/// </summary>
 public static class DataFolder
 {
-    public const string AppFolderName = "ringspire";
-
-    public static string Resolve(string? overrideDir)
+    public static string Resolve(string appFolderName, string? overrideDir)
     {
         if (!string.IsNullOrWhiteSpace(overrideDir)) return Path.GetFullPath(overrideDir);
         var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
         var baseDir = !string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)
             ? xdg
             : Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        return Path.Combine(baseDir, AppFolderName);
+        return Path.Combine(baseDir, appFolderName);
     }
 
     private const UnixFileMode UserOnlyFolder = UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute;

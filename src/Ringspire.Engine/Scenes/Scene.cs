@@ -7,11 +7,15 @@ public sealed class Scene
 {
     private readonly List<SceneObject> m_roots = new();
 
-    internal Scene(string name, int buildIndex)
+    internal Scene(Loop.Runtime runtime, string name, int buildIndex)
     {
+        Runtime = runtime;
         Name = name;
         BuildIndex = buildIndex;
     }
+
+    /// <summary>The runtime this scene is loaded in; its objects and components reach it through here.</summary>
+    public Loop.Runtime Runtime { get; }
 
     public string Name { get; }
 

@@ -20,13 +20,17 @@ public sealed class SceneManager
     private readonly Dictionary<SceneLoadOperation, SceneDocument?> m_preloaded = new();
     private string[] m_buildList = Array.Empty<string>();
 
-    internal SceneManager(ResourceStore resources, Action<SceneObject> destroyNow)
+    internal SceneManager(Loop.Runtime runtime, ResourceStore resources, Action<SceneObject> destroyNow)
     {
+        Runtime = runtime;
         m_resources = resources;
         m_destroyNow = destroyNow;
-        Persistent = new Scene(PersistentSceneName, -1);
-        ActiveScene = new Scene("Untitled", -1);
+        Persistent = new Scene(runtime, PersistentSceneName, -1);
+        ActiveScene = new Scene(runtime, "Untitled", -1);
     }
+
+    /// <summary>The runtime whose scenes these are.</summary>
+    public Loop.Runtime Runtime { get; }
 
     public Scene ActiveScene { get; private set; }
 
@@ -154,7 +158,7 @@ public sealed class SceneManager
         var roots = old.Roots.ToArray();
         foreach (var root in roots) m_destroyNow(root);
 
-        ActiveScene = new Scene(name, IndexOf(name));
+        ActiveScene = new Scene(Runtime, name, IndexOf(name));
         TreeReader.Instantiate(doc.Roots, m_resources, parent: null);
         if (SceneLoaded is not { } handlers) return;
         foreach (var handler in handlers.GetInvocationList())

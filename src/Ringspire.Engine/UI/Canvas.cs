@@ -60,7 +60,7 @@ public sealed class Canvas : Component
         {
             if (overrideSorting == value) return;
             overrideSorting = value;
-            UISystem.Current?.MarkStructureDirty();
+            UISystem.Of(this)?.MarkStructureDirty();
         }
     }
 
@@ -133,15 +133,15 @@ public sealed class Canvas : Component
     {
         if (Transform is not RectTransform)
             Log.ContentError($"canvas on \"{SceneObject.Name}\" needs a rect transform; it draws nothing");
-        var ui = UISystem.Current;
+        var ui = UISystem.Of(this);
         ui?.RegisterCanvas(this);
         // Children read their rectangles at once, so a root canvas takes the window size now.
         if (ui is not null && Transform is RectTransform rt && IsRootCanvas) ui.PlaceRootCanvas(this, rt);
     }
 
-    protected override void OnStart() => UISystem.Current?.EnsureEventSystem();
+    protected override void OnStart() => UISystem.Of(this)?.EnsureEventSystem();
 
-    protected override void OnDisable() => UISystem.Current?.UnregisterCanvas(this);
+    protected override void OnDisable() => UISystem.Of(this)?.UnregisterCanvas(this);
 
     private static float Lerp(float a, float b, float t) => a + (b - a) * t;
 }

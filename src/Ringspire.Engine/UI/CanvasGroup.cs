@@ -52,14 +52,14 @@ public sealed class CanvasGroup : Component
 
     public bool IsFading => m_fading;
 
-    protected override void OnEnable() => UISystem.Current?.MarkStructureDirty();
+    protected override void OnEnable() => UISystem.Of(this)?.MarkStructureDirty();
 
-    protected override void OnDisable() => UISystem.Current?.MarkStructureDirty();
+    protected override void OnDisable() => UISystem.Of(this)?.MarkStructureDirty();
 
     protected internal override void OnUpdate()
     {
         if (!m_fading) return;
-        m_fadeElapsed += Loop.Runtime.Current.Clock.UnscaledDeltaTime;
+        m_fadeElapsed += Runtime.Clock.UnscaledDeltaTime;
         var t = Math.Clamp(m_fadeElapsed / m_fadeDuration, 0f, 1f);
         alpha = m_fadeFrom + (m_fadeTo - m_fadeFrom) * t;
         if (t >= 1f) m_fading = false;

@@ -9,7 +9,7 @@ namespace Ringspire.Engine.UI;
 /// </summary>
 public sealed class RectMask : Component
 {
-    protected override void OnEnable() => UISystem.Current?.MarkStructureDirty();
+    protected override void OnEnable() => UISystem.Of(this)?.MarkStructureDirty();
 
-    protected override void OnDisable() => UISystem.Current?.MarkStructureDirty();
+    protected override void OnDisable() => UISystem.Of(this)?.MarkStructureDirty();
 }

@@ -36,7 +36,7 @@ public sealed class RectTransform : Transform
         var obj = new SceneObject(name, isTemplate: false, static o => new RectTransform(o));
         var rect = (RectTransform)obj.Transform;
         if (parent is not null) rect.SetParent(parent, keepWorldPlacement: false);
-        else Loop.Runtime.CurrentOrNull?.NotifyHierarchyChanged(obj);
+        else obj.Runtime?.NotifyHierarchyChanged(obj);
         return rect;
     }
 

@@ -54,6 +54,9 @@ public sealed class UISystem : IFrameSystem
     /// <summary>The UI system of the current runtime, or null when no runtime exists.</summary>
     public static UISystem? Current => Runtime.CurrentOrNull is { } r ? For(r) : null;
 
+    /// <summary>The UI system of the runtime a component lives in, or null when there is no runtime.</summary>
+    public static UISystem? Of(Component component) => component.RuntimeOrNull is { } r ? For(r) : null;
+
     /// <summary>The runtime's UI system; the first request makes it and adds it to the frame's UI layout slot.</summary>
     public static UISystem For(Runtime runtime)
     {

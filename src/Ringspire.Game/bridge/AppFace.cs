@@ -14,6 +14,8 @@ public sealed class AppFace : IAppFace
 {
     public IAppFace iFace;
 
+    private Func<string, string?>? m_defaultMessageLookup;
+
     public AppFace() => iFace = this;
 
     public static AppFace self => Singleton<AppFace>.Instance;
@@ -24,8 +26,12 @@ public sealed class AppFace : IAppFace
     /// <summary>The host handler this holder calls on its own behalf.</summary>
     public static IHostInterop? appObject => HostCalls.Handler;
 
-    /// <summary>Looks up the default-language text of a message row; the configuration tables install it.</summary>
-    public static Func<string, string?>? DefaultMessageLookup { get; set; }
+    /// <summary>Looks up the default-language text of a message row; the configuration tables install it (one per run).</summary>
+    public static Func<string, string?>? DefaultMessageLookup
+    {
+        get => Singleton<AppFace>.InstanceOrNull?.m_defaultMessageLookup;
+        set => self.m_defaultMessageLookup = value;
+    }
 
     public static void AssembleAppFace(IAppFace appFace) => self.iFace = appFace;
 

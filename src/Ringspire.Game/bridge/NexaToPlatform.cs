@@ -1,7 +1,7 @@
 using Common.GameCore;
+using Ringspire.Engine.Core;
 using Ringspire.Engine.Host;
 using Ringspire.Engine.Logging;
-using Ringspire.Engine.Loop;
 
 /// <summary>
 /// Every call the game makes to the host, by the host's method names and argument order. Results
@@ -9,10 +9,12 @@ using Ringspire.Engine.Loop;
 /// </summary>
 public static class NexaToPlatform
 {
-    private static readonly DeviceInfoCache s_devices = new();
-
-    /// <summary>Shows a short message to the player; the toast view installs itself here.</summary>
-    public static Action<string>? ShowToast { get; set; }
+    /// <summary>Shows a short message to the player; the toast view installs itself here (one per run).</summary>
+    public static Action<string>? ShowToast
+    {
+        get => Singleton<RunHooks>.InstanceOrNull?.ShowToast;
+        set => Singleton<RunHooks>.Instance.ShowToast = value;
+    }
 
     public static IHostInterop? AppObject => HostCalls.Handler;
 
@@ -72,7 +74,7 @@ public static class NexaToPlatform
     public static void UploadAf(string parameterName) => InvokeAndroid("UploadAfEvent", parameterName);
 
     /// <summary>The host's device JSON, asked again until an answer is non-empty.</summary>
-    public static string GetDevicesInfo() => s_devices.Get();
+    public static string GetDevicesInfo() => Singleton<DeviceInfoCache>.InstanceOrNull?.Get() ?? InvokeAndroidString("GetDevicesInfoBridge");
 
     public static bool IsIphoneXMachine() => false;
 
@@ -81,18 +83,17 @@ public static class NexaToPlatform
 
     public static void OpenDerizIdo() { }
 
+    private sealed class RunHooks
+    {
+        public Action<string>? ShowToast;
+    }
+
     private sealed class DeviceInfoCache
     {
         private string m_devicesInfo = string.Empty;
-        private int m_generation = -1;
 
         public string Get()
         {
-            if (m_generation != Runtime.Generation)
-            {
-                m_devicesInfo = string.Empty;
-                m_generation = Runtime.Generation;
-            }
             if (m_devicesInfo.Length > 0) return m_devicesInfo;
             m_devicesInfo = InvokeAndroidString("GetDevicesInfoBridge");
             return m_devicesInfo;

@@ -16,8 +16,6 @@ public sealed class PlatformToNexa : Component
     public const string ObjectName = "PlatformToNexa";
     public static readonly WaitEndOfFrame ENDOFFRAME = WaitEndOfFrame.Instance;
 
-    private static PlatformToNexa? _instance;
-
     public bool IsOfficialServer = true;
     private readonly Dictionary<int, Action<string>> callback = new();
 
@@ -25,16 +23,16 @@ public sealed class PlatformToNexa : Component
     {
         get
         {
-            if (_instance.Alive() && Runtime.Generation == s_generation) return _instance!;
+            // One receiver per run, kept in the run's services.
+            var runtime = Runtime.Current;
+            if (runtime.Services.Get<PlatformToNexa>() is { IsAlive: true } live) return live;
             var obj = new SceneObject(ObjectName);
-            Runtime.Current.KeepAcrossLoads(obj);
-            _instance = obj.AddComponent<PlatformToNexa>();
-            s_generation = Runtime.Generation;
-            return _instance;
+            runtime.KeepAcrossLoads(obj);
+            var created = obj.AddComponent<PlatformToNexa>();
+            runtime.Services.Set(created);
+            return created;
         }
     }
-
-    private static int s_generation = -1;
 
     /// <summary>Stores a listener for an id; false, and the new one dropped, while one is pending.</summary>
     public bool AddListener(ENotice notice, Action<string> cb) => callback.TryAdd((int)notice, cb);
@@ -75,7 +73,7 @@ public sealed class PlatformToNexa : Component
 
     public void NotifyBaseDataUpdate(string ignored)
     {
-        if (Runtime.Current.Scenes.ActiveScene.Name != "Splash") return;
+        if (Runtime.Scenes.ActiveScene.Name != "Splash") return;
         GiftCardABTest.Instance.Reset();
         Log.Info(string.Format(CultureInfo.InvariantCulture, "收到AB变化通知，重新获取728AB：{0}", GiftCardABTest.Instance.ABJson));
         Common.GameCore.NoticeCenter.instance.SentNotification((int)ENotice.ABData, null);
@@ -83,7 +81,7 @@ public sealed class PlatformToNexa : Component
 
     public void NotifyOpenAdsShow(string ignored)
     {
-        if (Runtime.Current.Scenes.ActiveScene.Name != "Splash") return;
+        if (Runtime.Scenes.ActiveScene.Name != "Splash") return;
         Log.Info("收到OpenAd开始播放通知");
         Common.GameCore.NoticeCenter.instance.SentNotification((int)ENotice.OpenAdsShow, null);
     }

@@ -1,16 +1,27 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Ringspire.Engine.Core;
 using Ringspire.Engine.Loop;
 
 /// <summary>The game's shortcuts: analytics, external links, short number texts, JSON member reads.</summary>
 public static class Utils
 {
-    /// <summary>The web server holding the legal pages; a setting, not part of the game.</summary>
-    public static string ResourceServer { get; set; } = "https://ringspire.example";
+    private const string DefaultResourceServer = "https://ringspire.example";
 
-    /// <summary>Hands a link to the desktop's opener; the executable installs it.</summary>
-    public static Action<string>? OpenUrl { get; set; }
+    /// <summary>The web server holding the legal pages; a setting of the run, not part of the game.</summary>
+    public static string ResourceServer
+    {
+        get => Singleton<RunHooks>.InstanceOrNull?.ResourceServer ?? DefaultResourceServer;
+        set => Singleton<RunHooks>.Instance.ResourceServer = value;
+    }
+
+    /// <summary>Hands a link to the desktop's opener; the executable installs it on the run.</summary>
+    public static Action<string>? OpenUrl
+    {
+        get => Singleton<RunHooks>.InstanceOrNull?.OpenUrl;
+        set => Singleton<RunHooks>.Instance.OpenUrl = value;
+    }
 
     public static void Upload103(string operationCode, string entrance = "", string tab = "", string remark = "", string statisticsObject = "") =>
         NexaToPlatform.Upload103(operationCode, statisticsObject, entrance, tab, remark);
@@ -47,5 +58,11 @@ public static class Utils
         if (!dict.TryGetPropertyValue(key, out var node) || node is null) return default(T);
         if (node is JsonValue v && v.GetValueKind() == JsonValueKind.String) return v.GetValue<string>();
         return node;
+    }
+
+    private sealed class RunHooks
+    {
+        public string ResourceServer = DefaultResourceServer;
+        public Action<string>? OpenUrl;
     }
 }

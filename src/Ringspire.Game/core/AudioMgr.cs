@@ -17,9 +17,6 @@ public sealed class AudioMgr : Component
 {
     public const float CleanPeriod = 10f;
 
-    private static AudioMgr? s_instance;
-    private static int s_generation = -1;
-
     private readonly List<AudioSource> m_SourceList = new();
     private readonly Dictionary<int, AudioSource> m_SourceGroup = new();
     private AudioSource? m_BgmSource;
@@ -30,7 +27,7 @@ public sealed class AudioMgr : Component
 
     /// <summary>The live manager of this run, or null.</summary>
     public static AudioMgr? Instance =>
-        s_instance is { IsAlive: true } && s_generation == Runtime.Generation ? s_instance : null;
+        Runtime.CurrentOrNull?.Services.Get<AudioMgr>() is { IsAlive: true } live ? live : null;
 
     /// <summary>Id of the music last started; 0 once its source has been swept away.</summary>
     public int BgmId { get; private set; }
@@ -65,19 +62,18 @@ public sealed class AudioMgr : Component
     {
         if (Instance is not null)
         {
-            Runtime.Current.Destroy(SceneObject);
+            Runtime.Destroy(SceneObject);
             return;
         }
-        s_instance = this;
-        s_generation = Runtime.Generation;
-        Runtime.Current.KeepAcrossLoads(SceneObject);
+        Runtime.Services.Set(this);
+        Runtime.KeepAcrossLoads(SceneObject);
     }
 
     protected override void OnStart() => InvokeRepeating(nameof(CleanNoUseSource), CleanPeriod, CleanPeriod);
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(s_instance, this)) s_instance = null;
+        if (ReferenceEquals(Runtime.Services.Get<AudioMgr>(), this)) Runtime.Services.Set<AudioMgr>(null);
     }
 
     // ---- music ------------------------------------------------------------------------------------
@@ -117,7 +113,7 @@ public sealed class AudioMgr : Component
         m_BgmSource!.Mute = true;
         // A forgotten source would play on, muted, for good: nothing could ever sweep it.
         m_BgmSource.Stop();
-        Runtime.Current.Destroy(m_BgmSource);
+        Runtime.Destroy(m_BgmSource);
         m_BgmSource = null;
     }
 
@@ -211,7 +207,7 @@ public sealed class AudioMgr : Component
             var source = m_SourceList[i];
             if (source.Alive() && source.IsPlaying) continue;
             m_SourceList.RemoveAt(i);
-            Runtime.Current.Destroy(source);
+            Runtime.Destroy(source);
         }
         m_idleGroups.Clear();
         foreach (var (group, source) in m_SourceGroup)
@@ -220,12 +216,12 @@ public sealed class AudioMgr : Component
         }
         foreach (var group in m_idleGroups)
         {
-            Runtime.Current.Destroy(m_SourceGroup[group]);
+            Runtime.Destroy(m_SourceGroup[group]);
             m_SourceGroup.Remove(group);
         }
         if (m_BgmSource is not null && !(m_BgmSource.Alive() && m_BgmSource.IsPlaying))
         {
-            Runtime.Current.Destroy(m_BgmSource);
+            Runtime.Destroy(m_BgmSource);
             m_BgmSource = null;
             BgmId = 0;
         }

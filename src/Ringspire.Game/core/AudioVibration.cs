@@ -8,7 +8,6 @@ namespace Common.GameCore;
 /// </summary>
 public static class Vibration
 {
-    private static int s_announcedGeneration = -1;
 
     public static void Vibrate(long milliseconds)
     {
@@ -45,8 +44,14 @@ public static class Vibration
 
     private static void Announce()
     {
-        if (s_announcedGeneration == Ringspire.Engine.Loop.Runtime.Generation) return;
-        s_announcedGeneration = Ringspire.Engine.Loop.Runtime.Generation;
+        // Once per run.
+        if (Ringspire.Engine.Core.Singleton<Announced>.InstanceOrNull is not { } announced || announced.Done) return;
+        announced.Done = true;
         Log.Info("vibration: this device has no vibrator; requests are logged only");
+    }
+
+    private sealed class Announced
+    {
+        public bool Done;
     }
 }

@@ -15,13 +15,13 @@ public sealed class InitMgr : Component
 
     protected override void OnCreate()
     {
-        Runtime.Current.Clock.TargetFrameRate = 60;
+        Runtime.Clock.TargetFrameRate = 60;
         Log.Enabled = false;
     }
 
     protected override void OnStart()
     {
-        var runtime = Runtime.Current;
+        var runtime = Runtime;
         var prefs = CommonPrefsMgr.instance;
         var deviceId = runtime.Device.UniqueIdentifier;
 
@@ -52,5 +52,5 @@ public sealed class InitMgr : Component
 /// <summary>Keeps its object (and the object's root) alive across scene loads.</summary>
 public sealed class DontDestroyBehaviour : Component
 {
-    protected override void OnCreate() => Runtime.Current.KeepAcrossLoads(SceneObject);
+    protected override void OnCreate() => Runtime.KeepAcrossLoads(SceneObject);
 }

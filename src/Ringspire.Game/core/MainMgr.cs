@@ -24,16 +24,16 @@ public sealed class MainMgr : Component
     protected override void OnStart()
     {
         // One manager per run: a second copy (a scene that brings another) leaves at once.
-        foreach (var root in Runtime.Current.Scenes.Persistent.Roots)
+        foreach (var root in Runtime.Scenes.Persistent.Roots)
         {
             if (root.GetComponent<MainMgr>() is { } other && !ReferenceEquals(other, this) && other.IsAlive)
             {
-                Runtime.Current.Destroy(SceneObject);
+                Runtime.Destroy(SceneObject);
                 return;
             }
         }
         AppFace.AssembleAppFace(AppFaceMgr.instance);
-        Runtime.Current.KeepAcrossLoads(SceneObject);
+        Runtime.KeepAcrossLoads(SceneObject);
         NexaToPlatform.ShowBanner(false);
         SettingModel.Instance.LoadSetting();
         DailyModel.Instance.LoadAllTask();

@@ -166,8 +166,20 @@ public interface IGroupVisibility
 /// <summary>Finds or adds the UI group component used to hide pooled members.</summary>
 public static class GroupVisibility
 {
-    public static Func<SceneObject, IGroupVisibility> FindOrAdd { get; set; } =
+    private static readonly Func<SceneObject, IGroupVisibility> s_canvasGroups =
         static obj => new CanvasGroupVisibility(obj.GetComponent<Ringspire.Engine.UI.CanvasGroup>() ?? obj.AddComponent<Ringspire.Engine.UI.CanvasGroup>());
+
+    /// <summary>The finder of this run: the canvas group one unless replaced.</summary>
+    public static Func<SceneObject, IGroupVisibility> FindOrAdd
+    {
+        get => Singleton<RunHooks>.InstanceOrNull?.FindOrAdd ?? s_canvasGroups;
+        set => Singleton<RunHooks>.Instance.FindOrAdd = value;
+    }
+
+    private sealed class RunHooks
+    {
+        public Func<SceneObject, IGroupVisibility>? FindOrAdd;
+    }
 
     /// <summary>Parks a member through its canvas group: alpha 0, not interactable, not blocking rays.</summary>
     private sealed class CanvasGroupVisibility(Ringspire.Engine.UI.CanvasGroup group) : IGroupVisibility
@@ -223,12 +235,21 @@ public sealed class ObjectPool<T> where T : new()
     }
 }
 
-/// <summary>Shared pool of lists; a released list comes back empty.</summary>
+/// <summary>Pool of lists shared by a run; a released list comes back empty. Without a runtime lists are not pooled.</summary>
 public static class ListPool<T>
 {
-    private static readonly ObjectPool<List<T>> s_ListPool = new(null, static l => l.Clear());
+    private static ObjectPool<List<T>>? s_ListPool => Singleton<Lists>.InstanceOrNull?.Pool;
 
-    public static List<T> Get() => s_ListPool.Get();
+    public static List<T> Get() => s_ListPool?.Get() ?? new List<T>();
 
-    public static void Release(List<T> toRelease) => s_ListPool.Release(toRelease);
+    public static void Release(List<T> toRelease)
+    {
+        if (s_ListPool is { } pool) pool.Release(toRelease);
+        else toRelease.Clear();
+    }
+
+    private sealed class Lists
+    {
+        public readonly ObjectPool<List<T>> Pool = new(null, static l => l.Clear());
+    }
 }

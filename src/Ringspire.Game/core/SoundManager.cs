@@ -31,8 +31,6 @@ public sealed class SoundManager : Component
 {
     public const string Music = "BG";
 
-    private static SoundManager? s_live;
-    private static int s_generation = -1;
 
     public Sound[] sounds = [];
 
@@ -41,18 +39,17 @@ public sealed class SoundManager : Component
 
     /// <summary>The live list of this run, or null; callers check it before playing.</summary>
     public static SoundManager? _soundManager =>
-        s_live is { IsAlive: true } && s_generation == Runtime.Generation ? s_live : null;
+        Runtime.CurrentOrNull?.Services.Get<SoundManager>() is { IsAlive: true } live ? live : null;
 
     protected override void OnCreate()
     {
         if (_soundManager is not null)
         {
-            Runtime.Current.Destroy(SceneObject);
+            Runtime.Destroy(SceneObject);
             return;
         }
-        s_live = this;
-        s_generation = Runtime.Generation;
-        Runtime.Current.KeepAcrossLoads(SceneObject);
+        Runtime.Services.Set(this);
+        Runtime.KeepAcrossLoads(SceneObject);
         sounds ??= [];
         foreach (var sound in sounds)
         {
@@ -72,7 +69,7 @@ public sealed class SoundManager : Component
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(s_live, this)) s_live = null;
+        if (ReferenceEquals(Runtime.Services.Get<SoundManager>(), this)) Runtime.Services.Set<SoundManager>(null);
     }
 
     /// <summary>Starts the first sound called <paramref name="name"/>; an unknown name plays nothing.</summary>

@@ -2,25 +2,35 @@ namespace Common.GameCore;
 
 /// <summary>
 /// The character-wise exclusive-or that every packaged table is stored under. The key is a
-/// deployment setting: the start-up code (or a tool) may replace it before the first table loads,
-/// and the same value must have been used when the data files were prepared.
+/// deployment setting of a run: the start-up code may replace it on the running runtime before the
+/// first table loads, and the same value must have been used when the data files were prepared.
+/// Tools pass their key to <see cref="Apply(string, string?)"/>.
 /// </summary>
 public static class TableCipher
 {
     public const string DefaultKey = "Tm4$rW8x";
     public const int KeyLength = 8;
 
-    private static string s_key = DefaultKey;
+    // Outside any run (a tool, a check of the cipher alone) the key belongs to the flow of control.
+    private static readonly AsyncLocal<string?> s_unrunKey = new();
 
-    /// <summary>The 8-character ASCII key text; an invalid value is refused and the old key kept.</summary>
+    private static string s_key => Ringspire.Engine.Core.Singleton<RunKey>.InstanceOrNull?.Key ?? s_unrunKey.Value ?? DefaultKey;
+
+    /// <summary>The 8-character ASCII key text of the current run; an invalid value is refused and the old key kept.</summary>
     public static string Key
     {
         get => s_key;
         set
         {
             if (!IsValidKey(value)) throw new ArgumentException($"a table key is {KeyLength} printable ASCII characters", nameof(value));
-            s_key = value;
+            if (Ringspire.Engine.Core.Singleton<RunKey>.InstanceOrNull is { } run) run.Key = value;
+            else s_unrunKey.Value = value;
         }
+    }
+
+    private sealed class RunKey
+    {
+        public string Key = DefaultKey;
     }
 
     public static bool IsValidKey(string? key)

@@ -97,7 +97,7 @@ public sealed class BulletScript : Component
     private void Begin()
     {
         InFlight = true;
-        m_spentAt = Runtime.Current.Clock.Time + Life;
+        m_spentAt = Runtime.Clock.Time + Life;
         Book.bulletList.Add(this);
     }
 
@@ -163,7 +163,7 @@ public sealed class BulletScript : Component
         var ui = UIMgr.Instance;
         if (ui.GetState<RevivalView>() != EViewState.Open) ui.GetView<RevivalView>().Open();
         Play("Fail");
-        if (!alreadyStopped) LevelEvents.RingHit(Runtime.Current.Scenes.FindComponent<LevelScript>()?.i ?? 0);
+        if (!alreadyStopped) LevelEvents.RingHit(Runtime.Scenes.FindComponent<LevelScript>()?.i ?? 0);
     }
 
     private void HitBlock(Collider hit, GameManager? gm)
@@ -190,7 +190,7 @@ public sealed class BulletScript : Component
     {
         Play("Win");
         AddToPref(GemKey);
-        var runtime = Runtime.Current;
+        var runtime = Runtime;
         runtime.Destroy(hit.SceneObject);
         Spend();
         PlayHitEffect(hit);

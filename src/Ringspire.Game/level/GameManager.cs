@@ -39,7 +39,7 @@ public sealed class GameManager : Component
     protected override void OnCreate()
     {
         Singleton<Slot>.Instance.latest = this;
-        TochangeShader = Runtime.Current.Scene3D.Shaders.Find(FadeShaderName);
+        TochangeShader = Runtime.Scene3D.Shaders.Find(FadeShaderName);
     }
 
     protected override void OnUpdate()

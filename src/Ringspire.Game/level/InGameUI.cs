@@ -23,7 +23,7 @@ public sealed class InGameUI : Component
 
     protected override void OnStart()
     {
-        if (shots is not null) shots.Value = Runtime.Current.Prefs.GetInt(ShotsKey).ToString(CultureInfo.InvariantCulture);
+        if (shots is not null) shots.Value = Runtime.Prefs.GetInt(ShotsKey).ToString(CultureInfo.InvariantCulture);
     }
 
     public void OnEnbale()
@@ -39,7 +39,7 @@ public sealed class InGameUI : Component
         GameComplete?.SetActive(true);
         HUDUI?.SetActive(false);
         var scene = SceneName;
-        Runtime.Current.Prefs.SetInt(scene, 1);
+        Runtime.Prefs.SetInt(scene, 1);
         if (LevelNames.TryNumber(scene, out var level)) PlayerPrefsMgr.Instance.LevelNumber = level + 1;
         else Log.Error($"InGameUI: \"{scene}\" is not a level scene; the level number stays");
     }
@@ -53,7 +53,7 @@ public sealed class InGameUI : Component
     /// <summary>The scene after this one in the build list.</summary>
     public void Next()
     {
-        var scenes = Runtime.Current.Scenes;
+        var scenes = Runtime.Scenes;
         var index = (SceneObject.Scene ?? scenes.ActiveScene).BuildIndex;
         if (index < 0)
         {
@@ -63,9 +63,9 @@ public sealed class InGameUI : Component
         scenes.LoadScene(index + 1);
     }
 
-    public void Restart() => Runtime.Current.Scenes.LoadScene(SceneName);
+    public void Restart() => Runtime.Scenes.LoadScene(SceneName);
 
-    public void Home() => Runtime.Current.Scenes.LoadScene(HomeScene);
+    public void Home() => Runtime.Scenes.LoadScene(HomeScene);
 
     /// <summary>Opens the game's store listing and puts the rating panel away.</summary>
     public void rate()
@@ -74,5 +74,5 @@ public sealed class InGameUI : Component
         rate_panal?.SetActive(false);
     }
 
-    private string SceneName => (SceneObject.Scene ?? Runtime.Current.Scenes.ActiveScene).Name;
+    private string SceneName => (SceneObject.Scene ?? Runtime.Scenes.ActiveScene).Name;
 }

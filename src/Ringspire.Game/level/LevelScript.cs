@@ -171,7 +171,7 @@ public sealed class LevelScript : Component
                 gm.CanFire = true;
             }
             BulletScript.bOnRevival = false;
-            LevelEvents.LevelStarted(SceneObject.Scene?.Name ?? Runtime.Current.Scenes.ActiveScene.Name);
+            LevelEvents.LevelStarted(SceneObject.Scene?.Name ?? Runtime.Scenes.ActiveScene.Name);
             yield break;
         }
     }

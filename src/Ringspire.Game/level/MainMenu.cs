@@ -15,7 +15,7 @@ public sealed class MainMenu : Component
     {
         Menu?.SceneObject.SetActive(true);
         LevelSelection?.SceneObject.SetActive(false);
-        Runtime.Current.Prefs.SetInt(LevelNames.Of(0), 1);
+        Runtime.Prefs.SetInt(LevelNames.Of(0), 1);
         LevelButtons.Prepare(LevelParent);
     }
 
@@ -34,7 +34,7 @@ public sealed class MainMenu : Component
     /// <summary>Loads the scene named like the pressed button.</summary>
     public void LevelPlay()
     {
-        if (EventSystem.Current?.CurrentSelected is { } selected) Runtime.Current.Scenes.LoadScene(selected.Name);
+        if (EventSystem.Current?.CurrentSelected is { } selected) Runtime.Scenes.LoadScene(selected.Name);
     }
 
     public void Privacy()

@@ -29,7 +29,7 @@ public sealed class MovePlayer : Component
     {
         get
         {
-            if (!m_level.Alive()) m_level = Runtime.Current.Scenes.FindComponent<LevelScript>();
+            if (!m_level.Alive()) m_level = Runtime.Scenes.FindComponent<LevelScript>();
             return m_level;
         }
         set => m_level = value;
@@ -79,7 +79,7 @@ public sealed class MovePlayer : Component
         var toward = Pos[Index].Position - Transform.Position;
         // Standing on the waypoint there is no direction left to turn to.
         if (toward.LengthSquared() < 1e-8f) return;
-        var dt = Runtime.Current.Clock.DeltaTime;
+        var dt = Runtime.Clock.DeltaTime;
         Transform.WorldRotation = Rotation.Slerp(Transform.WorldRotation, Rotation.LookRotation(toward), dt * damping);
     }
 

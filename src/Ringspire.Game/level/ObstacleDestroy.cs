@@ -40,7 +40,7 @@ public sealed class ObstacleDestroy : Component
                 material?.TweenFade(0f, FadeSeconds).SetEase(EaseType.Linear).SetTarget(SceneObject);
             }
         }
-        Runtime.Current.Destroy(SceneObject, Life);
+        Runtime.Destroy(SceneObject, Life);
     }
 
     private void DisableColliders()

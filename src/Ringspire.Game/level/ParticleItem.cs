@@ -24,7 +24,7 @@ public sealed class ParticleItem : Component
         // An effect that goes early (its scene unloaded) frees its pool slot too, or the pool,
         // which outlives scenes, would refuse that effect for the rest of the run.
         ParticleManager.Instance.RemoveItem(this);
-        if (toDestroy.Alive() && !ReferenceEquals(toDestroy, SceneObject)) Runtime.Current.Destroy(toDestroy);
+        if (toDestroy.Alive() && !ReferenceEquals(toDestroy, SceneObject)) Runtime.Destroy(toDestroy);
     }
 
     private IEnumerator Release()

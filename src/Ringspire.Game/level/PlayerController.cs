@@ -74,10 +74,10 @@ public sealed class PlayerController : Component
         get
         {
             if (m_level.Alive()) return m_level;
-            var frame = Runtime.Current.Clock.FrameCount;
+            var frame = Runtime.Clock.FrameCount;
             if (frame < m_nextLevelSearch) return null;
             m_nextLevelSearch = frame + 60;
-            m_level = Runtime.Current.Scenes.FindComponent<LevelScript>();
+            m_level = Runtime.Scenes.FindComponent<LevelScript>();
             return m_level;
         }
         set => m_level = value;
@@ -118,13 +118,13 @@ public sealed class PlayerController : Component
     }
 
     /// <summary>The pointer is over a user-interface element.</summary>
-    public bool IsOverUI() => Runtime.Current.Input.IsPointerOverUI;
+    public bool IsOverUI() => Runtime.Input.IsPointerOverUI;
 
     protected override void OnUpdate()
     {
         var gm = GameManager._gameManager;
         if (gm is null || gm.LevelComplere) return;
-        var runtime = Runtime.Current;
+        var runtime = Runtime;
         var input = runtime.Input;
         var dt = runtime.Clock.DeltaTime;
 

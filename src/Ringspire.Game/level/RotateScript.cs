@@ -67,7 +67,7 @@ public sealed class RotateScript : Component
             || (Type == RoataionType.RotateAndStop && Rot)
             || Type == RoataionType.randdomSpeed;
         if (!turning) return;
-        var dt = Runtime.Current.Clock.DeltaTime;
+        var dt = Runtime.Clock.DeltaTime;
         Transform.Rotate(Speed.X * dt, Speed.Y * dt, Speed.Z * dt);
     }
 
@@ -115,7 +115,7 @@ public sealed class RotateScript : Component
         {
             Write(start + target * InOutCubic(t / d));
             yield return WaitEndOfFrame.Instance;
-            t += Runtime.Current.Clock.DeltaTime;
+            t += Runtime.Clock.DeltaTime;
         }
         Write(start + target);
         yield return WaitEndOfFrame.Instance;

@@ -87,7 +87,7 @@ public sealed class Treasure : Component
     /// <summary>The opening: 1 s up, 0.2 s down, 1 s for the lid, 2 s with the contents shown, then the settlement.</summary>
     public IEnumerator FinalAct()
     {
-        var level = Level.Alive() ? Level : Runtime.Current.Scenes.FindComponent<LevelScript>();
+        var level = Level.Alive() ? Level : Runtime.Scenes.FindComponent<LevelScript>();
         var rings = level?.ringMaterials;
         if (rings is { Length: > 0 } && rings[^1].Alive() && rings[^1].Materials is { Length: > 0 } slots) slots[0].Color = Colour.White;
 

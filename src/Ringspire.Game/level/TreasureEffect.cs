@@ -25,6 +25,6 @@ public sealed class TreasureEffect : Component
                 foreach (var material in renderer.Materials) material?.TweenFade(0f, FadeSeconds).SetTarget(mesh);
             }
         }
-        Runtime.Current.Destroy(SceneObject, Life);
+        Runtime.Destroy(SceneObject, Life);
     }
 }

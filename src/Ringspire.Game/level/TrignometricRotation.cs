@@ -24,7 +24,7 @@ public sealed class TrignometricRotation : Component
 
     protected override void OnUpdate()
     {
-        var t = Runtime.Current.Clock.TimeSinceSceneLoad;
+        var t = Runtime.Clock.TimeSinceSceneLoad;
         FinalRotation = new Vector3(
             StartRotation.X + AngleLimit.X * MathF.Sin(t * RotationFrequency.X),
             StartRotation.Y + AngleLimit.Y * MathF.Sin(t * RotationFrequency.Y),

@@ -15,8 +15,6 @@ public sealed class WithdrawMgr : Component
     /// <summary>Seconds of fixed steps since the last check.</summary>
     public float _timer;
 
-    private static WithdrawMgr? s_active;
-    private static int s_activeGeneration = -1;
 
     private readonly HashSet<int> m_reportedMissingTasks = new();
     private UpdateTaskProgress? m_progressHandler;
@@ -32,7 +30,7 @@ public sealed class WithdrawMgr : Component
 
     /// <summary>The module's manager in this run, if one is alive.</summary>
     public static WithdrawMgr? Current =>
-        s_active is { IsAlive: true } && s_activeGeneration == Runtime.Generation ? s_active : null;
+        Runtime.CurrentOrNull?.Services.Get<WithdrawMgr>() is { IsAlive: true } live ? live : null;
 
     // Catch-up and subscription happen at creation, before the host subscribes its own handlers,
     // so a progress write starts the queues before the host and the cards hear of it.
@@ -40,11 +38,10 @@ public sealed class WithdrawMgr : Component
     {
         if (Current is not null && Current != this)
         {
-            Runtime.Current.Destroy(this);
+            Runtime.Destroy(this);
             return;
         }
-        s_active = this;
-        s_activeGeneration = Runtime.Generation;
+        Runtime.Services.Set(this);
         WithdrawPrefs.Instance.InitProcessing();
         m_progressHandler = TaskProgressChangeHandler;
         WithdrawController.UpdateTaskProgressNotice += m_progressHandler;
@@ -52,13 +49,13 @@ public sealed class WithdrawMgr : Component
 
     protected override void OnDestroy()
     {
-        if (m_progressHandler is not null && s_activeGeneration == Runtime.Generation) WithdrawController.UpdateTaskProgressNotice -= m_progressHandler;
-        if (s_active == this) s_active = null;
+        if (m_progressHandler is not null && Runtime.CurrentOrNull == Runtime) WithdrawController.UpdateTaskProgressNotice -= m_progressHandler;
+        if (Runtime.Services.Get<WithdrawMgr>() == this) Runtime.Services.Set<WithdrawMgr>(null);
     }
 
     protected override void OnFixedUpdate()
     {
-        _timer += Runtime.Current.Clock.FixedDeltaTime;
+        _timer += Runtime.Clock.FixedDeltaTime;
         if (_timer < 1f) return;
         CheckTasks();
         // Time beyond the second is dropped on purpose: the check runs at most once a second.

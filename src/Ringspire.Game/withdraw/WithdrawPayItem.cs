@@ -45,7 +45,7 @@ public sealed class WithdrawPayItem : Component
     /// <summary>The player picks this service.</summary>
     public void Choose()
     {
-        Ringspire.Engine.Loop.Runtime.Current.Events.Emit("withdraw-service-chosen", new System.Text.Json.Nodes.JsonObject { ["payType"] = _payType });
+        Runtime.Events.Emit("withdraw-service-chosen", new System.Text.Json.Nodes.JsonObject { ["payType"] = _payType });
         WithdrawComponentView.RaiseSelectPayType(_payType);
     }
 

@@ -261,7 +261,7 @@ public sealed class WithdrawTaskItem : Component
     protected override void OnFixedUpdate()
     {
         if (_currentState is not (TaskState.Progress or TaskState.Processing)) return;
-        _timer += Runtime.Current.Clock.FixedDeltaTime;
+        _timer += Runtime.Clock.FixedDeltaTime;
         if (_timer < 1f) return;
         if (_currentState == TaskState.Progress) UpdateDeadline();
         else UpdateQueue();

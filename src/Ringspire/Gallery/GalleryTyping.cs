@@ -23,7 +23,7 @@ public sealed class GalleryTyping : Component
     protected override void OnUpdate()
     {
         if (m_field is null || m_typed >= text.Length) return;
-        m_elapsed += Runtime.Current.Clock.UnscaledDeltaTime;
+        m_elapsed += Runtime.Clock.UnscaledDeltaTime;
         var due = Math.Min(text.Length, (int)(m_elapsed / Math.Max(0.001f, secondsPerCharacter)) + 1);
         if (due == m_typed) return;
         m_typed = due;

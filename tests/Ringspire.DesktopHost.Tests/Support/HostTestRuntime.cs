@@ -1,8 +1,8 @@
 using System.Numerics;
-using System.Text.Json.Nodes;
 using Ringspire.Engine.Input;
 using Ringspire.Engine.Loop;
 using Ringspire.Engine.UI;
+using Ringspire.Testing;
 
 namespace Ringspire.DesktopHost.Tests.Support;
 
@@ -11,13 +11,11 @@ namespace Ringspire.DesktopHost.Tests.Support;
 /// and data folder, stepped by hand at 60 frames a second, with the game's receiver object stood in
 /// for by <see cref="ReceiverProbe"/> and every event kept.
 /// </summary>
-public sealed class HostTestRuntime : IDisposable
+public sealed class HostTestRuntime : RuntimeBed
 {
-    public const double Step = 1.0 / 60.0;
-
     public HostTestRuntime()
+        : base("ringspire-host-tests")
     {
-        Root = Path.Combine(Path.GetTempPath(), "ringspire-host-tests", Guid.NewGuid().ToString("N"));
         ContentRoot = Path.Combine(Root, "content");
         DataFolder = Path.Combine(Root, "data");
         Write("content/Scenes/build.json", """["Splash", "Level1"]""");
@@ -29,34 +27,15 @@ public sealed class HostTestRuntime : IDisposable
             Directory.CreateDirectory(Path.Combine(ContentRoot, "Font"));
             foreach (var file in Directory.GetFiles(font)) File.Copy(file, Path.Combine(ContentRoot, "Font", Path.GetFileName(file)));
         }
-        Runtime = new Runtime(new RuntimeOptions { ContentRoot = ContentRoot });
-        Runtime.Events.AddSink(e => Events.Add(e));
+        Start(ContentRoot, captureEvents: true);
         Receiver = ReceiverProbe.Create(Runtime);
     }
 
-    public string Root { get; }
     public string ContentRoot { get; }
     public string DataFolder { get; }
-    public Runtime Runtime { get; }
     public ReceiverProbe Receiver { get; }
-    public List<JsonObject> Events { get; } = new();
 
-    public IEnumerable<JsonObject> EventsOf(string type) => Events.Where(e => (string?)e["type"] == type);
-
-    public string Write(string relative, string text)
-    {
-        var path = Path.Combine(Root, relative);
-        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-        File.WriteAllText(path, text);
-        return path;
-    }
-
-    public void Frames(int count)
-    {
-        for (var i = 0; i < count; i++) Runtime.RunFrame(Step);
-    }
-
-    public void Seconds(double seconds) => Frames((int)Math.Ceiling(seconds / Step - 1e-9));
+    public string Write(string relative, string text) => WriteFile(Root, relative, text);
 
     /// <summary>Where a UI element's centre is in the window, as of the last UI update.</summary>
     public Vector2 CentreOf(RectTransform rect)
@@ -75,10 +54,5 @@ public sealed class HostTestRuntime : IDisposable
         Frames(1);
         Runtime.Input.Enqueue(InputEvent.Up());
         Frames(1);
-    }
-
-    public void Dispose()
-    {
-        try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
     }
 }

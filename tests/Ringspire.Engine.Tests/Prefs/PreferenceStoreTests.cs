@@ -201,7 +201,7 @@ public sealed class PreferenceStoreTests : IDisposable
             var mode = File.GetUnixFileMode(folder);
             Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute, mode);
         }
-        Assert.Equal(Path.GetFullPath("/tmp/x"), DataFolder.Resolve("/tmp/x"));
+        Assert.Equal(Path.GetFullPath("/tmp/x"), DataFolder.Resolve("ringspire", "/tmp/x"));
     }
 }
 

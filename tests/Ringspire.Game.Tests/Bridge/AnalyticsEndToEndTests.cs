@@ -12,6 +12,8 @@ public sealed class AnalyticsEndToEndTests : IDisposable
 
     private List<(string Method, string[] Args)> Lines()
     {
+        // The host writes in the background; wait for it.
+        ((Ringspire.DesktopHost.DesktopHost)Ringspire.Engine.Loop.Runtime.Current.Host!).Flush();
         var path = m_data.File(Ringspire.DesktopHost.DesktopHost.AnalyticsFileName);
         return File.ReadAllLines(path)
             .Select(l => JsonNode.Parse(l)!.AsObject())
@@ -23,7 +25,7 @@ public sealed class AnalyticsEndToEndTests : IDisposable
     public void Model_events_reach_the_analytics_file_in_order()
     {
         using var t = new GameTestRuntime(prefsFile: m_data.File("prefs.json"));
-        t.Runtime.Host = new Ringspire.DesktopHost.DesktopHost(m_data.Path);
+        t.Runtime.Host = new Ringspire.DesktopHost.DesktopHost(m_data.Path, Ringspire.DesktopHost.HostSettingsFile.LoadOrCreate(m_data.Path));
 
         // Before the game face is installed, face uploads are dropped.
         AppFace.Instance.Upload("dropped", "", "", "", "");

@@ -12,12 +12,10 @@ internal sealed class DialogBed : IDisposable
         "UI/Dialog/RateDialog.json", "UI/Dialog/RateFeedbackDialog.json",
     ];
 
-    private readonly Action<string>? m_previousOpener;
 
     public DialogBed()
     {
         Bed = new ViewTestBed(addContent: Add);
-        m_previousOpener = Utils.OpenUrl;
         Utils.OpenUrl = Opened.Add;
     }
 
@@ -27,11 +25,8 @@ internal sealed class DialogBed : IDisposable
     /// <summary>Lets every tween and close animation finish.</summary>
     public void Settle() => Bed.Seconds(1.5);
 
-    public void Dispose()
-    {
-        Utils.OpenUrl = m_previousOpener;
-        Bed.Dispose();
-    }
+    // The opener is the bed's run's own: nothing to restore.
+    public void Dispose() => Bed.Dispose();
 
     private static void Add(string folder)
     {

@@ -21,7 +21,6 @@ internal sealed class FlowBed : IDisposable
         "UI/LoadingView.json",
     ];
 
-    private readonly Action<string>? m_previousOpener;
 
     public FlowBed(bool giftCard = true, int cashOpen = 1, int cashInterval = 1, params int[] levelScenes)
     {
@@ -33,7 +32,6 @@ internal sealed class FlowBed : IDisposable
         Bed.LoadFrameworkRoot();
         // The game's own face, as the main manager installs it: texts from the shipped message table.
         Common.GameCore.AppFace.AssembleAppFace(AppFaceMgr.instance);
-        m_previousOpener = Utils.OpenUrl;
         Utils.OpenUrl = Opened.Add;
         CashModel.Value = static () => 0.5f;
     }
@@ -88,11 +86,8 @@ internal sealed class FlowBed : IDisposable
         Assert.Equal("Level" + sceneNumber, Runtime.Scenes.ActiveScene.Name);
     }
 
-    public void Dispose()
-    {
-        Utils.OpenUrl = m_previousOpener;
-        Bed.Dispose();
-    }
+    // The opener is the bed's run's own: nothing to restore.
+    public void Dispose() => Bed.Dispose();
 
     private static void Add(string folder, int[] levelScenes)
     {

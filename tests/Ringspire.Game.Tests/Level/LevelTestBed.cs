@@ -1,11 +1,8 @@
 using System.Numerics;
-using System.Text.Json.Nodes;
 using Ringspire.Engine.Audio;
 using Ringspire.Engine.Core;
 using Ringspire.Engine.Input;
-using Ringspire.Engine.Logging;
 using Ringspire.Engine.Loop;
-using Ringspire.Engine.Resources;
 
 namespace Ringspire.Game.Tests.Level;
 
@@ -14,7 +11,7 @@ namespace Ringspire.Game.Tests.Level;
 /// (ball, hit flash, reward bursts, treasure contents), bare in-game and revival screens, and level
 /// scenes written from a <see cref="LevelPlan"/>. The event stream and the log are captured.
 /// </summary>
-internal sealed class LevelTestBed : IDisposable
+internal sealed class LevelTestBed : GameTestRuntime
 {
     private static readonly string[] s_shipped =
     [
@@ -24,19 +21,10 @@ internal sealed class LevelTestBed : IDisposable
         "Data/MessageCfg.json",
     ];
 
-    private readonly TempFolder m_folder = new();
-    private readonly ILogSink m_previousSink;
-    private readonly bool m_previousEnabled;
-    private readonly Sink m_sink = new();
-
     public LevelTestBed()
+        : base(now: null)
     {
-        var shipped = ResourceStore.LocateContentFolder();
-        foreach (var file in s_shipped)
-        {
-            var source = Path.Combine(shipped, file);
-            if (File.Exists(source)) Copy(source, file);
-        }
+        CopyShipped(Content, s_shipped);
         Write("Prefabs/Bullet", """
             {"name": "Bullet", "components": [
               {"type": "BulletScript"}, {"type": "RigidBody"}, {"type": "SphereCollider", "radius": 0.18},
@@ -55,21 +43,12 @@ internal sealed class LevelTestBed : IDisposable
         Write("UI/GameView", """{"name": "GameView", "rect": {"anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0]}}""");
         Write("UI/RevivalView", """{"name": "RevivalView", "rect": {"anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0]}}""");
 
-        m_previousSink = Log.Sink;
-        m_previousEnabled = Log.Enabled;
-        Log.Sink = m_sink;
-        Game = new GameTestRuntime(contentRoot: m_folder.Path);
-        Log.Enabled = true;
+        StartRuntime(contentRoot: Content, captureEvents: true);
         Runtime.Host = Host;
-        Runtime.Events.AddSink(e => Events.Add(e));
     }
 
-    public GameTestRuntime Game { get; }
-    public Runtime Runtime => Game.Runtime;
     public RecordingHost Host { get; } = new();
-    public List<JsonObject> Events { get; } = new();
-    public IReadOnlyList<string> LogLines => m_sink.Lines;
-    public string Content => m_folder.Path;
+    public string Content => Root;
     public HeadlessAudioPlayer Audio => (HeadlessAudioPlayer)Runtime.Audio;
 
     /// <summary>Clips played so far, by path.</summary>
@@ -90,10 +69,6 @@ internal sealed class LevelTestBed : IDisposable
         NoticeCenter.instance.SentNotification(ENotice.GameLoad);
         NoticeCenter.instance.SentNotification(ENotice.GameStart);
     }
-
-    public void Frames(int count) => Game.Frames(count);
-
-    public void Seconds(double seconds) => Game.Seconds(seconds);
 
     /// <summary>Runs frames until <paramref name="condition"/> holds; the number of frames it took, or fails after <paramref name="limit"/>.</summary>
     public int FramesUntil(Func<bool> condition, int limit = 1200)
@@ -124,24 +99,7 @@ internal sealed class LevelTestBed : IDisposable
 
     public void PointerUp() => Runtime.Input.Enqueue(InputEvent.Up());
 
-    public List<JsonObject> EventsOf(string type) => Events.Where(e => (string?)e["type"] == type).ToList();
-
-    public void Write(string resourcePath, string json) => m_folder.WriteResource(resourcePath, json);
-
-    public void Copy(string source, string relative) => m_folder.CopyIn(source, relative);
-
-    public void Dispose()
-    {
-        Log.Sink = m_previousSink;
-        Log.Enabled = m_previousEnabled;
-        m_folder.Dispose();
-    }
-
-    private sealed class Sink : ILogSink
-    {
-        public readonly List<string> Lines = new();
-        public void Write(LogLevel level, string message) => Lines.Add(message);
-    }
+    public void Write(string resourcePath, string json) => WriteFile(Content, resourcePath + ".json", json);
 }
 
 /// <summary>The pieces of a loaded level scene the tests look at.</summary>

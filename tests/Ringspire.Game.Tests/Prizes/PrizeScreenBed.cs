@@ -4,7 +4,6 @@ using Ringspire.Engine.Device;
 using Ringspire.Engine.Loop;
 using Ringspire.Engine.Resources;
 using Ringspire.Engine.UI;
-using Ringspire.Game.Tests.Config;
 using FrameworkUi = Common.GameCore.UIMgr;
 
 namespace Ringspire.Game.Tests.Prizes;
@@ -46,25 +45,23 @@ public sealed class VideoFace : IAppFace
 /// A runtime over the shipped prize screens, atlases, tables and framework root, with a face that
 /// answers videos on demand, a seeded draw source and an optional preference file for restarts.
 /// </summary>
-public sealed class PrizeScreenBed : IDisposable
+public sealed class PrizeScreenBed : GameTestRuntime
 {
     private static readonly string[] s_folders = ["UI/PuzzlePrizes", "UI/Atlas", "Data", "Common/UI", "Font"];
-    private readonly LogCapture m_log = new();
-    private readonly TempFolder m_content;
-    private readonly bool m_ownsContent;
+    private readonly string m_content;
 
     public PrizeScreenBed(string? prefsFile = null, PrizeScreenBed? sharedContentFrom = null)
+        : base(now: null)
     {
         if (sharedContentFrom is null)
         {
-            m_content = new TempFolder();
-            m_ownsContent = true;
+            m_content = Root;
             var shipped = ResourceStore.LocateContentFolder();
             foreach (var folder in s_folders)
             {
                 foreach (var file in Directory.EnumerateFiles(Path.Combine(shipped, folder)))
                 {
-                    var target = Path.Combine(m_content.Path, folder, Path.GetFileName(file));
+                    var target = Path.Combine(m_content, folder, Path.GetFileName(file));
                     Directory.CreateDirectory(Path.GetDirectoryName(target)!);
                     File.Copy(file, target, overwrite: true);
                 }
@@ -74,18 +71,17 @@ public sealed class PrizeScreenBed : IDisposable
         {
             m_content = sharedContentFrom.m_content;
         }
-        Game = new GameTestRuntime(prefsFile: prefsFile, contentRoot: m_content.Path);
+        // A bed over another's content leaves that folder to it.
+        StartRuntime(contentRoot: m_content, prefsFile: prefsFile);
         Runtime.Host = new RecordingHost();
         Instantiator.Instantiate(Common.GameCore.ResMgr.Instance.LoadUI(FrameworkUi.RootPath)!);
         AppFace.AssembleAppFace(Face);
         PuzzleUtils.Random = new PuzzleRandom(4321);
     }
 
-    public GameTestRuntime Game { get; }
-    public Runtime Runtime => Game.Runtime;
     public VideoFace Face { get; } = new();
     public PrizesModel Model => PrizesModel.Instance;
-    public IReadOnlyList<string> Lines => m_log.Lines;
+    public IReadOnlyList<string> Lines => LogLines;
 
     public PuzzlePrizesView OpenScreen()
     {
@@ -101,19 +97,11 @@ public sealed class PrizeScreenBed : IDisposable
 
     public void Layout() => UISystem.For(Runtime).Update();
 
-    public void Seconds(double seconds) => Game.Seconds(seconds);
-
     /// <summary>Runs the button's click action as a tap would.</summary>
     public static void Tap(UIButton? button)
     {
         Assert.NotNull(button);
         Assert.True(button!.SceneObject.ActiveInHierarchy, button.SceneObject.Name + " is hidden");
         button.onClick!(button);
-    }
-
-    public void Dispose()
-    {
-        m_log.Dispose();
-        if (m_ownsContent) m_content.Dispose();
     }
 }

@@ -1,9 +1,7 @@
-using System.Text.Json.Nodes;
 using Common.GameCore;
 using Ringspire.Engine.Content;
 using Ringspire.Engine.Device;
 using Ringspire.Engine.Input;
-using Ringspire.Engine.Logging;
 using Ringspire.Engine.Loop;
 using Ringspire.Engine.Resources;
 using Ringspire.Engine.UI;
@@ -14,7 +12,7 @@ namespace Ringspire.Game.Tests.Views;
 /// A runtime over a throw-away content folder holding the shipped UI framework trees, the UI font
 /// and a few tiny view trees, with a recording host, the event stream and the log captured.
 /// </summary>
-internal sealed class ViewTestBed : IDisposable
+internal sealed class ViewTestBed : GameTestRuntime
 {
     public const string PlainPath = "Test/Plain";
     public const string DialogPath = "Test/Sub/Dialog";
@@ -27,37 +25,26 @@ internal sealed class ViewTestBed : IDisposable
         "Font/UI.json", "Font/UI_0.png", "UI/Atlas/Common.json", "UI/Atlas/Common.png",
     ];
 
-    private readonly TempFolder m_folder = new();
-    private readonly ILogSink m_previousSink;
-    private readonly RecordingSink m_sink = new();
-
     public ViewTestBed(SystemLanguage language = SystemLanguage.English, Action<string>? addContent = null)
+        : base(now: null)
     {
         var shipped = ResourceStore.LocateContentFolder();
         foreach (var file in s_shipped) Copy(Path.Combine(shipped, file), file);
         Write(PlainPath, """{"name": "Plain", "rect": {"anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0]}, "children": [{"name": "Panel", "rect": {"sizeDelta": [300, 200]}}]}""");
         Write(DialogPath, """{"name": "Dialog", "rect": {"anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0]}, "children": [{"name": "Panel", "rect": {"sizeDelta": [600, 400]}, "components": [{"type": "Image", "color": "#FFFFFFFF"}]}]}""");
         Write(FullPath, """{"name": "Full", "rect": {"anchorMin": [0, 0], "anchorMax": [1, 1], "sizeDelta": [0, 0]}, "children": [{"name": "SafePanel", "rect": {"anchorMin": [0, 0], "anchorMax": [1, 1], "offsetMin": [15, 25], "offsetMax": [-35, -45]}}]}""");
-        addContent?.Invoke(m_folder.Path);
+        addContent?.Invoke(Content);
 
-        m_previousSink = Log.Sink;
-        Log.Sink = m_sink;
-        Game = new GameTestRuntime(contentRoot: m_folder.Path);
+        StartRuntime(contentRoot: Content, captureEvents: true);
         Runtime.Device.Language = language;
         Runtime.Host = Host;
-        Runtime.Events.AddSink(e => Events.Add(e));
     }
 
-    public GameTestRuntime Game { get; }
-    public Runtime Runtime => Game.Runtime;
     public RecordingHost Host { get; } = new();
-    public List<JsonObject> Events { get; } = new();
-    public string Content => m_folder.Path;
+    public string Content => Root;
 
     /// <summary>Content-error lines logged so far.</summary>
-    public IEnumerable<string> ContentErrors => m_sink.Lines.Where(l => l.StartsWith("content: ", StringComparison.Ordinal));
-
-    public IReadOnlyList<string> LogLines => m_sink.Lines;
+    public IEnumerable<string> ContentErrors => LogLines.Where(l => l.StartsWith("content: ", StringComparison.Ordinal));
 
     /// <summary>Brings up the framework root as the first scene would (the face forwards uploads to the host like the game's).</summary>
     public Common.GameCore.UIMgr LoadFrameworkRoot()
@@ -67,10 +54,6 @@ internal sealed class ViewTestBed : IDisposable
         Instantiator.Instantiate(tree);
         return Common.GameCore.UIMgr.Instance!;
     }
-
-    public void Frames(int count) => Game.Frames(count);
-
-    public void Seconds(double seconds) => Game.Seconds(seconds);
 
     /// <summary>Presses and releases the back key over two frames.</summary>
     public void PressBack()
@@ -94,22 +77,7 @@ internal sealed class ViewTestBed : IDisposable
     public List<string> Uploads() =>
         Host.Calls.Where(c => c.Method == "Upload103Bridge").Select(c => string.Join("|", c.Args)).ToList();
 
-    public void Write(string resourcePath, string json) => m_folder.WriteResource(resourcePath, json);
-
-    public void Copy(string source, string relative) => m_folder.CopyIn(source, relative);
-
-    public void Dispose()
-    {
-        Log.Sink = m_previousSink;
-        NexaToPlatform.ShowToast = null;
-        m_folder.Dispose();
-    }
-
-    private sealed class RecordingSink : ILogSink
-    {
-        public readonly List<string> Lines = new();
-        public void Write(LogLevel level, string message) => Lines.Add(message);
-    }
+    public void Write(string resourcePath, string json) => WriteFile(Content, resourcePath + ".json", json);
 }
 
 /// <summary>A platform face that sends uploads on to the host as the game's face does, and records banner requests.</summary>

@@ -5,7 +5,6 @@ using Ringspire.Engine.Content;
 using Ringspire.Engine.Core;
 using Ringspire.Engine.Device;
 using Ringspire.Engine.Input;
-using Ringspire.Engine.Logging;
 using Ringspire.Engine.Loop;
 using Ringspire.Engine.UI;
 
@@ -16,16 +15,12 @@ namespace Ringspire.Game.Tests.Widgets;
 /// and canvas point (x, y) is window pixel (540 + x, 960 − y). Holds a test canvas above every
 /// other, records analytics and captures the log.
 /// </summary>
-internal sealed class WidgetBed : IDisposable
+internal sealed class WidgetBed : GameTestRuntime
 {
-    private readonly ILogSink m_previousSink;
-    private readonly RecordingSink m_sink = new();
-
     public WidgetBed()
+        : base(now: null)
     {
-        m_previousSink = Log.Sink;
-        Log.Sink = m_sink;
-        Game = new GameTestRuntime();
+        StartRuntime();
         Runtime.Screen.Width = 1080;
         Runtime.Screen.Height = 1920;
         Runtime.Host = new RecordingHost();
@@ -36,11 +31,8 @@ internal sealed class WidgetBed : IDisposable
         Frames(2);
     }
 
-    public GameTestRuntime Game { get; }
-    public Runtime Runtime => Game.Runtime;
     public Canvas Canvas { get; }
     public RecordingFace Face { get; } = new();
-    public IReadOnlyList<string> LogLines => m_sink.Lines;
 
     /// <summary>Clip paths the silent audio player was asked to play, in order.</summary>
     public List<string> PlayedClips => ((HeadlessAudioPlayer)Runtime.Audio).History.Select(h => h.ClipPath).ToList();
@@ -77,10 +69,6 @@ internal sealed class WidgetBed : IDisposable
     /// <summary>Runs the UI update a drawn frame would, so meshes are built.</summary>
     public void Layout() => UISystem.For(Runtime).Update();
 
-    public void Frames(int count) => Game.Frames(count);
-
-    public void Seconds(double seconds) => Game.Seconds(seconds);
-
     public void MoveTo(float x, float y) => Runtime.Input.Enqueue(InputEvent.Move(Screen(x, y)));
 
     public void Press(float x, float y)
@@ -102,13 +90,6 @@ internal sealed class WidgetBed : IDisposable
         Release();
     }
 
-    public void Dispose() => Log.Sink = m_previousSink;
-
-    private sealed class RecordingSink : ILogSink
-    {
-        public readonly List<string> Lines = new();
-        public void Write(LogLevel level, string message) => Lines.Add(message);
-    }
 }
 
 /// <summary>A platform face that records analytics as "event|entrance|tab|remark|object".</summary>

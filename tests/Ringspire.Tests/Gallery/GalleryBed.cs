@@ -1,47 +1,27 @@
 using System.Numerics;
 using Ringspire.Engine.Core;
 using Ringspire.Engine.Input;
-using Ringspire.Engine.Logging;
 using Ringspire.Engine.Loop;
 using Ringspire.Engine.Resources;
 using Ringspire.Engine.UI;
 using Ringspire.Gallery;
-using Ringspire.Tests.Support;
+using Ringspire.Testing;
 
 namespace Ringspire.Tests.Gallery;
 
 /// <summary>The shipped gallery scene on a headless runtime over the shipped content, with the log captured.</summary>
-internal sealed class GalleryBed : IDisposable
+internal sealed class GalleryBed : RuntimeBed
 {
-    public const double Step = 1.0 / 60.0;
-
-    private readonly TempFolder m_data = new();
-    private readonly ILogSink m_previousSink;
-    private readonly RecordingSink m_sink = new();
-
     public GalleryBed()
     {
         // The scene names game components; touching a game type loads their assembly.
         _ = typeof(UIButton);
-        m_previousSink = Log.Sink;
-        Log.Sink = m_sink;
-        Runtime = new Runtime(new RuntimeOptions
-        {
-            ContentRoot = ResourceStore.LocateContentFolder(),
-            PrefsFile = m_data.File("prefs.json"),
-        });
+        Start(ResourceStore.LocateContentFolder(), Path.Combine(Root, "prefs.json"), captureLog: true);
         GalleryScene.Load(Runtime);
         Frames(2);
     }
 
-    public Runtime Runtime { get; }
-
-    public IEnumerable<string> ContentErrors => m_sink.Lines.Where(l => l.StartsWith("content: ", StringComparison.Ordinal));
-
-    public void Frames(int count)
-    {
-        for (var i = 0; i < count; i++) Runtime.RunFrame(Step);
-    }
+    public IEnumerable<string> ContentErrors => LogLines.Where(l => l.StartsWith("content: ", StringComparison.Ordinal));
 
     public void Seconds(double seconds) => Frames((int)Math.Ceiling(seconds / Step));
 
@@ -87,16 +67,9 @@ internal sealed class GalleryBed : IDisposable
         Frames(2);
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
         Runtime.Shutdown();
-        Log.Sink = m_previousSink;
-        m_data.Dispose();
-    }
-
-    private sealed class RecordingSink : ILogSink
-    {
-        public readonly List<string> Lines = new();
-        public void Write(LogLevel level, string message) => Lines.Add(message);
+        base.Dispose();
     }
 }

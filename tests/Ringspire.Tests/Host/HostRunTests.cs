@@ -7,6 +7,7 @@ using Ringspire.Tests.Support;
 namespace Ringspire.Tests.Host;
 
 /// <summary>The executable with its desktop host: adverts played headless, overrides, language, links and host callbacks.</summary>
+[Collection(ProcessStateCollection.Name)]
 public sealed class HostRunTests : IDisposable
 {
     private readonly GameRun m_run = new();

@@ -22,7 +22,10 @@ public readonly record struct InputSample(long Frame, Vector2 Pointer, bool Left
 /// <summary>Records the input state every frame (tests read <see cref="Samples"/>).</summary>
 public sealed class InputProbe : Component
 {
-    public static readonly List<InputSample> Samples = new();
+    // One list per test: tests run side by side, each in its own flow of control.
+    private static readonly AsyncLocal<List<InputSample>?> s_samples = new();
+
+    public static List<InputSample> Samples => s_samples.Value ??= new();
 
     protected override void OnUpdate()
     {

@@ -2,7 +2,6 @@ using System.Numerics;
 using Ringspire.Engine.Content;
 using Ringspire.Engine.Core;
 using Ringspire.Engine.Input;
-using Ringspire.Engine.Loop;
 using Ringspire.Engine.Logging;
 using Ringspire.Engine.Maths;
 
@@ -123,7 +122,7 @@ public class Dropdown : Selectable, IPointerClickHandler
     /// <summary>Closes the list, if open.</summary>
     public void Hide()
     {
-        var runtime = Runtime.CurrentOrNull;
+        var runtime = RuntimeOrNull;
         if (m_list.Alive()) runtime?.Destroy(m_list);
         if (m_blocker.Alive()) runtime?.Destroy(m_blocker);
         m_list = null;

@@ -145,8 +145,8 @@ public class InputField : Selectable, IPointerClickHandler
         var wasFocused = m_focused;
         base.OnPointerDown(eventData);
         if (eventData.Button != PointerButton.Left || !wasFocused || TextGraphic is not { } shown) return;
-        if (textComponent!.RectTransform is not { } rt || UISystem.Current is not { } ui || !ui.ScreenToLocal(rt, eventData.Position, out var local)) return;
-        var input = Runtime.Current.Input;
+        if (textComponent!.RectTransform is not { } rt || UISystem.Of(this) is not { } ui || !ui.ScreenToLocal(rt, eventData.Position, out var local)) return;
+        var input = Runtime.Input;
         m_buffer.SetCaret(shown.GetCaretIndexAt(local), input.IsKeyHeld(Key.LeftShift) || input.IsKeyHeld(Key.RightShift));
         CaretMoved();
     }
@@ -181,7 +181,7 @@ public class InputField : Selectable, IPointerClickHandler
             Deactivate();
             return;
         }
-        var runtime = Runtime.Current;
+        var runtime = Runtime;
         var input = runtime.Input;
         var now = runtime.Clock.UnscaledTime;
         var changed = false;
@@ -196,13 +196,13 @@ public class InputField : Selectable, IPointerClickHandler
                 m_buffer.SelectAll();
                 moved = true;
             }
-            if (input.WasKeyPressed(Key.C) && m_buffer.HasSelection) UISystem.Current?.Clipboard.SetText(m_buffer.SelectedText);
+            if (input.WasKeyPressed(Key.C) && m_buffer.HasSelection) UISystem.Of(this)?.Clipboard.SetText(m_buffer.SelectedText);
             if (input.WasKeyPressed(Key.X) && m_buffer.HasSelection)
             {
-                UISystem.Current?.Clipboard.SetText(m_buffer.SelectedText);
+                UISystem.Of(this)?.Clipboard.SetText(m_buffer.SelectedText);
                 changed |= m_buffer.DeleteSelection();
             }
-            if (input.WasKeyPressed(Key.V)) changed |= m_buffer.Insert(UISystem.Current?.Clipboard.GetText() ?? string.Empty);
+            if (input.WasKeyPressed(Key.V)) changed |= m_buffer.Insert(UISystem.Of(this)?.Clipboard.GetText() ?? string.Empty);
         }
         // Typed characters always count: AltGr arrives as Ctrl+Alt on many layouts ('@', '€', '{').
         var typed = input.Characters;
@@ -346,7 +346,7 @@ public class InputField : Selectable, IPointerClickHandler
         caret.Enabled = m_focused;
         if (!m_focused) return;
         caret.Show(shown, m_buffer.Caret, m_buffer.Anchor, caretWidth, caretColor, selectionColor);
-        m_blinkStart = Runtime.Current.Clock.UnscaledTime;
+        m_blinkStart = Runtime.Clock.UnscaledTime;
         caret.SetTint(Colour.White);
     }
 

@@ -92,7 +92,7 @@ public sealed class ScrollView : Component, IInitializePotentialDragHandler, IBe
     public void OnBeginDrag(PointerEventData eventData)
     {
         if (eventData.Button != PointerButton.Left || content is null || ViewRect is not { } view) return;
-        if (UISystem.Current is not { } ui || !ui.ScreenToLocal(view, eventData.Position, out m_pointerStartLocal)) return;
+        if (UISystem.Of(this) is not { } ui || !ui.ScreenToLocal(view, eventData.Position, out m_pointerStartLocal)) return;
         UpdateBounds();
         m_contentStartPosition = content.AnchoredPosition;
         m_dragging = true;
@@ -101,7 +101,7 @@ public sealed class ScrollView : Component, IInitializePotentialDragHandler, IBe
     public void OnDrag(PointerEventData eventData)
     {
         if (!m_dragging || eventData.Button != PointerButton.Left || content is null || ViewRect is not { } view) return;
-        if (UISystem.Current is not { } ui || !ui.ScreenToLocal(view, eventData.Position, out var local)) return;
+        if (UISystem.Of(this) is not { } ui || !ui.ScreenToLocal(view, eventData.Position, out var local)) return;
         UpdateBounds();
         var position = m_contentStartPosition + (local - m_pointerStartLocal);
         var offset = CalculateOffset(position - content.AnchoredPosition);
@@ -159,7 +159,7 @@ public sealed class ScrollView : Component, IInitializePotentialDragHandler, IBe
     {
         if (content is null) return;
         UpdateBounds();
-        var dt = Runtime.Current.Clock.UnscaledDeltaTime;
+        var dt = Runtime.Clock.UnscaledDeltaTime;
         var offset = CalculateOffset(Vector2.Zero);
         if (dt > 0f)
         {

@@ -114,7 +114,7 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
         base.OnPointerDown(eventData);
         if (eventData.Button != PointerButton.Left || !IsInteractable()) return;
         m_grabOffset = Vector2.Zero;
-        var ui = UISystem.Current;
+        var ui = UISystem.Of(this);
         if (handleRect is not null && ui is not null && ui.ScreenToLocal(handleRect, eventData.Position, out var inHandle) && handleRect.LastRect.Contains(inHandle))
         {
             // Grabbing the handle off-centre keeps it under the same point of the pointer.
@@ -143,7 +143,7 @@ public class Slider : Selectable, IDragHandler, IInitializePotentialDragHandler
     private void DragTo(Vector2 screen)
     {
         var area = handleRect?.Parent as RectTransform ?? fillRect?.Parent as RectTransform;
-        var ui = UISystem.Current;
+        var ui = UISystem.Of(this);
         if (area is null || ui is null || !ui.ScreenToLocal(area, screen, out var local)) return;
         var r = area.LastRect;
         var axis = Axis;

@@ -86,29 +86,29 @@ public sealed class EventSystem : Component
 
     protected override void OnEnable()
     {
-        var ui = UISystem.Current;
+        var ui = UISystem.Of(this);
         ui?.RegisterEventSystem(this);
-        if (ui?.EventSystem == this) Runtime.Current.Input.PointerOverUI = m_pointerOverQuery;
+        if (ui?.EventSystem == this) Runtime.Input.PointerOverUI = m_pointerOverQuery;
     }
 
     protected override void OnDisable()
     {
-        var ui = UISystem.Current;
+        var ui = UISystem.Of(this);
         if (ui?.EventSystem != this) return;
         ui.UnregisterEventSystem(this);
-        var input = Runtime.Current.Input;
+        var input = Runtime.Input;
         if (input.PointerOverUI == m_pointerOverQuery) input.PointerOverUI = null;
     }
 
     protected internal override void OnUpdate()
     {
-        if (UISystem.Current?.EventSystem != this) return;
-        Process(Runtime.Current);
+        if (UISystem.Of(this)?.EventSystem != this) return;
+        Process(Runtime);
     }
 
     private void RefreshHit()
     {
-        var runtime = Runtime.Current;
+        var runtime = Runtime;
         if (m_hitFrame == runtime.Clock.FrameCount) return;
         var ui = UISystem.For(runtime);
         ui.Update();

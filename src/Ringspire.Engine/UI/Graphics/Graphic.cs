@@ -88,10 +88,10 @@ public abstract class Graphic : Component
     {
         m_verticesDirty = true;
         if (m_queued || !IsAlive) return;
-        UISystem.Current?.QueueRebuild(this);
+        UISystem.Of(this)?.QueueRebuild(this);
     }
 
-    public void SetLayoutDirty() => UISystem.Current?.MarkLayoutDirty();
+    public void SetLayoutDirty() => UISystem.Of(this)?.MarkLayoutDirty();
 
     /// <summary>The material or texture changed: the batch is redone, the mesh kept.</summary>
     public void SetMaterialDirty() => m_node?.Group?.MarkDirty();
@@ -127,7 +127,7 @@ public abstract class Graphic : Component
         if (!m_fading)
         {
             m_fading = true;
-            UISystem.Current?.AddFade(this);
+            UISystem.Of(this)?.AddFade(this);
         }
     }
 
@@ -148,7 +148,7 @@ public abstract class Graphic : Component
 
     protected override void OnEnable()
     {
-        UISystem.Current?.OnGraphicEnabled(this);
+        UISystem.Of(this)?.OnGraphicEnabled(this);
         SetAllDirty();
     }
 
@@ -158,7 +158,7 @@ public abstract class Graphic : Component
         SetLayoutDirty();
     }
 
-    protected override void OnDestroy() => UISystem.Current?.MarkStructureDirty();
+    protected override void OnDestroy() => UISystem.Of(this)?.MarkStructureDirty();
 
     /// <summary>Runs the population and the modifiers into <paramref name="vh"/> and keeps the result.</summary>
     internal void RebuildMesh(VertexHelper vh, List<IMeshModifier> modifiers)

@@ -21,7 +21,7 @@ public sealed class ContentSizeFitter : Component, ILayoutSelfController
         set
         {
             horizontalFit = value;
-            UISystem.Current?.MarkLayoutDirty();
+            UISystem.Of(this)?.MarkLayoutDirty();
         }
     }
 
@@ -31,7 +31,7 @@ public sealed class ContentSizeFitter : Component, ILayoutSelfController
         set
         {
             verticalFit = value;
-            UISystem.Current?.MarkLayoutDirty();
+            UISystem.Of(this)?.MarkLayoutDirty();
         }
     }
 
@@ -39,9 +39,9 @@ public sealed class ContentSizeFitter : Component, ILayoutSelfController
 
     public void SetLayoutVertical() => Fit(1, verticalFit);
 
-    protected override void OnEnable() => UISystem.Current?.MarkStructureDirty();
+    protected override void OnEnable() => UISystem.Of(this)?.MarkStructureDirty();
 
-    protected override void OnDisable() => UISystem.Current?.MarkStructureDirty();
+    protected override void OnDisable() => UISystem.Of(this)?.MarkStructureDirty();
 
     private void Fit(int axis, FitMode mode)
     {

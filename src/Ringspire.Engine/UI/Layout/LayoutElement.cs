@@ -26,14 +26,14 @@ public sealed class LayoutElement : Component, ILayoutElement, ILayoutIgnorer
     public void CalculateLayoutInputHorizontal() { }
     public void CalculateLayoutInputVertical() { }
 
-    protected override void OnEnable() => UISystem.Current?.MarkStructureDirty();
+    protected override void OnEnable() => UISystem.Of(this)?.MarkStructureDirty();
 
-    protected override void OnDisable() => UISystem.Current?.MarkStructureDirty();
+    protected override void OnDisable() => UISystem.Of(this)?.MarkStructureDirty();
 
-    private static void Set<T>(ref T field, T value)
+    private void Set<T>(ref T field, T value)
     {
         if (EqualityComparer<T>.Default.Equals(field, value)) return;
         field = value;
-        UISystem.Current?.MarkLayoutDirty();
+        UISystem.Of(this)?.MarkLayoutDirty();
     }
 }

@@ -96,10 +96,10 @@ public abstract class LayoutGroup : Component, ILayoutElement, ILayoutGroup
     {
         if (EqualityComparer<T>.Default.Equals(field, value)) return;
         field = value;
-        UISystem.Current?.MarkLayoutDirty();
+        UISystem.Of(this)?.MarkLayoutDirty();
     }
 
-    protected override void OnEnable() => UISystem.Current?.MarkStructureDirty();
+    protected override void OnEnable() => UISystem.Of(this)?.MarkStructureDirty();
 
-    protected override void OnDisable() => UISystem.Current?.MarkStructureDirty();
+    protected override void OnDisable() => UISystem.Of(this)?.MarkStructureDirty();
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Ringspire.Engine.Core;
 using Ringspire.Engine.Logging;
-using Ringspire.Engine.Loop;
 
 namespace Ringspire.Engine.UI;
 
@@ -60,7 +59,7 @@ public class Text : Graphic, ILayoutElement, ITextGraphic
     {
         get
         {
-            if (!ReferenceEquals(m_fontResolvedFor, font) && Runtime.CurrentOrNull?.Resources is { } store)
+            if (!ReferenceEquals(m_fontResolvedFor, font) && RuntimeOrNull?.Resources is { } store)
             {
                 m_fontResolvedFor = font;
                 m_font = LoadFont(store, font);

@@ -73,7 +73,7 @@ public sealed class UIConfetti : Graphic
     protected override void OnUpdate()
     {
         if (m_alive == 0) return;
-        var dt = Runtime.Current.Clock.DeltaTime;
+        var dt = Runtime.Clock.DeltaTime;
         var keep = MathF.Max(0f, 1f - drag * dt);
         var alive = 0;
         for (var i = 0; i < m_pieces.Length; i++)

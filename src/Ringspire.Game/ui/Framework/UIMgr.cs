@@ -32,9 +32,7 @@ public sealed class UIMgr : UIMgrCore<IView>
 
     private static readonly string[] s_layerNames = Enum.GetNames<EViewType>();
 
-    private static UIMgr? s_instance;
-    private static int s_generation = -1;
-    private static int s_missingRootGeneration = -1;
+    private static UIMgr? s_instance { get => Singleton<RunState>.InstanceOrNull?.Instance; set => Singleton<RunState>.Instance.Instance = value; }
 
     public Transform? GroundCanvas;
     public Transform? InGameCanvas;
@@ -53,16 +51,16 @@ public sealed class UIMgr : UIMgrCore<IView>
     private float m_scaleFactor = 1f;
 
     /// <summary>The single manager of the current run, or null when the framework UI root is not loaded.</summary>
-    public static UIMgr? Instance => s_instance.Alive() && s_generation == Runtime.Generation ? s_instance : null;
+    public static UIMgr? Instance => s_instance.Alive() ? s_instance : null;
 
     /// <summary>Called with a stored tree just before a view's copy of it is made.</summary>
-    public static Action<SceneObject>? CreateHandler { get; set; }
+    public static Action<SceneObject>? CreateHandler { get => Singleton<RunState>.InstanceOrNull?.CreateHandler; set => Singleton<RunState>.Instance.CreateHandler = value; }
 
     /// <summary>Called for every view shown.</summary>
-    public static Action<IView>? ShowHandler { get; set; }
+    public static Action<IView>? ShowHandler { get => Singleton<RunState>.InstanceOrNull?.ShowHandler; set => Singleton<RunState>.Instance.ShowHandler = value; }
 
     /// <summary>Called for every view closed.</summary>
-    public static Action<IView>? CloseHandler { get; set; }
+    public static Action<IView>? CloseHandler { get => Singleton<RunState>.InstanceOrNull?.CloseHandler; set => Singleton<RunState>.Instance.CloseHandler = value; }
 
     /// <summary>The root canvas, the child "UICanvas" of the root.</summary>
     public Canvas? UICanvas => m_uiCanvas;
@@ -186,12 +184,11 @@ public sealed class UIMgr : UIMgrCore<IView>
     {
         if (Instance is { } existing && existing != this)
         {
-            Runtime.Current.Destroy(SceneObject);
+            Runtime.Destroy(SceneObject);
             return;
         }
         s_instance = this;
-        s_generation = Runtime.Generation;
-        Runtime.Current.KeepAcrossLoads(SceneObject);
+        Runtime.KeepAcrossLoads(SceneObject);
         m_uiCanvas = Transform.Find(RootCanvasName)?.SceneObject.GetComponent<Canvas>();
         if (m_uiCanvas is null) Log.ContentError($"the framework UI root has no child \"{RootCanvasName}\" with a canvas");
         m_scaleFactor = m_uiCanvas is { ScaleFactor: > 0f } c ? c.ScaleFactor : 1f;
@@ -203,7 +200,7 @@ public sealed class UIMgr : UIMgrCore<IView>
 
     protected override void OnUpdate()
     {
-        if (Runtime.Current.Input.BackPressed)
+        if (Runtime.Input.BackPressed)
         {
             foreach (var type in s_backOrder)
             {
@@ -225,12 +222,12 @@ public sealed class UIMgr : UIMgrCore<IView>
     private static UIMgr? Require()
     {
         if (Instance is { } mgr) return mgr;
-        if (Runtime.CurrentOrNull is null || s_missingRootGeneration == Runtime.Generation) return null;
+        if (Singleton<RunState>.InstanceOrNull is not { MissingRoot: false } state) return null;
         Log.ContentError($"no framework UI root in the scene; loading \"{RootPath}\"");
         var tree = ResMgr.Instance.LoadUI(RootPath);
         if (tree is not null) Instantiator.Instantiate(tree).Name = ViewLookup.LastSegment(RootPath);
         if (Instance is { } loaded) return loaded;
-        s_missingRootGeneration = Runtime.Generation;
+        state.MissingRoot = true;
         return null;
     }
 
@@ -277,4 +274,14 @@ public sealed class UIMgr : UIMgrCore<IView>
 
     private protected override string LayerNameOf(IView view) =>
         (uint)view.ViewType < LayerCount ? s_layerNames[(int)view.ViewType] : s_layerNames[(int)EViewType.Main];
+
+    /// <summary>What the framework's manager keeps per run: the live manager, the hooks, whether the stored root was missing.</summary>
+    private sealed class RunState
+    {
+        public UIMgr? Instance;
+        public bool MissingRoot;
+        public Action<SceneObject>? CreateHandler;
+        public Action<IView>? ShowHandler;
+        public Action<IView>? CloseHandler;
+    }
 }

@@ -22,8 +22,6 @@ public sealed class UIMgr : UIMgrCore<IView>
     private const int LayerCount = (int)EViewType.Toast + 1;
     private static readonly string[] s_layerNames = Enum.GetNames<EViewType>();
 
-    private static UIMgr? _instance;
-    private static int s_generation = -1;
 
     public Transform? MainCanvas;
     public Transform? DialogCanvas;
@@ -41,10 +39,10 @@ public sealed class UIMgr : UIMgrCore<IView>
     {
         get
         {
-            if (_instance.Alive() && s_generation == Runtime.Generation) return _instance!;
-            _instance = GameUIRoot.Create();
-            s_generation = Runtime.Generation;
-            return _instance;
+            if (Runtime.Current.Services.Get<UIMgr>() is { IsAlive: true } live) return live;
+            var created = GameUIRoot.Create();
+            Runtime.Current.Services.Set(created);
+            return created;
         }
     }
 
@@ -157,7 +155,7 @@ public sealed class UIMgr : UIMgrCore<IView>
 
     protected override void OnDestroy()
     {
-        if (ReferenceEquals(_instance, this)) _instance = null;
+        if (ReferenceEquals(Runtime.Services.Get<UIMgr>(), this)) Runtime.Services.Set<UIMgr>(null);
     }
 
     private static SceneObject? LoadPrefab(string path, Transform parent)

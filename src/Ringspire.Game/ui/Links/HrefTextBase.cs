@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text;
+using Ringspire.Engine.Core;
 using Ringspire.Engine.Maths;
 using Ringspire.Engine.UI;
 
@@ -17,11 +18,11 @@ public abstract class HrefTextBase<TInfo> : Text, IPointerClickHandler where TIn
     /// <summary>Link colour when the content sets none.</summary>
     public static readonly Colour DefaultLinkColour = new(0.2f, 0.5f, 1f);
 
-    /// <summary>One builder for every link text: rebuilds run on the main thread one at a time.</summary>
-    protected static readonly StringBuilder s_TextBuilder = new();
+    /// <summary>One builder for every link text of a run: rebuilds run on its main thread one at a time.</summary>
+    protected static StringBuilder s_TextBuilder => Singleton<LinkScratch>.Instance.Builder;
 
     // Lays out the single dash whose glyph the underlines are drawn with.
-    private static readonly TextGenerator s_dashGenerator = new();
+    private static TextGenerator s_dashGenerator => Singleton<LinkScratch>.Instance.DashGenerator;
 
     /// <summary>Underline thickness as a fraction of the font size.</summary>
     public float underLineWidth = 0.15f;
@@ -203,4 +204,11 @@ public abstract class HrefTextBase<TInfo> : Text, IPointerClickHandler where TIn
         v.Position = new Vector3(p, 0f);
         return v;
     }
+}
+
+/// <summary>The scratch the link texts of one run share.</summary>
+internal sealed class LinkScratch
+{
+    public readonly StringBuilder Builder = new();
+    public readonly TextGenerator DashGenerator = new();
 }

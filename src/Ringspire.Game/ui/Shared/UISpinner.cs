@@ -20,7 +20,7 @@ public sealed class UISpinner : Component
     protected override void OnUpdate()
     {
         if (stepSeconds <= 0f) return;
-        m_elapsed += Runtime.Current.Clock.UnscaledDeltaTime;
+        m_elapsed += Runtime.Clock.UnscaledDeltaTime;
         if (m_elapsed < stepSeconds) return;
         var steps = (int)(m_elapsed / stepSeconds);
         m_elapsed -= steps * stepSeconds;

@@ -168,7 +168,7 @@ public class UIButton : UIButtonCore<UIButton>
         base.OnUpdate();
         // Lifting the finger does not stop the count: only a click, a new press or reaching the time does.
         if (m_disabled || !IsInteractable() || !EnableLongPress || !ListenLongPress) return;
-        timer += Runtime.Current.Clock.DeltaTime;
+        timer += Runtime.Clock.DeltaTime;
         if (timer > LongPressStartSeconds && !longpressStart)
         {
             LongpressStart = true;

@@ -1,0 +1,93 @@
+using Ringspire.DesktopHost.Tests.Support;
+
+namespace Ringspire.DesktopHost.Tests;
+
+/// <summary>The analytics file is written in the background, in order, whole lines, nothing lost at pause or quit.</summary>
+public sealed class AnalyticsLogTests : IDisposable
+{
+    private readonly HostTestRuntime m_t = new();
+
+    public void Dispose() => m_t.Dispose();
+
+    private string FilePath => Path.Combine(m_t.DataFolder, AnalyticsLog.FileName);
+
+    private string[] FileLines() => File.Exists(FilePath) ? File.ReadAllLines(FilePath) : [];
+
+    private static string Expected(int i) => $$"""{"method":"UploadAfEvent","args":["e{{i}}"]}""";
+
+    [Theory]
+    [InlineData("flush")]
+    [InlineData("pause")]
+    [InlineData("quit")]
+    [InlineData("dispose")]
+    public void Every_event_is_on_disk_in_order_once_the_host_is_flushed_paused_quit_or_disposed(string how)
+    {
+        var host = new DesktopHost(m_t.DataFolder, new HostSettings());
+        host.Attach(m_t.Runtime);
+        for (var i = 0; i < 500; i++) host.Call("UploadAfEvent", "e" + i);
+
+        switch (how)
+        {
+            case "flush": host.Flush(); break;
+            case "pause": m_t.Runtime.Pause(true); break;
+            case "quit": m_t.Runtime.Shutdown(); break;
+            default: host.Dispose(); break;
+        }
+
+        Assert.Equal(Enumerable.Range(0, 500).Select(Expected), FileLines());
+    }
+
+    [Fact]
+    public void Lines_appended_while_a_reader_watches_are_always_whole()
+    {
+        using var log = new AnalyticsLog(m_t.DataFolder);
+        var long_ = new string('x', 5000);
+        for (var i = 0; i < 200; i++)
+        {
+            log.Append("Upload103Bridge", [long_ + i, "", "", "", ""]);
+            // Whatever the writer has done so far ends at a line's end.
+            if (File.Exists(FilePath))
+            {
+                var text = File.ReadAllText(FilePath);
+                Assert.True(text.Length == 0 || text[^1] == '\n', "a line was cut short");
+            }
+        }
+        log.Flush();
+        Assert.Equal(200, FileLines().Length);
+    }
+
+    [Fact]
+    public void A_file_that_cannot_be_written_costs_a_log_line_not_an_exception()
+    {
+        // A folder where the file should be makes every write fail: the failure is a log line from
+        // the writer, not an exception in the game.
+        Directory.CreateDirectory(FilePath);
+        using var log = new AnalyticsLog(m_t.DataFolder);
+        var lines = new List<string>();
+        Engine.Logging.Log.Sink = new ListSink(lines);
+
+        log.Append("UploadAfEvent", ["lost"]);
+        log.Flush();
+
+        Assert.Contains(lines, l => l.Contains("analytics event UploadAfEvent lost", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Events_after_disposal_are_still_written()
+    {
+        var log = new AnalyticsLog(m_t.DataFolder);
+        log.Append("UploadAfEvent", ["e0"]);
+        log.Dispose();
+        log.Append("UploadAfEvent", ["e1"]);
+
+        Assert.Equal([Expected(0), Expected(1)], FileLines());
+    }
+
+    private sealed class ListSink(List<string> lines) : Engine.Logging.ILogSink
+    {
+        public void Write(Engine.Logging.LogLevel level, string message)
+        {
+            lock (lines) lines.Add(message);
+        }
+    }
+}
