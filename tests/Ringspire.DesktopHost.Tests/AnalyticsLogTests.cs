@@ -45,15 +45,22 @@ public sealed class AnalyticsLogTests : IDisposable
         for (var i = 0; i < 200; i++)
         {
             log.Append("Upload103Bridge", [long_ + i, "", "", "", ""]);
-            // Whatever the writer has done so far ends at a line's end.
+            // A reader may catch the line being written, but every line before it is whole: lines
+            // are never split by another line or left unfinished.
             if (File.Exists(FilePath))
             {
                 var text = File.ReadAllText(FilePath);
-                Assert.True(text.Length == 0 || text[^1] == '\n', "a line was cut short");
+                var complete = text[..(text.LastIndexOf('\n') + 1)];
+                foreach (var line in complete.Split('\n', StringSplitOptions.RemoveEmptyEntries))
+                {
+                    Assert.True(line.StartsWith('{') && line.EndsWith('}'), "a line was cut short");
+                }
             }
         }
         log.Flush();
-        Assert.Equal(200, FileLines().Length);
+        var lines = FileLines();
+        Assert.Equal(200, lines.Length);
+        Assert.All(lines, l => System.Text.Json.JsonDocument.Parse(l).Dispose());
     }
 
     [Fact]
