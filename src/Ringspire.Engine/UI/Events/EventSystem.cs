@@ -30,14 +30,10 @@ public sealed class EventSystem : Component
     private Graphic? m_hit;
     private bool m_selecting;
 
-    public EventSystem()
-    {
-        m_pointerOverQuery = IsPointerOverUI;
-        Focus = new FocusNavigator(this);
-    }
+    public EventSystem() => m_pointerOverQuery = IsPointerOverUI;
 
-    /// <summary>Keyboard focus: Tab, Shift+Tab and Enter over the buttons of the top screen.</summary>
-    public FocusNavigator Focus { get; }
+    /// <summary>Keyboard focus: Tab, Shift+Tab and Enter over the buttons of the top screen (the runtime's, run by this system).</summary>
+    public FocusNavigator Focus => UISystem.For(Runtime.Current).Focus;
 
     /// <summary>The event system of the current runtime.</summary>
     public static EventSystem? Current => UISystem.Current?.EventSystem;
@@ -158,7 +154,7 @@ public sealed class EventSystem : Component
             data.ScrollDelta = Vector2.Zero;
         }
 
-        Focus.Process(runtime);
+        UISystem.For(runtime).Focus.Process(runtime);
     }
 
     private void Press(PointerEventData data, SceneObject? over, float now)

@@ -11,9 +11,10 @@ namespace Ringspire.Engine.UI;
 /// — rows top to bottom, left to right within a row — and wraps around; Enter or keypad Enter
 /// clicks the focused control the way a pointer click would. Only controls the pointer could reach
 /// at their centre count, so controls covered by another screen, clipped away or off the window
-/// are skipped. The focused control is marked by a ring drawn on a top-most canvas of its own;
-/// pressing the pointer ends keyboard focus. Part of the runtime's <see cref="EventSystem"/>;
-/// the game sets <see cref="Root"/> to its top view.
+/// are skipped; when none under the root can be reached, the reachable ones of every canvas count. The focused control is marked by a ring drawn on a top-most canvas of its own;
+/// pressing the pointer ends keyboard focus. One per runtime (<see cref="UISystem.Focus"/>), run by
+/// the <see cref="EventSystem"/> after the pointer; the game tells it its top view through
+/// <see cref="RootProvider"/> (or sets <see cref="Root"/>).
 /// </summary>
 public sealed class FocusNavigator
 {
@@ -23,21 +24,23 @@ public sealed class FocusNavigator
     /// <summary>Window pixels between a focused control's edge and the ring.</summary>
     public const float RingMargin = 6f;
 
-    private readonly EventSystem m_events;
+    private readonly UISystem m_ui;
     private readonly List<Entry> m_entries = new();
     private readonly List<Selectable> m_order = new();
     private PointerEventData? m_clickData;
     private Transform? m_root;
+    private Transform? m_lastRoot;
     private Selectable? m_focused;
     private SceneObject? m_ringObject;
     private RectTransform? m_ringRect;
     private FocusRing? m_ring;
 
-    internal FocusNavigator(EventSystem events) => m_events = events;
+    internal FocusNavigator(UISystem ui) => m_ui = ui;
 
     /// <summary>
-    /// The subtree whose controls take focus (the top open screen); null: every canvas. Setting a
-    /// root that does not hold the focused control ends the focus.
+    /// The subtree whose controls take focus, set by hand; when null, <see cref="RootProvider"/>
+    /// answers, and without either every canvas counts. A root that does not hold the focused
+    /// control ends the focus.
     /// </summary>
     public Transform? Root
     {
@@ -46,6 +49,20 @@ public sealed class FocusNavigator
         {
             m_root = value;
             if (m_focused is not null && value is not null && !IsUnder(m_focused.Transform, value)) Focus(null);
+        }
+    }
+
+    /// <summary>Answers the root of the top open screen (asked every frame; must not allocate).</summary>
+    public Func<Transform?>? RootProvider { get; set; }
+
+    /// <summary>The subtree in use now: <see cref="Root"/>, else what <see cref="RootProvider"/> answers.</summary>
+    public Transform? EffectiveRoot
+    {
+        get
+        {
+            if (Root is { } root) return root;
+            var provided = RootProvider?.Invoke();
+            return provided is not null && provided.SceneObject.IsAlive ? provided : null;
         }
     }
 
@@ -59,7 +76,7 @@ public sealed class FocusNavigator
     public void Focus(Selectable? control)
     {
         m_focused = control;
-        UpdateRing(Runtime.Current);
+        UpdateRing(m_ui.Runtime);
     }
 
     /// <summary>
@@ -67,13 +84,14 @@ public sealed class FocusNavigator
     /// </summary>
     public IReadOnlyList<Selectable> Candidates()
     {
-        var runtime = Runtime.Current;
-        var ui = UISystem.For(runtime);
+        var runtime = m_ui.Runtime;
+        var ui = m_ui;
         ui.Update();
         m_entries.Clear();
-        var root = Root;
+        var root = EffectiveRoot;
         if (root is not null) Collect(ui, runtime, root);
-        else
+        // Without a root, or when something that is no screen covers it (an advert), every reachable control counts.
+        if (m_entries.Count == 0)
         {
             foreach (var canvas in ui.Canvases)
             {
@@ -123,11 +141,12 @@ public sealed class FocusNavigator
             Focus(null);
             return false;
         }
-        var data = m_clickData ??= new PointerEventData(m_events);
+        if (m_ui.EventSystem is not { } events) return false;
+        var data = m_clickData ??= new PointerEventData(events);
         data.Reset();
         data.Button = PointerButton.Left;
         data.EligibleForClick = true;
-        if (focused.Transform is RectTransform rect && UISystem.For(Runtime.Current).LocalToScreen(rect, rect.Rect.Center, out var centre))
+        if (focused.Transform is RectTransform rect && m_ui.LocalToScreen(rect, rect.Rect.Center, out var centre))
             data.Position = centre;
         return EventDispatch.Execute<IPointerClickHandler, PointerEventData>(focused.SceneObject, data, static (h, d) => h.OnPointerClick(d));
     }
@@ -136,9 +155,16 @@ public sealed class FocusNavigator
     internal void Process(Runtime runtime)
     {
         var input = runtime.Input;
-        if (input.WasButtonPressed(PointerButton.Left) && m_focused is not null) Focus(null);
+        // The pointer takes over, and a screen opened on top takes the focus away.
+        if (input.WasButtonPressed(PointerButton.Left)) m_focused = null;
+        var root = EffectiveRoot;
+        if (root != m_lastRoot)
+        {
+            m_lastRoot = root;
+            if (m_focused is not null && root is not null && !IsUnder(m_focused.Transform, root)) m_focused = null;
+        }
         // A focused text field keeps its keys.
-        var typing = m_events.CurrentSelected?.GetComponent<InputField>() is not null;
+        var typing = m_ui.EventSystem?.CurrentSelected?.GetComponent<InputField>() is not null;
         if (!typing)
         {
             if (input.FocusMovePressed) Move(input.ShiftHeld);
@@ -189,7 +215,7 @@ public sealed class FocusNavigator
             if (m_ringObject.Alive() && m_ringObject!.ActiveSelf) m_ringObject.SetActive(false);
             return;
         }
-        var ui = UISystem.For(runtime);
+        var ui = m_ui;
         if (focused.Transform is not RectTransform rect || !ScreenBox(ui, rect, out var min, out var max))
         {
             if (m_ringObject.Alive()) m_ringObject!.SetActive(false);
