@@ -6,7 +6,7 @@ using Ringspire.Engine.Loop;
 
 /// <summary>
 /// The game's platform face, installed when the main manager starts: uploads and videos go to the
-/// host, the language is the device's.
+/// host, the language is the game's (the player's choice, else the device's).
 /// </summary>
 public sealed class AppFaceMgr : IAppFace
 {
@@ -27,5 +27,6 @@ public sealed class AppFaceMgr : IAppFace
 
     public string GetLanguageMessage(string key) => AppFace.DefaultMessageLookup?.Invoke(key) ?? string.Empty;
 
-    public SystemLanguage GetLanguage() => Runtime.Current.Device.Language;
+    /// <summary>The game's language: the player's choice, else the device's.</summary>
+    public SystemLanguage GetLanguage() => GameLanguage.Instance.System;
 }

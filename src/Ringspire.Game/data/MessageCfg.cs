@@ -1,8 +1,9 @@
 namespace Common.GameCore;
 
 /// <summary>
-/// A localised message row. Lookups answer the <c>message</c> column; the language columns travel
-/// with the file for translators and are not read.
+/// A localised message row: <c>message</c> is the English text, then one column per language.
+/// Lookups answer the column of the game's language (<see cref="GameLanguage"/>), falling back
+/// to <c>message</c> where a cell is empty.
 /// </summary>
 public sealed class MessageCfg
 {

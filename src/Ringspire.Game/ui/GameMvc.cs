@@ -43,6 +43,7 @@ public interface IView : IDataUpdate
     ViewOperation Waiting();
     void Finish();
     void Init();
+    void OnLanguage();
     void OnShow();
     void Update();
     void OnBack();

@@ -32,7 +32,6 @@ public sealed class DailyTaskView : FullView
 
     public override void Init()
     {
-        DialogText.Set(m_ViewObject, "Top/Title", DialogText.Get("DAILY_REWARDS"));
         Find<GameButton>("Top/CloseBtn")?.OnClick(_ => Close());
         itemGroup = Find<Transform>("Content/ScrollView/Viewport/Content");
         progressBlock = Find("Progress");
@@ -46,6 +45,11 @@ public sealed class DailyTaskView : FullView
             Find<GameButton>(block, "Money/Icon")?.OnClick(_ => OnChestClick(index));
             Find<GameButton>(block, "Point/Icon")?.OnClick(_ => OnChestClick(index));
         }
+    }
+
+    public override void OnLanguage()
+    {
+        DialogText.Set(m_ViewObject, "Top/Title", DialogText.Get("DAILY_REWARDS"));
     }
 
     public override void OnShow()

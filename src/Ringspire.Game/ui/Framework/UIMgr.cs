@@ -57,6 +57,7 @@ public sealed class UIMgr : Component
     private readonly CanvasLayer?[] m_layers = new CanvasLayer?[LayerCount];
     private Canvas? m_uiCanvas;
     private float m_scaleFactor = 1f;
+    private Action<string>? m_onLanguage;
 
     /// <summary>The single manager of the current run, or null when the framework UI root is not loaded.</summary>
     public static UIMgr? Instance => s_instance.Alive() && s_generation == Runtime.Generation ? s_instance : null;
@@ -136,7 +137,7 @@ public sealed class UIMgr : Component
         {
             view.root!.SceneObject.SetActive(false);
             view.OnClose();
-            ViewEvents.Closed(view.GetType(), mgr.LayerNameOf(view), ViewEvents.Framework);
+            ViewEvents.Closed(view.GetType(), mgr.LayerNameOf(view), ViewEvents.Framework, view.root);
         }
         mgr.LayerOf(view).Clear(view);
         view.Destroy();
@@ -180,7 +181,7 @@ public sealed class UIMgr : Component
         UploadShow(view);
         ShowHandler?.Invoke(view);
         var previous = mgr.LayerOf(view).ShowView(view);
-        ViewEvents.Shown(view.GetType(), mgr.LayerNameOf(view), ViewEvents.Framework);
+        ViewEvents.Shown(view.GetType(), mgr.LayerNameOf(view), ViewEvents.Framework, view.root);
         return previous;
     }
 
@@ -188,7 +189,7 @@ public sealed class UIMgr : Component
     public static void CloseView(IView view)
     {
         if (Instance is not { } mgr) return;
-        ViewEvents.Closed(view.GetType(), mgr.LayerNameOf(view), ViewEvents.Framework);
+        ViewEvents.Closed(view.GetType(), mgr.LayerNameOf(view), ViewEvents.Framework, view.root);
         mgr.LayerOf(view).Remove(view);
         CloseHandler?.Invoke(view);
     }
@@ -201,7 +202,7 @@ public sealed class UIMgr : Component
         UploadShow(view);
         ShowHandler?.Invoke(view);
         var previous = record.ShowHome(view);
-        ViewEvents.Shown(view.GetType(), mgr.LayerNameOf(view), ViewEvents.Framework);
+        ViewEvents.Shown(view.GetType(), mgr.LayerNameOf(view), ViewEvents.Framework, view.root);
         return previous;
     }
 
@@ -218,6 +219,16 @@ public sealed class UIMgr : Component
 
     /// <summary>The canvas transform the view is parented under.</summary>
     public static Transform? GetCanvas(IView view) => Require()?.LayerOf(view).Canvas;
+
+    /// <summary>Every view with a loaded tree, open or closed, sets its texts again (the language changed).</summary>
+    public void ApplyLanguage()
+    {
+        foreach (var view in m_AllViewDict.Values)
+        {
+            if (view.root is null) continue;
+            LanguagePass.Run(view.GetType(), view.OnLanguage);
+        }
+    }
 
     // ---- greying ------------------------------------------------------------------------------------
 
@@ -246,6 +257,8 @@ public sealed class UIMgr : Component
         BuildLayers();
         RoutineHost.Framework.Install(this);
         NexaToPlatform.ShowToast = Toast.ShowText;
+        m_onLanguage = _ => ApplyLanguage();
+        global::GameLanguage.Instance.Changed += m_onLanguage;
     }
 
     protected override void OnUpdate()
@@ -266,6 +279,7 @@ public sealed class UIMgr : Component
     protected override void OnDestroy()
     {
         if (ReferenceEquals(s_instance, this)) s_instance = null;
+        if (m_onLanguage is not null) global::GameLanguage.Instance.Changed -= m_onLanguage;
     }
 
     /// <summary>The instance, loading the stored root when no scene brought one (with a content-error line).</summary>

@@ -40,6 +40,9 @@ public abstract class BaseView : IView
     public virtual void Update() { }
     public virtual void OnBack() { }
 
+    /// <summary>Sets the view's texts from the message table: after <see cref="Init"/>, and again whenever the game's language changes.</summary>
+    public virtual void OnLanguage() { }
+
     /// <summary>On notched devices the top bar of a full view moves down (the root's first child).</summary>
     public virtual void AdjustIPhoneX()
     {
@@ -75,6 +78,7 @@ public abstract class BaseView : IView
             if (m_ViewObject is null) return;
             AdjustIPhoneX();
             Init();
+            OnLanguage();
         }
         Show();
     }

@@ -41,6 +41,7 @@ public sealed class UIMgr : Component
     private readonly Dictionary<string, IView> m_AllViewDict = new(StringComparer.Ordinal);
     private readonly CanvasLayer?[] m_layers = new CanvasLayer?[LayerCount];
     private Canvas? m_rootCanvas;
+    private Action<string>? m_onLanguage;
 
     /// <summary>The manager, making the game UI root on first use.</summary>
     public static UIMgr Instance
@@ -107,7 +108,7 @@ public sealed class UIMgr : Component
         {
             view.root!.SceneObject.SetActive(false);
             view.OnClose();
-            ViewEvents.Closed(view.GetType(), LayerNameOf(view), ViewEvents.Game);
+            ViewEvents.Closed(view.GetType(), LayerNameOf(view), ViewEvents.Game, view.root);
         }
         LayerOf(view).Clear(view);
         view.Destroy();
@@ -136,14 +137,14 @@ public sealed class UIMgr : Component
     {
         UploadShow(view);
         var previous = LayerOf(view).ShowView(view);
-        ViewEvents.Shown(view.GetType(), LayerNameOf(view), ViewEvents.Game);
+        ViewEvents.Shown(view.GetType(), LayerNameOf(view), ViewEvents.Game, view.root);
         return previous;
     }
 
     /// <summary>Takes the view off its layer (the record layer may bring back the view below).</summary>
     public void CloseView(IView view)
     {
-        ViewEvents.Closed(view.GetType(), LayerNameOf(view), ViewEvents.Game);
+        ViewEvents.Closed(view.GetType(), LayerNameOf(view), ViewEvents.Game, view.root);
         LayerOf(view).Remove(view);
     }
 
@@ -152,7 +153,7 @@ public sealed class UIMgr : Component
     {
         UploadShow(view);
         var previous = ((RecordCanvasLayer)m_layers[(int)EViewType.Main]!).ShowHome(view);
-        ViewEvents.Shown(view.GetType(), s_layerNames[(int)EViewType.Main], ViewEvents.Game);
+        ViewEvents.Shown(view.GetType(), s_layerNames[(int)EViewType.Main], ViewEvents.Game, view.root);
         return previous;
     }
 
@@ -165,6 +166,16 @@ public sealed class UIMgr : Component
 
     /// <summary>The layer container of a view type (the Main layer for a type without its own).</summary>
     public CanvasLayer GetLayer(EViewType type) => LayerFor(type);
+
+    /// <summary>Every view with a loaded tree, open or closed, sets its texts again (the language changed).</summary>
+    public void ApplyLanguage()
+    {
+        foreach (var view in m_AllViewDict.Values)
+        {
+            if (view.root is null) continue;
+            LanguagePass.Run(view.GetType(), view.OnLanguage);
+        }
+    }
 
     // ---- greying ------------------------------------------------------------------------------------
 
@@ -191,6 +202,8 @@ public sealed class UIMgr : Component
         mat_Grey ??= new UIMaterial(GreyShader, "mat_Grey");
         BuildLayers();
         RoutineHost.Game.Install(this);
+        m_onLanguage = _ => ApplyLanguage();
+        GameLanguage.Instance.Changed += m_onLanguage;
     }
 
     protected override void OnUpdate()
@@ -201,6 +214,7 @@ public sealed class UIMgr : Component
     protected override void OnDestroy()
     {
         if (ReferenceEquals(_instance, this)) _instance = null;
+        if (m_onLanguage is not null) GameLanguage.Instance.Changed -= m_onLanguage;
     }
 
     private static SceneObject? LoadPrefab(string path, Transform parent)
