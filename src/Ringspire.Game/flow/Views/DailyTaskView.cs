@@ -185,7 +185,7 @@ public sealed class DailyTaskView : FullView
         if (icon is null) return;
         var pulse = icon.SceneObject.Transform;
         pulse.LocalScale = System.Numerics.Vector3.One;
-        if (waiting) progressTween[chest] = pulse.TweenScale(PulseScale, PulseSeconds).SetLoops(-1, LoopType.Yoyo);
+        if (waiting) progressTween[chest] = pulse.TweenScale(PulseScale, PulseSeconds).SetLoops(-1, LoopType.Yoyo).AsDecoration();
     }
 
     private void OnChestClick(int chest)

@@ -141,7 +141,7 @@ public sealed class MainView : FullView
         {
             m_tapText.KillTweens();
             m_tapText.LocalScale = Vector3.One;
-            m_tapText.TweenScale(TapPulseScale, TapPulseSeconds).SetEase(EaseType.InOutSine).SetLoops(-1, LoopType.Yoyo);
+            m_tapText.TweenScale(TapPulseScale, TapPulseSeconds).SetEase(EaseType.InOutSine).SetLoops(-1, LoopType.Yoyo).AsDecoration();
         }
     }
 
