@@ -46,6 +46,7 @@ public sealed class ScreenShotsTests
     [InlineData("settlement")]
     [InlineData("withdraw")]
     [InlineData("prizes")]
+    [InlineData("settings")]
     public void A_picture_with_every_region_right_passes(string kind)
     {
         var pixels = Painted(kind, e => e.MaximumShare < 0.5 ? s_block : Example(e.Class));

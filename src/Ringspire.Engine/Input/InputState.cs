@@ -63,6 +63,18 @@ public sealed class InputState
     /// <summary>The back action: Escape pressed this frame.</summary>
     public bool BackPressed => WasKeyPressed(Key.Escape);
 
+    /// <summary>Either Shift key held.</summary>
+    public bool ShiftHeld => IsKeyHeld(Key.LeftShift) || IsKeyHeld(Key.RightShift);
+
+    /// <summary>Either Alt key held.</summary>
+    public bool AltHeld => IsKeyHeld(Key.LeftAlt) || IsKeyHeld(Key.RightAlt);
+
+    /// <summary>Tab pressed this frame: focus moves on (backwards with Shift).</summary>
+    public bool FocusMovePressed => WasKeyPressed(Key.Tab);
+
+    /// <summary>Enter or keypad Enter pressed this frame without Alt (Alt+Enter belongs to the window).</summary>
+    public bool SubmitPressed => (WasKeyPressed(Key.Enter) || WasKeyPressed(Key.KeypadEnter)) && !AltHeld;
+
     /// <summary>A named virtual button held: "Fire1" is the left button or Space.</summary>
     public bool IsHeld(string virtualButton) => virtualButton == Fire1 && (IsButtonHeld(PointerButton.Left) || IsKeyHeld(Key.Space));
 

@@ -62,7 +62,7 @@ public sealed class Runtime
         Http = new global::Ringspire.Engine.Http.HttpService(Dispatcher);
         Routines = new RoutineScheduler(Clock);
         TimedCalls = new TimedCalls(Clock);
-        Tweens = new TweenManager(Clock);
+        Tweens = new TweenManager(Clock, Motion);
         Scenes = new SceneManager(this, Resources, DestroyNow);
         Scenes.SceneLoaded += _ => Clock.MarkSceneLoaded();
         Messages = new MessageRouter(Scenes, Dispatcher);
@@ -105,6 +105,9 @@ public sealed class Runtime
     public RoutineScheduler Routines { get; }
     public TimedCalls TimedCalls { get; }
     public TweenManager Tweens { get; }
+
+    /// <summary>The player's motion preference (reduced motion shortens decoration, never play timings).</summary>
+    public MotionSettings Motion { get; } = new();
     public SceneManager Scenes { get; }
     public MessageRouter Messages { get; }
     public ScreenInfo Screen { get; } = new();

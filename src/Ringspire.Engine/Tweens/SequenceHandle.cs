@@ -74,6 +74,7 @@ public readonly record struct SequenceHandle
     public SequenceHandle SetTimeScale(float scale) => Wrap(m_handle.SetTimeScale(scale));
     public SequenceHandle SetUnscaled(bool unscaled = true) => Wrap(m_handle.SetUnscaled(unscaled));
     public SequenceHandle SetTarget(object? target) => Wrap(m_handle.SetTarget(target));
+    public SequenceHandle AsDecoration() => Wrap(m_handle.AsDecoration());
     public SequenceHandle OnStart(Action? callback) => Wrap(m_handle.OnStart(callback));
     public SequenceHandle OnUpdate(Action? callback) => Wrap(m_handle.OnUpdate(callback));
     public SequenceHandle OnComplete(Action? callback) => Wrap(m_handle.OnComplete(callback));

@@ -42,6 +42,9 @@ internal abstract class TweenCore
     internal float TimeScale;
     internal bool Unscaled;
 
+    /// <summary>Decoration only: shortened (or held still when endless) under reduced motion.</summary>
+    internal bool Decoration;
+
     /// <summary>Local time advanced so far by the manager (top-level tweens only).</summary>
     internal double Elapsed;
 
@@ -83,6 +86,7 @@ internal abstract class TweenCore
         TimeScale = 1f;
         Delay = 0f;
         Unscaled = false;
+        Decoration = false;
         Paused = false;
         HasTicked = false;
         Elapsed = 0;

@@ -84,6 +84,17 @@ public readonly record struct TweenHandle
         return this;
     }
 
+    /// <summary>
+    /// Marks the tween as decoration: with the runtime's reduced motion on it plays
+    /// <see cref="MotionSettings.ReducedSpeed"/> times faster (its delay too), and when it loops
+    /// forever it holds still at its start. Never mark a tween whose timing the play relies on.
+    /// </summary>
+    public TweenHandle AsDecoration()
+    {
+        if (Timing(nameof(AsDecoration)) is { } t) t.Decoration = true;
+        return this;
+    }
+
     /// <summary>Links the tween to an object: killing by that target stops it, and so does that object's destruction.</summary>
     public TweenHandle SetTarget(object? target)
     {

@@ -16,16 +16,21 @@ public sealed class TweenManager
     private static readonly int s_kindCount = Enum.GetValues<TweenKind>().Length;
 
     private readonly Clock m_clock;
+    private readonly MotionSettings m_motion;
     private readonly List<TweenCore> m_active = new();
     private readonly List<TweenCore> m_pending = new();
     private readonly Stack<TweenCore>[] m_pools;
 
-    public TweenManager(Clock clock)
+    public TweenManager(Clock clock, MotionSettings? motion = null)
     {
         m_clock = clock;
+        m_motion = motion ?? new MotionSettings();
         m_pools = new Stack<TweenCore>[s_kindCount];
         for (var i = 0; i < m_pools.Length; i++) m_pools[i] = new Stack<TweenCore>();
     }
+
+    /// <summary>The motion preference decorative tweens follow.</summary>
+    public MotionSettings Motion => m_motion;
 
     /// <summary>The ease of tweens that set none (sequences default to linear, so their children's eases show).</summary>
     public EaseType DefaultEase { get; set; } = EaseType.OutQuad;
@@ -122,8 +127,20 @@ public sealed class TweenManager
                 return;
             }
             t.HasTicked = true;
+            var scale = t.TimeScale;
+            if (t.Decoration && m_motion.Reduced)
+            {
+                if (t.IsInfinite)
+                {
+                    // Endless decoration (pulses, bobbing) rests at its start while motion is reduced.
+                    t.Elapsed = 0;
+                    t.SeekQuiet(0, timeForward: true);
+                    return;
+                }
+                scale *= MotionSettings.ReducedSpeed;
+            }
             var dt = t.Unscaled ? m_clock.UnscaledDeltaTime : m_clock.DeltaTime;
-            t.Elapsed += (double)dt * t.TimeScale;
+            t.Elapsed += (double)dt * scale;
             var local = t.IsInfinite ? t.Elapsed : Math.Min(t.Elapsed, t.EndTime);
             t.SeekForward(local, completing: false);
         }

@@ -49,7 +49,11 @@ public sealed class UISystem : IFrameSystem
     {
         m_runtime = runtime;
         runtime.HierarchyChanged += OnHierarchyChanged;
+        Focus = new FocusNavigator(this);
     }
+
+    /// <summary>Keyboard focus over the buttons of the top screen (run by the event system).</summary>
+    public FocusNavigator Focus { get; }
 
     /// <summary>The UI system of the current runtime, or null when no runtime exists.</summary>
     public static UISystem? Current => Runtime.CurrentOrNull is { } r ? For(r) : null;

@@ -2,11 +2,10 @@ using System.Globalization;
 using Common.GameCore;
 using Ringspire.Engine.Core;
 using Ringspire.Engine.Device;
-using Ringspire.Engine.Loop;
 
 /// <summary>
 /// The game's platform face, installed when the main manager starts: uploads and videos go to the
-/// host, the language and the messages are the device's.
+/// host, the language is the game's (the player's choice, else the device's).
 /// </summary>
 public sealed class AppFaceMgr : IAppFace
 {
@@ -25,8 +24,8 @@ public sealed class AppFaceMgr : IAppFace
 
     public int GetVersionCode() => NexaToPlatform.GetVersionCode();
 
-    /// <summary>The message in the device language (the default text where it has no translation); empty for a missing row.</summary>
-    public string GetLanguageMessage(string key) => ConfigMgr.Instance.GetMessageCfg(key)?.In(GetLanguage()) ?? string.Empty;
+    public string GetLanguageMessage(string key) => AppFace.DefaultMessageLookup?.Invoke(key) ?? string.Empty;
 
-    public SystemLanguage GetLanguage() => Runtime.Current.Device.Language;
+    /// <summary>The game's language: the player's choice, else the device's.</summary>
+    public SystemLanguage GetLanguage() => GameLanguage.Instance.System;
 }

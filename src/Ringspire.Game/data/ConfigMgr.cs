@@ -21,8 +21,8 @@ public sealed class ConfigMgr
 
     public ConfigMgr()
     {
-        // The default platform face answers message lookups from this table.
-        AppFace.DefaultMessageLookup ??= static key => Instance.GetMessageCfg(key)?.message;
+        // The default platform face answers message lookups from this table, in the game's language.
+        AppFace.DefaultMessageLookup ??= static key => Instance.GetMessageCfg(key) is { } row ? GameLanguage.TextOf(row, GameLanguage.Instance.Code) : null;
         LoadMessages();
     }
 

@@ -23,7 +23,7 @@ public sealed class I18NConfigMgr
     public string GetMessage(string? key)
     {
         if (string.IsNullOrEmpty(key)) return string.Empty;
-        if (m_MessageMapping.TryGetValue(key, out var row)) return row.message;
+        if (m_MessageMapping.TryGetValue(key, out var row)) return GameLanguage.TextOf(row, GameLanguage.Instance.Code);
         Log.Error(string.Format(CultureInfo.InvariantCulture, "MessageCfg.json中，key={0}，不存在", key));
         return string.Empty;
     }

@@ -1,11 +1,9 @@
-using Ringspire.Engine.Device;
-
 namespace Common.GameCore;
 
 /// <summary>
-/// A localised message row: the <c>message</c> column is the default text, the others its
-/// translations. The framework's own lookups answer <c>message</c>; the game's platform face
-/// answers the column of the device language (<see cref="In"/>).
+/// A localised message row: <c>message</c> is the English text, then one column per language.
+/// Lookups answer the column of the game's language (<see cref="GameLanguage"/>), falling back
+/// to <c>message</c> where a cell is empty.
 /// </summary>
 public sealed class MessageCfg
 {
@@ -25,30 +23,4 @@ public sealed class MessageCfg
     public string idn = string.Empty;
     public string eg = string.Empty;
     public string ir = string.Empty;
-
-    /// <summary>
-    /// The text for a device language: Chinese and Simplified Chinese read <c>cn_sc</c> (<c>cn</c>
-    /// carries the same text), Arabic reads <c>eg</c>; a language without a column, and an empty
-    /// cell, read <c>message</c>. No device language selects <c>ir</c> (Persian) yet.
-    /// </summary>
-    public string In(SystemLanguage language)
-    {
-        var text = language switch
-        {
-            SystemLanguage.Chinese or SystemLanguage.ChineseSimplified => cn_sc,
-            SystemLanguage.ChineseTraditional => cn_tr,
-            SystemLanguage.German => de,
-            SystemLanguage.French => fr,
-            SystemLanguage.Spanish => es,
-            SystemLanguage.Portuguese => pt,
-            SystemLanguage.Japanese => jp,
-            SystemLanguage.Russian => ru,
-            SystemLanguage.Thai => th,
-            SystemLanguage.Korean => ko,
-            SystemLanguage.Indonesian => idn,
-            SystemLanguage.Arabic => eg,
-            _ => message,
-        };
-        return string.IsNullOrEmpty(text) ? message : text;
-    }
 }

@@ -34,6 +34,27 @@ public sealed class PlayerPrefsMgr : PrefsStoreBase
         set => SetInt("_is_sound", value ? 1 : 0);
     }
 
+    /// <summary>The language picked in the settings (a message-table column code); empty follows the device.</summary>
+    public string Language
+    {
+        get => GetString("_language", string.Empty);
+        set => SetString("_language", value);
+    }
+
+    /// <summary>Reduced motion: decorative animations short, no endless bobbing.</summary>
+    public bool IsReducedMotion
+    {
+        get => GetInt("_reduced_motion", 0) == 1;
+        set => SetInt("_reduced_motion", value ? 1 : 0);
+    }
+
+    /// <summary>The colour-blind-safe palette for rings and blocks.</summary>
+    public bool IsColourSafe
+    {
+        get => GetInt("_colour_safe", 0) == 1;
+        set => SetInt("_colour_safe", value ? 1 : 0);
+    }
+
     public bool HasRate
     {
         get => GetInt("has_rate", 0) == 1;

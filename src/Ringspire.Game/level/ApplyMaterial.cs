@@ -44,7 +44,10 @@ public sealed class ApplyMaterial : Component
             f = !f;
             // Each piece takes a copy: a knocked-out piece fades its own material, not its neighbours'.
             if (hasMats && child.SceneObject.GetComponent<MeshRenderer>() is { } renderer)
+            {
                 renderer.Material = (f ? Mats[1] : Mats[0]).Clone();
+                LevelColours.Instance.Register(renderer.Material, f ? ColourRole.BlockB : ColourRole.BlockA);
+            }
             r += r;
             if (Isrot) child.LocalEulerAngles = r;
             var a = Stretch();

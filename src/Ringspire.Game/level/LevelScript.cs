@@ -52,6 +52,9 @@ public sealed class LevelScript : Component
     public Treasure? TreasureScript;
     public SceneObject? ConfetiEffect;
 
+    // The ring mesh's slots: top and outer wall, inner wall and end caps, rim.
+    private static readonly ColourRole[] s_ringRoles = [ColourRole.RingSolid, ColourRole.GapEdge, ColourRole.RingRim];
+
     private MovePlayer? m_walk;
     private bool m_destroyed;
 
@@ -68,9 +71,13 @@ public sealed class LevelScript : Component
         notices.Register(ENotice.GameBeforeEnd, HandleNotice);
         notices.Register(ENotice.ObstacleDestroy, HandleNotice);
 
+        var colours = LevelColours.Instance;
         foreach (var renderer in ringMaterials)
         {
-            if (renderer is null || renderer.SceneObject.GetComponent<Collider>() is null) continue;
+            if (renderer is null) continue;
+            var slots = renderer.Materials;
+            for (var k = 0; k < slots.Length && k < s_ringRoles.Length; k++) colours.Register(slots[k], s_ringRoles[k]);
+            if (renderer.SceneObject.GetComponent<Collider>() is null) continue;
             var s = renderer.Transform.LocalScale;
             renderer.Transform.LocalScale = new Vector3(s.X, RingSegmentScaleY, s.Z);
         }
@@ -291,6 +298,6 @@ public sealed class LevelScript : Component
     {
         if ((uint)step >= (uint)ringMaterials.Length || !ringMaterials[step].Alive()) return;
         var materials = ringMaterials[step].Materials;
-        if (slot < materials.Length && materials[slot] is not null) materials[slot].Color = colour;
+        if (slot < materials.Length && materials[slot] is not null) LevelColours.Instance.SetStandard(materials[slot], colour);
     }
 }

@@ -76,6 +76,13 @@ public sealed class BubbleItem
         var sequence = Tween.Sequence();
         // The resting height is read once the row has been laid out (set-up runs before the first layout).
         if (!isPlaying) startPos = t.LocalPosition;
+        if (Ringspire.Engine.Loop.Runtime.Current.Motion.Reduced)
+        {
+            // Reduced motion: the bubble rests at its height instead of bobbing.
+            t.LocalPosition = startPos;
+            isPlaying = true;
+            return;
+        }
         if (flag == 1 && !isPlaying) sequence.AppendInterval(0.1f + 0.9f * PuzzleUtils.Random.Value());
         sequence.Append(t.TweenLocalMoveY(startPos.Y + flag * 10f, 2.5f).SetEase(EaseType.InQuad))
             .OnComplete(() =>

@@ -62,7 +62,8 @@ internal static class PrizeScreens
         return Tween.Sequence()
             .Append(target.TweenScale(1.1f, grow).SetEase(EaseType.Linear))
             .Append(target.TweenScale(1f, settle).SetEase(EaseType.Linear))
-            .SetEase(EaseType.OutQuad);
+            .SetEase(EaseType.OutQuad)
+            .AsDecoration();
     }
 
     /// <summary>Scale → 1.1 in 0.05 s → 0 in 0.2 s, quartic ease-in over the whole, after <paramref name="wait"/> seconds.</summary>

@@ -22,7 +22,6 @@ namespace Common.GameCore.MVC
     public interface IView : IViewCore
     {
         EViewType ViewType { get; }
-        void OnLanguage();
         void UpdateData(int code);
         void OpenWithParent(Transform parent);
     }

@@ -50,6 +50,12 @@ internal static class BuiltInCommands
             var key = RealKey(args);
             return ctx => Act(() => ctx.Enqueue(InputEvent.KeyRelease(key)));
         });
+        ScriptCommands.Register("key", args =>
+        {
+            var key = RealKey(args);
+            var shift = args.OptionalFlag("shift") ?? false;
+            return ctx => PressKey(ctx, key, shift);
+        });
         ScriptCommands.Register("dump-scene", _ => ctx => Act(() => SceneTreeDump.Emit(ctx.Runtime)));
         ScriptCommands.Register("quit", _ => ctx => Act(ctx.Runtime.Quit));
         UiCommands.RegisterAll();
@@ -65,6 +71,17 @@ internal static class BuiltInCommands
         var key = args.Name<Key>("key");
         if (key == Key.None) throw new ScriptError($"\"{args.Command}\": \"key\" must name a real key");
         return key;
+    }
+
+    /// <summary>Presses the key (inside Shift when asked) for one frame, then releases it over the next.</summary>
+    private static IEnumerable<ScriptWait> PressKey(ScriptContext ctx, Key key, bool shift)
+    {
+        if (shift) ctx.Enqueue(InputEvent.KeyPress(Key.LeftShift));
+        ctx.Enqueue(InputEvent.KeyPress(key));
+        yield return ScriptWait.ForFrames(1);
+        ctx.Enqueue(InputEvent.KeyRelease(key));
+        if (shift) ctx.Enqueue(InputEvent.KeyRelease(Key.LeftShift));
+        yield return ScriptWait.ForFrames(1);
     }
 
     private static IEnumerable<ScriptWait>? Act(Action action)

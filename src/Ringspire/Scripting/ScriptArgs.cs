@@ -61,6 +61,15 @@ public sealed class ScriptArgs
         return v.GetValue<string>();
     }
 
+    /// <summary>A true/false field, or null when it is absent.</summary>
+    public bool? OptionalFlag(string name)
+    {
+        var node = Take(name);
+        if (node is null) return null;
+        if (node is not JsonValue v || v.GetValueKind() is not (JsonValueKind.True or JsonValueKind.False)) throw Invalid(name, "must be true or false");
+        return v.GetValue<bool>();
+    }
+
     /// <summary>A JSON object field, or null when it is absent.</summary>
     public JsonObject? OptionalObject(string name)
     {

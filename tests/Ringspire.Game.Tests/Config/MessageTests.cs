@@ -124,19 +124,20 @@ public sealed class MessageTests : IDisposable
     }
 
     [Fact]
-    public void An_untranslated_cell_reads_the_default_text_and_the_framework_face_stays_on_it()
+    public void Every_reader_answers_the_same_language_and_an_untranslated_cell_reads_the_default_text()
     {
         m_fx.Table("MessageCfg", Translated);
         m_fx.Runtime.Device.Language = SystemLanguage.Russian;
 
+        // Before the game installs its face the framework's default face already speaks the game's language.
         AppFace.AssembleAppFace(AppFace.self);
-        Assert.Equal("Go", ConfigMgr.Instance.GetMessage("GO"));
+        Assert.Equal("Вперёд", ConfigMgr.Instance.GetMessage("GO"));
 
         AppFace.AssembleAppFace(AppFaceMgr.instance);
         Assert.Equal("Half", ConfigMgr.Instance.GetMessage("half"));
         Assert.Equal(string.Empty, ConfigMgr.Instance.GetMessage("nope"));
-        // The game copy's own reader keeps answering the default text.
-        Assert.Equal("Go", I18NConfigMgr.Instance.GetMessage("GO"));
+        // The game copy's own reader follows the same choice.
+        Assert.Equal("Вперёд", I18NConfigMgr.Instance.GetMessage("GO"));
     }
 
     /// <summary>A platform face that answers every message with its key and a question mark.</summary>

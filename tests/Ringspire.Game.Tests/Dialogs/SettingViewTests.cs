@@ -99,6 +99,97 @@ public sealed class SettingViewTests : IDisposable
         Assert.Equal(Message("User_Terms"), view.Find<Ringspire.Engine.UI.Text>("Panel/TermsBtn/Text")!.Value);
     }
 
+    private static string TextAt(SettingView view, string path) => view.Find<Ringspire.Engine.UI.Text>("Panel/" + path)!.Value;
+
+    [Theory]
+    // taps on the arrows from English, stored choice, shown name, the language row's label
+    [InlineData("LanguageNext", 1, "de", "Deutsch", "Sprache:")]
+    [InlineData("LanguageNext", 6, "ru", "Русский", "Язык:")]
+    [InlineData("LanguagePrev", 1, "ir", "فارسی", "زبان:")]
+    [InlineData("LanguagePrev", 4, "ko", "한국어", "언어:")]
+    [InlineData("LanguageNext", 14, "en", "English", "Language:")]
+    public void The_language_arrows_store_the_choice_and_the_open_dialog_reads_its_texts_again(string arrow, int taps, string code, string name, string label)
+    {
+        var view = OpenView();
+        Assert.Equal("English", TextAt(view, "LanguageName"));
+
+        for (var k = 0; k < taps; k++) Tap(view, arrow);
+
+        Assert.Equal(code, PlayerPrefsMgr.Instance.Language);
+        Assert.Equal(code, GameLanguage.Instance.Code);
+        Assert.Equal(name, TextAt(view, "LanguageName"));
+        Assert.Equal(label, TextAt(view, "LanguageLabel"));
+        // The rows the dialog had before read the new language too.
+        Assert.Equal(GameLanguage.TextOf(Common.GameCore.ConfigMgr.Instance.GetMessageCfg("Sounds")!, code) + ":", TextAt(view, "SoundLabel"));
+        if (code != "en") Assert.NotEqual("Sounds:", TextAt(view, "SoundLabel"));
+    }
+
+    [Fact]
+    public void A_closed_view_shows_the_new_language_when_it_opens_again_and_the_system_language_is_the_default()
+    {
+        m_bed.Bed.Runtime.Device.Language = Ringspire.Engine.Device.SystemLanguage.Japanese;
+        var view = OpenView();
+        Assert.Equal("日本語", TextAt(view, "LanguageName"));
+        Tap(view, "CloseBtn");
+        m_bed.Settle();
+
+        SettingModel.Instance.SetLanguage("th");
+        view.Open();
+
+        Assert.Equal("ไทย", TextAt(view, "LanguageName"));
+        Assert.Equal("ภาษา:", TextAt(view, "LanguageLabel"));
+        Assert.Equal("th", PlayerPrefsMgr.Instance.GetString("_language", "?"));
+
+        SettingModel.Instance.SetLanguage(string.Empty);
+        Assert.Equal("jp", GameLanguage.Instance.Code);
+    }
+
+    [Theory]
+    [InlineData("MotionOff", true)]
+    [InlineData("MotionOn", false)]
+    public void Reduced_motion_is_stored_and_handed_to_the_runtime(string tapped, bool reduced)
+    {
+        PlayerPrefsMgr.Instance.IsReducedMotion = tapped == "MotionOn";
+        var view = OpenView();
+
+        Tap(view, tapped);
+
+        Assert.Equal(reduced, PlayerPrefsMgr.Instance.IsReducedMotion);
+        Assert.Equal(reduced ? 1 : 0, PlayerPrefsMgr.Instance.GetInt("_reduced_motion", -1));
+        Assert.Equal(reduced, m_bed.Bed.Runtime.Motion.Reduced);
+        Assert.Equal(reduced, Shown(view, "MotionOn"));
+        Assert.Equal(!reduced, Shown(view, "MotionOff"));
+    }
+
+    [Theory]
+    [InlineData(false, 15)]
+    [InlineData(true, 4)]
+    public void The_dialog_pops_in_faster_with_reduced_motion(bool reduced, int frames)
+    {
+        m_bed.Bed.Runtime.Motion.Reduced = reduced;
+        var view = OpenView();
+        var frame = view.Find("Panel")!.Transform;
+        var n = 0;
+        while (frame.LocalScale.X != 1f && n < 100)
+        {
+            m_bed.Bed.Frames(1);
+            n++;
+        }
+        Assert.Equal(frames, n);
+    }
+
+    [Fact]
+    public void Loading_the_settings_applies_stored_motion_and_palette()
+    {
+        PlayerPrefsMgr.Instance.IsReducedMotion = true;
+        PlayerPrefsMgr.Instance.IsColourSafe = true;
+
+        SettingModel.Instance.LoadSetting();
+
+        Assert.True(m_bed.Bed.Runtime.Motion.Reduced);
+        Assert.True(LevelColours.Instance.Safe);
+    }
+
     private static string Message(string key)
     {
         var text = Common.GameCore.ConfigMgr.Instance.GetMessage(key);

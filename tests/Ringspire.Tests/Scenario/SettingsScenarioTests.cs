@@ -70,6 +70,36 @@ public sealed class SettingsScenarioTests : IDisposable
         Assert.False(PlayerPrefsMgr.Instance.IsSoundOn);
     }
 
+    [Fact]
+    public void Keyboard_only_tab_to_rows_and_enter_presses_them()
+    {
+        var tab = """{"cmd":"key","key":"Tab"}""";
+        var (code, error, events) = Run(
+            """{"cmd":"frames","n":30}""",
+            """{"cmd":"open-view","view":"SettingView"}""",
+            """{"cmd":"frames","n":40}""",
+            // Close, SoundOn, VibrationOn, LanguagePrev, LanguageNext: Enter picks the next language.
+            tab, tab, tab, tab, tab,
+            """{"cmd":"key","key":"Enter"}""",
+            // On to the reduced-motion switch; keypad Enter presses it.
+            tab,
+            """{"cmd":"key","key":"KeypadEnter"}""",
+            // The pressed switch gave way to its twin, so the focus starts again: the close button.
+            tab,
+            """{"cmd":"key","key":"Enter"}""",
+            """{"cmd":"frames","n":40}""");
+
+        Assert.True(code == ExitCodes.Ok, error);
+        Assert.Single(events, e => (string?)e["type"] == "view-closed" && (string?)e["view"] == "SettingView");
+        var runtime = Runtime.CurrentOrNull!;
+        Assert.True(runtime.Motion.Reduced);
+
+        _ = new Runtime(new RuntimeOptions { PrefsFile = Path.Combine(m_folder.File("data"), "prefs.json") });
+        Assert.Equal("de", PlayerPrefsMgr.Instance.Language);
+        Assert.Equal(1, PlayerPrefsMgr.Instance.GetInt("_reduced_motion", -1));
+        Assert.True(PlayerPrefsMgr.Instance.IsSoundOn);
+    }
+
     [Theory]
     [InlineData("""{"cmd":"open-view","view":"NoSuchView"}""", "no view class is named \"NoSuchView\"")]
     [InlineData("""{"cmd":"toast","copy":"both","message":"x"}""", "\"copy\" must be")]

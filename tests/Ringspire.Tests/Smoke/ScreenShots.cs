@@ -69,6 +69,16 @@ public static class ScreenShots
             new("cards drawn", 900, 520, 100, 1150, PixelClass.Blue, 0.5),
             new("service row drawn", 60, 280, 960, 120, PixelClass.Bright, 0.3),
         ],
+        // The settings dialog reached by keyboard: the cream panel, the green switches of sound and
+        // vibration, and the yellow focus ring around the next-language arrow after five Tabs.
+        ["settings"] =
+        [
+            new("panel drawn", 150, 1668, 780, 45, PixelClass.Bright, 0.8),
+            new("sound switch drawn", 700, 345, 180, 60, PixelClass.Green, 0.5),
+            new("vibration switch drawn", 700, 525, 180, 60, PixelClass.Green, 0.5),
+            new("focus ring drawn", 790, 776, 100, 10, PixelClass.Gold, 0.5),
+            new("no ring on the previous arrow", 200, 776, 100, 10, PixelClass.Gold, 0.0, 0.05),
+        ],
         // The puzzle prizes: the title, the goods cards, the bubbles' green collect buttons and the wheel's gold rim on the dark screen.
         ["prizes"] =
         [

@@ -9,7 +9,8 @@ namespace Ringspire.Engine.UI;
 /// Turns the pointer into UI events, once a frame: it hit-tests the top-most graphic (see
 /// <see cref="UISystem.Raycast"/>) and delivers enter/exit, down, up, click, long press, drag and
 /// scroll to the handlers found from the hit object upwards. It also keeps the selected object and
-/// answers "is the pointer over the UI" for game code. One per runtime; a canvas creates one when
+/// answers "is the pointer over the UI" for game code; its <see cref="FocusNavigator"/> handles
+/// the keyboard's Tab and Enter. One per runtime; a canvas creates one when
 /// none exists.
 /// </summary>
 public sealed class EventSystem : Component
@@ -30,6 +31,9 @@ public sealed class EventSystem : Component
     private bool m_selecting;
 
     public EventSystem() => m_pointerOverQuery = IsPointerOverUI;
+
+    /// <summary>Keyboard focus: Tab, Shift+Tab and Enter over the buttons of the top screen (the runtime's, run by this system).</summary>
+    public FocusNavigator Focus => UISystem.For(Runtime.Current).Focus;
 
     /// <summary>The event system of the current runtime.</summary>
     public static EventSystem? Current => UISystem.Current?.EventSystem;
@@ -149,6 +153,8 @@ public sealed class EventSystem : Component
             EventDispatch.ExecuteHierarchy<IScrollHandler, PointerEventData>(over, data, static (h, d) => h.OnScroll(d));
             data.ScrollDelta = Vector2.Zero;
         }
+
+        UISystem.For(runtime).Focus.Process(runtime);
     }
 
     private void Press(PointerEventData data, SceneObject? over, float now)

@@ -7,15 +7,19 @@ public sealed class CashIntroView : FullView
 
     public override void Init()
     {
+        Find<GameButton>("ConfirmBtn")?.OnClick(_ => Close());
+    }
+
+    public override void OnLanguage()
+    {
         var root = m_ViewObject;
-        DialogText.Set(root, "Title", DialogText.Get("HOW_TO_WIN"));
         var middle = Find("Middle");
+        DialogText.Set(root, "Title", DialogText.Get("HOW_TO_WIN"));
         DialogText.Set(middle, "Step/Text", DialogText.Format("INTRO_STEP_TEXT", 1));
         DialogText.Set(middle, "Desc", DialogText.Get("INTRO_DESC_1"));
         DialogText.Set(middle, "Step2/Text", DialogText.Format("INTRO_STEP_TEXT", 2));
         DialogText.Set(middle, "Desc2", DialogText.Get("INTRO_DESC_2"));
         DialogText.Set(root, "Text", DialogText.Get("INTRO_TIP_TEXT"));
-        Find<GameButton>("ConfirmBtn")?.OnClick(_ => Close());
     }
 
     public override void OnShow() { }

@@ -29,9 +29,6 @@ public sealed class NetTipDialog : FrameworkDialog
     public override void Init()
     {
         var panel = Find("Panel");
-        DialogText.Set(panel, "title", DialogText.Get("SYSTEM_PROMPT"));
-        DialogText.Set(panel, "desc", DialogText.Get("NO_NETWORK_TIP"));
-        DialogText.Set(panel, "submit/Text", DialogText.Get("Retry"));
         exitBtn = Find<UIButton>(panel, "exit");
         exitBtn?.OnClick(_ =>
         {
@@ -43,6 +40,14 @@ public sealed class NetTipDialog : FrameworkDialog
             Utils.Upload103("fb_nointernet_click", "retry");
             OnRetry();
         });
+    }
+
+    public override void OnLanguage()
+    {
+        var panel = Find("Panel");
+        DialogText.Set(panel, "title", DialogText.Get("SYSTEM_PROMPT"));
+        DialogText.Set(panel, "desc", DialogText.Get("NO_NETWORK_TIP"));
+        DialogText.Set(panel, "submit/Text", DialogText.Get("Retry"));
     }
 
     public override void OnShow()

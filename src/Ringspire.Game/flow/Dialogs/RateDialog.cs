@@ -20,8 +20,6 @@ public sealed class RateDialog : FrameworkDialog
     public override void Init()
     {
         var panel = Find("Panel");
-        DialogText.Set(panel, "title", DialogText.Get("RATE_TITLE"));
-        DialogText.Set(panel, "desc", DialogText.Get("RATE_DESC"));
         stars = new SceneObject?[starsCount];
         for (var k = 1; k <= starsCount; k++)
         {
@@ -32,6 +30,13 @@ public sealed class RateDialog : FrameworkDialog
         Find<UIButton>(panel, "exit")?.OnClick(_ => Close());
         btn_ok = Find<UIButton>(panel, "submit");
         btn_ok?.OnClick(OnOkClick);
+    }
+
+    public override void OnLanguage()
+    {
+        var panel = Find("Panel");
+        DialogText.Set(panel, "title", DialogText.Get("RATE_TITLE"));
+        DialogText.Set(panel, "desc", DialogText.Get("RATE_DESC"));
         DialogText.Set(panel, "submit/Text", DialogText.Get("Submit"));
     }
 

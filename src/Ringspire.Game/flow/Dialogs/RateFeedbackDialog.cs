@@ -8,6 +8,10 @@ public sealed class RateFeedbackDialog : FrameworkDialog
     public override void Init()
     {
         Find<UIButton>("Blank")?.OnClick(_ => Close());
+    }
+
+    public override void OnLanguage()
+    {
         DialogText.Set(m_ViewObject, "Blank/Panel/desc", DialogText.Get("THANK_FEEDBACK"));
     }
 

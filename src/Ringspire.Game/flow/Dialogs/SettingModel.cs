@@ -1,10 +1,20 @@
 using Ringspire.Engine.Audio;
+using Ringspire.Engine.Loop;
 
-/// <summary>The player's sound and vibration switches, stored as "_is_sound" and "_is_vibrate".</summary>
+/// <summary>
+/// The player's settings: sound and vibration ("_is_sound", "_is_vibrate"), and the language
+/// ("_language"), reduced motion ("_reduced_motion") and colour-blind-safe palette ("_colour_safe").
+/// Each is stored and applied at once.
+/// </summary>
 public sealed class SettingModel : BaseModel<SettingModel>
 {
-    /// <summary>Applies the stored sound switch (start-up).</summary>
-    public void LoadSetting() => SetSound(PlayerPrefsMgr.Instance.IsSoundOn);
+    /// <summary>Applies the stored sound switch, motion preference and palette (start-up).</summary>
+    public void LoadSetting()
+    {
+        SetSound(PlayerPrefsMgr.Instance.IsSoundOn);
+        Runtime.Current.Motion.Reduced = PlayerPrefsMgr.Instance.IsReducedMotion;
+        LevelColours.Instance.Apply(PlayerPrefsMgr.Instance.IsColourSafe);
+    }
 
     /// <summary>Stores the switch and silences or restores all output at once.</summary>
     public void SetSound(bool on)
@@ -15,4 +25,21 @@ public sealed class SettingModel : BaseModel<SettingModel>
 
     /// <summary>Stores the switch; hits read it before each vibration.</summary>
     public void SetVibrate(bool on) => PlayerPrefsMgr.Instance.IsVibrate = on;
+
+    /// <summary>Stores the language (a message-table column code; empty follows the device) and applies it to every view.</summary>
+    public void SetLanguage(string code) => GameLanguage.Instance.Choose(code);
+
+    /// <summary>Stores reduced motion and hands it to the runtime's tweens and effects.</summary>
+    public void SetReducedMotion(bool on)
+    {
+        PlayerPrefsMgr.Instance.IsReducedMotion = on;
+        Runtime.Current.Motion.Reduced = on;
+    }
+
+    /// <summary>Stores the palette and recolours the rings and blocks of the level at once.</summary>
+    public void SetColourSafe(bool on)
+    {
+        PlayerPrefsMgr.Instance.IsColourSafe = on;
+        LevelColours.Instance.Apply(on);
+    }
 }

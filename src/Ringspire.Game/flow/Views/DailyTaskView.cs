@@ -31,7 +31,6 @@ public sealed class DailyTaskView : FullView
 
     public override void Init()
     {
-        DialogText.Set(m_ViewObject, "Top/Title", DialogText.Get("DAILY_REWARDS"));
         Find<GameButton>("Top/CloseBtn")?.OnClick(_ => Close());
         itemGroup = Find<Transform>("Content/ScrollView/Viewport/Content");
         progressBlock = Find("Progress");
@@ -45,6 +44,11 @@ public sealed class DailyTaskView : FullView
             Find<GameButton>(block, "Money/Icon")?.OnClick(_ => OnChestClick(index));
             Find<GameButton>(block, "Point/Icon")?.OnClick(_ => OnChestClick(index));
         }
+    }
+
+    public override void OnLanguage()
+    {
+        DialogText.Set(m_ViewObject, "Top/Title", DialogText.Get("DAILY_REWARDS"));
     }
 
     public override void OnShow()
@@ -180,7 +184,7 @@ public sealed class DailyTaskView : FullView
         if (icon is null) return;
         var pulse = icon.SceneObject.Transform;
         pulse.LocalScale = System.Numerics.Vector3.One;
-        if (waiting) progressTween[chest] = pulse.TweenScale(PulseScale, PulseSeconds).SetLoops(-1, LoopType.Yoyo);
+        if (waiting) progressTween[chest] = pulse.TweenScale(PulseScale, PulseSeconds).SetLoops(-1, LoopType.Yoyo).AsDecoration();
     }
 
     private void OnChestClick(int chest)

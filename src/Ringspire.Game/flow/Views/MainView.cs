@@ -81,12 +81,10 @@ public sealed class MainView : FullView
         m_cashText = BalanceWidget.Bind(topBar, OnCashClick, OnPointClick);
         levelBlock = Find<Transform>(topBar, "LevelBlock");
 
-        DialogText.Set(m_ViewObject, "TapText", DialogText.Get("TAP_TO_PLAY"));
         m_tapText = Find<Transform>("TapText");
 
         var btnList = Find("BtnList");
         Find<GameButton>(btnList, "Help")?.OnClick(_ => LaterScreens.Open(LaterScreens.PuzzlePrizesView));
-        DialogText.Set(btnList, "Help/Text", DialogText.Get("HELP"));
         PrizesModel.Instance.InitPrizesModel(OnPrizeReward);
 
         Find<GameButton>(btnList, "CashOut")?.OnClick(_ =>
@@ -96,14 +94,12 @@ public sealed class MainView : FullView
         });
         levelTip = Find(btnList, "CashOut/Bubble");
         m_levelTipText = Find<Text>(levelTip, "Text");
-        DialogText.Set(btnList, "CashOut/Text", DialogText.Get("CASH OUT"));
 
         Find<GameButton>(btnList, "Reward")?.OnClick(_ =>
         {
             LaterScreens.Open(LaterScreens.DailyTaskView);
             Utils.Upload103("fb_home_click", "reward");
         });
-        DialogText.Set(btnList, "Reward/Text", DialogText.Get("REWARD"));
 
         if (!cashSide)
         {
@@ -111,11 +107,7 @@ public sealed class MainView : FullView
             Find(btnList, "CashOut")?.SetActive(false);
         }
 
-        if (Find<GameLinkText>("TermsOfUse") is { } terms)
-        {
-            terms.onHrefClick.AddListener(OnTermsClick);
-            terms.Value = DialogText.Get("USER_TERMS");
-        }
+        Find<GameLinkText>("TermsOfUse")?.onHrefClick.AddListener(OnTermsClick);
 
         foreach (var test in (ReadOnlySpan<string>)["TestBtn", "TestLotteryBtn"])
         {
@@ -123,6 +115,16 @@ public sealed class MainView : FullView
             button?.OnClick(static _ => { });
             button?.SceneObject.SetActive(false);
         }
+    }
+
+    public override void OnLanguage()
+    {
+        DialogText.Set(m_ViewObject, "TapText", DialogText.Get("TAP_TO_PLAY"));
+        var btnList = Find("BtnList");
+        DialogText.Set(btnList, "Help/Text", DialogText.Get("HELP"));
+        DialogText.Set(btnList, "CashOut/Text", DialogText.Get("CASH OUT"));
+        DialogText.Set(btnList, "Reward/Text", DialogText.Get("REWARD"));
+        if (Find<GameLinkText>("TermsOfUse") is { } terms) terms.Value = DialogText.Get("USER_TERMS");
     }
 
     public override void OnShow()
@@ -139,7 +141,7 @@ public sealed class MainView : FullView
         {
             m_tapText.KillTweens();
             m_tapText.LocalScale = Vector3.One;
-            m_tapText.TweenScale(TapPulseScale, TapPulseSeconds).SetEase(EaseType.InOutSine).SetLoops(-1, LoopType.Yoyo);
+            m_tapText.TweenScale(TapPulseScale, TapPulseSeconds).SetEase(EaseType.InOutSine).SetLoops(-1, LoopType.Yoyo).AsDecoration();
         }
     }
 

@@ -53,16 +53,20 @@ public sealed class RevivalView : BaseView
     public override void Init()
     {
         m_cashText = BalanceWidget.Bind(Find("TopBar"), OnCashClick, OnPointClick);
-        DialogText.Set(m_ViewObject, "Title", DialogText.Get("GAME_OVER"));
-        DialogText.Set(m_ViewObject, "Desc", DialogText.Get("REVIVAL_DESC"));
         m_time = Find<Image>("Circle/Fill");
         clockText = Find<Text>("Circle/Text");
         Find<GameButton>("ContinueBtn/")?.OnClick(OnVideoClick);
         continueTxt = Find<Text>("ContinueBtn/" + "Text");
-        if (continueTxt is not null) continueTxt.Value = DialogText.Get("CONTINUE");
         continueIcon = Find("ContinueBtn/" + "Icon");
         thanksBtn = Find<GameButton>("ThanksBtn");
         thanksBtn?.OnClick(_ => OnGiveUp());
+    }
+
+    public override void OnLanguage()
+    {
+        DialogText.Set(m_ViewObject, "Title", DialogText.Get("GAME_OVER"));
+        DialogText.Set(m_ViewObject, "Desc", DialogText.Get("REVIVAL_DESC"));
+        if (continueTxt is not null) continueTxt.Value = DialogText.Get("CONTINUE");
         DialogText.Set(m_ViewObject, "ThanksBtn", DialogText.Get("NO_THANKS"));
     }
 

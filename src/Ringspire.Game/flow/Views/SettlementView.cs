@@ -50,8 +50,6 @@ public sealed class SettlementView : BaseView
         Find<GameButton>("Mask")?.OnClick(_ => OnContinue());
         var middle = Find("Middle");
         titleText = Find<Text>(middle, "Title/bg_Title/Text");
-        DialogText.Set(middle, "Title/bg_Title/Suffix", DialogText.Get("COMPLETED"));
-        DialogText.Set(middle, "TipText", DialogText.Get("TOUCH_TO_NEXT"));
         middleMask = Find<GameButton>(middle, "Mask");
         middleMask?.OnClick(_ => OnRewardTap());
         reward = Find("Reward");
@@ -61,6 +59,13 @@ public sealed class SettlementView : BaseView
         m_bonus = Find("Bonus");
         m_bonus?.SetActive(false);
         RewardDisplay.BindOffer(m_bonus, OnTake, OnNoThanks);
+    }
+
+    public override void OnLanguage()
+    {
+        var middle = Find("Middle");
+        DialogText.Set(middle, "Title/bg_Title/Suffix", DialogText.Get("COMPLETED"));
+        DialogText.Set(middle, "TipText", DialogText.Get("TOUCH_TO_NEXT"));
     }
 
     public override void OnShow()

@@ -42,6 +42,7 @@ public sealed class UIConfetti : Graphic
     {
         if (m_pieces.Length != count) m_pieces = new Piece[Math.Max(0, count)];
         m_random = new Random(seed);
+        var motion = Runtime.Current.Motion;
         var rect = Rect;
         var start = new Vector2(rect.X + rect.Width * origin.X, rect.Y + rect.Height * origin.Y);
         for (var i = 0; i < m_pieces.Length; i++)
@@ -55,7 +56,8 @@ public sealed class UIConfetti : Graphic
                 Rotation = Range(0f, 360f),
                 Spin = Range(spin.X, spin.Y),
                 Size = Range(size.X, size.Y),
-                Life = Range(lifetime.X, lifetime.Y),
+                // Reduced motion: the burst is over sooner.
+                Life = motion.Decoration(Range(lifetime.X, lifetime.Y)),
                 Sprite = sprites.Length > 0 ? m_random.Next(sprites.Length) : -1,
                 Colour = palette.Length > 0 ? palette[m_random.Next(palette.Length)] : Colour.White,
             };

@@ -16,8 +16,6 @@ namespace Common.GameCore.MVC;
 /// </summary>
 public abstract class BaseView : ViewCore<EViewType>, IView
 {
-    public virtual void OnLanguage() { }
-
     /// <summary>Keeps full-screen layouts inside the safe area (the first child of the root is the safe panel).</summary>
     public virtual void AdjustSafeArea()
     {

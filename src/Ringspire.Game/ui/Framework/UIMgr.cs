@@ -131,7 +131,7 @@ public sealed class UIMgr : UIMgrCore<IView>
         UploadShow(view);
         ShowHandler?.Invoke(view);
         var previous = mgr.LayerOf(view).ShowView(view);
-        ViewEvents.Shown(view.GetType(), mgr.LayerNameOf(view), ViewEvents.Framework);
+        ViewEvents.Shown(view.GetType(), mgr.LayerNameOf(view), ViewEvents.Framework, view.root);
         return previous;
     }
 
@@ -139,7 +139,7 @@ public sealed class UIMgr : UIMgrCore<IView>
     public static void CloseView(IView view)
     {
         if (Instance is not { } mgr) return;
-        ViewEvents.Closed(view.GetType(), mgr.LayerNameOf(view), ViewEvents.Framework);
+        ViewEvents.Closed(view.GetType(), mgr.LayerNameOf(view), ViewEvents.Framework, view.root);
         mgr.LayerOf(view).Remove(view);
         CloseHandler?.Invoke(view);
     }
@@ -152,7 +152,7 @@ public sealed class UIMgr : UIMgrCore<IView>
         UploadShow(view);
         ShowHandler?.Invoke(view);
         var previous = record.ShowHome(view);
-        ViewEvents.Shown(view.GetType(), mgr.LayerNameOf(view), ViewEvents.Framework);
+        ViewEvents.Shown(view.GetType(), mgr.LayerNameOf(view), ViewEvents.Framework, view.root);
         return previous;
     }
 
@@ -196,6 +196,7 @@ public sealed class UIMgr : UIMgrCore<IView>
         BuildLayers();
         RoutineHost.Framework.Install(this);
         NexaToPlatform.ShowToast = Toast.ShowText;
+        FollowLanguage();
     }
 
     protected override void OnUpdate()
@@ -216,6 +217,7 @@ public sealed class UIMgr : UIMgrCore<IView>
     protected override void OnDestroy()
     {
         if (ReferenceEquals(s_instance, this)) s_instance = null;
+        StopFollowingLanguage();
     }
 
     /// <summary>The instance, loading the stored root when no scene brought one (with a content-error line).</summary>

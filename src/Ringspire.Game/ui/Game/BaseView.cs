@@ -52,6 +52,7 @@ public abstract class BaseView : ViewCore<EViewType>, IView
     {
         AdjustIPhoneX();
         Init();
+        OnLanguage();
     }
 
     private protected override void PlaceOnLayer() => UIMgr.Instance.ShowView(this);

@@ -91,14 +91,14 @@ public sealed class UIMgr : UIMgrCore<IView>
     {
         UploadShow(view);
         var previous = LayerOf(view).ShowView(view);
-        ViewEvents.Shown(view.GetType(), LayerNameOf(view), ViewEvents.Game);
+        ViewEvents.Shown(view.GetType(), LayerNameOf(view), ViewEvents.Game, view.root);
         return previous;
     }
 
     /// <summary>Takes the view off its layer (the record layer may bring back the view below).</summary>
     public void CloseView(IView view)
     {
-        ViewEvents.Closed(view.GetType(), LayerNameOf(view), ViewEvents.Game);
+        ViewEvents.Closed(view.GetType(), LayerNameOf(view), ViewEvents.Game, view.root);
         LayerOf(view).Remove(view);
     }
 
@@ -107,7 +107,7 @@ public sealed class UIMgr : UIMgrCore<IView>
     {
         UploadShow(view);
         var previous = ((RecordCanvasLayer)m_layers[(int)EViewType.Main]!).ShowHome(view);
-        ViewEvents.Shown(view.GetType(), s_layerNames[(int)EViewType.Main], ViewEvents.Game);
+        ViewEvents.Shown(view.GetType(), s_layerNames[(int)EViewType.Main], ViewEvents.Game, view.root);
         return previous;
     }
 
@@ -146,6 +146,7 @@ public sealed class UIMgr : UIMgrCore<IView>
         mat_Grey ??= new UIMaterial(GreyShader, "mat_Grey");
         BuildLayers();
         RoutineHost.Game.Install(this);
+        FollowLanguage();
     }
 
     protected override void OnUpdate()
@@ -156,6 +157,7 @@ public sealed class UIMgr : UIMgrCore<IView>
     protected override void OnDestroy()
     {
         if (ReferenceEquals(Runtime.Services.Get<UIMgr>(), this)) Runtime.Services.Set<UIMgr>(null);
+        StopFollowingLanguage();
     }
 
     private static SceneObject? LoadPrefab(string path, Transform parent)

@@ -1,7 +1,7 @@
 using Ringspire.Engine.Core;
 using Ringspire.Engine.Tweens;
 
-/// <summary>The dialog frame's pop-in and pop-out, shared by both copies.</summary>
+/// <summary>The dialog frame's pop-in and pop-out, shared by both copies; decoration, so reduced motion shortens them.</summary>
 internal static class DialogTweens
 {
     public const float ClosedScale = 0.001f;
@@ -14,6 +14,7 @@ internal static class DialogTweens
             .Append(frame.TweenScale(OvershootScale, 0.2f).SetEase(EaseType.Linear))
             .Append(frame.TweenScale(1f, 0.05f).SetEase(EaseType.Linear))
             .SetEase(EaseType.OutQuad)
+            .AsDecoration()
             .OnComplete(onComplete);
         if (delay > 0f) sequence.SetDelay(delay);
         return sequence;
@@ -25,5 +26,6 @@ internal static class DialogTweens
             .Append(frame.TweenScale(OvershootScale, 0.05f).SetEase(EaseType.Linear))
             .Append(frame.TweenScale(0f, 0.2f).SetEase(EaseType.Linear))
             .SetEase(EaseType.InQuart)
+            .AsDecoration()
             .OnComplete(onComplete);
 }

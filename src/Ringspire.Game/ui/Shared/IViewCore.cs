@@ -16,6 +16,7 @@ public interface IViewCore
     Type? BackFromView { get; set; }
     Type? OpenFromView { get; set; }
     void Init();
+    void OnLanguage();
     void OnShow();
     void Update();
     void OnBack();

@@ -31,6 +31,30 @@ public abstract class UIMgrCore<TView> : Component where TView : class, IViewCor
     /// <summary>View objects by simple class name: two classes of one name share an entry.</summary>
     protected readonly Dictionary<string, TView> m_AllViewDict = new(StringComparer.Ordinal);
 
+    private Action<string>? m_onLanguage;
+
+    /// <summary>Every view with a loaded tree, open or closed, sets its texts again (the language changed).</summary>
+    public void ApplyLanguage()
+    {
+        foreach (var view in m_AllViewDict.Values)
+        {
+            if (view.root is null) continue;
+            LanguagePass.Run(view.GetType(), view.OnLanguage);
+        }
+    }
+
+    /// <summary>From now on a change of the game's language runs <see cref="ApplyLanguage"/>.</summary>
+    protected void FollowLanguage()
+    {
+        m_onLanguage ??= _ => ApplyLanguage();
+        global::GameLanguage.Instance.Changed += m_onLanguage;
+    }
+
+    protected void StopFollowingLanguage()
+    {
+        if (m_onLanguage is not null) global::GameLanguage.Instance.Changed -= m_onLanguage;
+    }
+
     /// <summary>The single view object of class T, made and kept on first request.</summary>
     protected T ViewOf<T>() where T : class, TView, new()
     {
@@ -79,7 +103,7 @@ public abstract class UIMgrCore<TView> : Component where TView : class, IViewCor
         {
             view.root!.SceneObject.SetActive(false);
             view.OnClose();
-            ViewEvents.Closed(view.GetType(), LayerNameOf(view), CopyName);
+            ViewEvents.Closed(view.GetType(), LayerNameOf(view), CopyName, view.root);
         }
         LayerOf(view).Clear(view);
         view.Destroy();

@@ -38,6 +38,9 @@ public abstract class ViewCore<TViewType> : RoutineClient where TViewType : stru
     public virtual void Update() { }
     public virtual void OnBack() { }
 
+    /// <summary>Sets the view's texts from the message table: after <see cref="Init"/>, and again whenever the game's language changes.</summary>
+    public virtual void OnLanguage() { }
+
     public virtual void Show()
     {
         if (!BeginShow()) return;

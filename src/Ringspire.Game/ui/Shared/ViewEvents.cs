@@ -1,15 +1,27 @@
 using System.Text.Json.Nodes;
+using Ringspire.Engine.Core;
 using Ringspire.Engine.Loop;
 
-/// <summary>Reports views shown and closed to the run's event stream (nothing is built when nobody listens).</summary>
+/// <summary>
+/// Reports views shown and closed to the run's event stream (nothing is built when nobody listens)
+/// and to the keyboard focus, which follows the top view.
+/// </summary>
 internal static class ViewEvents
 {
     public const string Framework = "framework";
     public const string Game = "game";
 
-    public static void Shown(Type view, string layer, string copy) => Emit("view-shown", view, layer, copy);
+    public static void Shown(Type view, string layer, string copy, Transform? root = null)
+    {
+        ViewFocus.Instance.Shown(root, layer);
+        Emit("view-shown", view, layer, copy);
+    }
 
-    public static void Closed(Type view, string layer, string copy) => Emit("view-closed", view, layer, copy);
+    public static void Closed(Type view, string layer, string copy, Transform? root = null)
+    {
+        ViewFocus.Instance.Closed(root);
+        Emit("view-closed", view, layer, copy);
+    }
 
     private static void Emit(string type, Type view, string layer, string copy)
     {
