@@ -1,4 +1,3 @@
-using Cinderon.NewScripts;
 using Ringspire.Engine.Logging;
 using Ringspire.Engine.Loop;
 

@@ -1,5 +1,6 @@
 using Ringspire.Engine.Logging;
 using Ringspire.Engine.Loop;
+using Ringspire.Game.Prizes;
 
 namespace Ringspire.Bench;
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using Common.GameCore;
 using Ringspire.Engine.Core;
 using Ringspire.Engine.Device;
+using Ringspire.Game.Data;
 
 /// <summary>
 /// The game's platform face, installed when the main manager starts: uploads and videos go to the

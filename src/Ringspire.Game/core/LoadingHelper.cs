@@ -2,7 +2,6 @@ using System.Collections;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
-using Cinderon.NewScripts;
 using Common.GameCore;
 using Common.Net;
 using Ringspire.Engine.Core;

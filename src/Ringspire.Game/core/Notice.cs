@@ -1,5 +1,5 @@
 using System.Numerics;
-using Ringspire.Game.Shared;
+using Ringspire.Game.UI.Shared;
 
 /// <summary>Ids of the game's notice center.</summary>
 public enum ENotice

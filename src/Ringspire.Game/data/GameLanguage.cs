@@ -3,6 +3,8 @@ using Ringspire.Engine.Core;
 using Ringspire.Engine.Device;
 using Ringspire.Engine.Loop;
 
+namespace Ringspire.Game.Data;
+
 /// <summary>One language the message table carries: its column and the system language it serves.</summary>
 public sealed record MessageLanguage(string Code, SystemLanguage System);
 

@@ -3,6 +3,7 @@ using System.Text;
 using Common.GameCore;
 using Ringspire.Engine.Core;
 using Ringspire.Engine.Logging;
+using Ringspire.Game.Data;
 
 /// <summary>The game copy's reader of the localised message table (the same file the framework reads).</summary>
 public sealed class I18NConfigMgr

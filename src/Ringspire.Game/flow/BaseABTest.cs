@@ -1,5 +1,7 @@
 using Ringspire.Engine.Core;
 
+namespace Ringspire.Game.Flow;
+
 /// <summary>
 /// One remote experiment: created on first use, it asks the host once for its JSON parameters and
 /// keeps what it parsed until <see cref="Reset"/> asks again.

@@ -1,3 +1,5 @@
+using Ringspire.Game.Flow;
+
 /// <summary>When the double reward is offered; the three values are taken together or not at all.</summary>
 public sealed class BonusABTest : BaseABTest<BonusABTest>
 {

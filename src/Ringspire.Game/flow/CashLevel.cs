@@ -1,7 +1,5 @@
 using Common.GameCore;
 
-namespace Cinderon.NewScripts;
-
 /// <summary>One rung of the cash ladder; the table gives hundredths of a dollar, the accessors dollars.</summary>
 public sealed class CashLevel : AbstractConfig
 {

@@ -2,8 +2,6 @@ using System.Globalization;
 using Common.GameCore;
 using Ringspire.Engine.Logging;
 
-namespace Cinderon.NewScripts;
-
 /// <summary>How much a paid level or reward screen pays: a draw from the ladder rung of the lifetime earnings.</summary>
 public sealed class CashModel : BaseModel<CashModel>
 {

@@ -1,4 +1,3 @@
-using Cinderon.NewScripts;
 
 /// <summary>
 /// The one cash balance, in dollars. Every change is handed to the withdrawal component, announced

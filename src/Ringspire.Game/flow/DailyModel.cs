@@ -1,7 +1,7 @@
 using System.Globalization;
-using Cinderon.NewScripts;
 using Common.GameCore;
 using Ringspire.Engine.Logging;
+using Ringspire.Game.Flow;
 
 /// <summary>Opens the screen that pays a claimed daily reward (0 cash, 1 points), with the double offer or not.</summary>
 public delegate void CashRewardOpener(int rewardType, bool bDouble);

@@ -3,6 +3,8 @@ using System.Text;
 using System.Text.Json;
 using Ringspire.Engine.Logging;
 
+namespace Ringspire.Game.Flow;
+
 /// <summary>
 /// The stored form of the daily records: {"task":[…],"progress":[…]}, members in a fixed order,
 /// enumerations as numbers, claim times as invariant "MM/dd/yyyy HH:mm:ss" text.

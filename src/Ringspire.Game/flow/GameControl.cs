@@ -6,6 +6,7 @@ using Ringspire.Engine.Loop;
 using Ringspire.Engine.Routines;
 using FrameworkUi = Common.GameCore.UIMgr;
 using FrameworkViewState = Common.GameCore.EViewState;
+using Ringspire.Game.Flow;
 
 /// <summary>
 /// The game's controller. This part ties a level to the rest of the game: starting it from the home

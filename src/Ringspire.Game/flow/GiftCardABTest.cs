@@ -1,5 +1,6 @@
 using System.Globalization;
 using Ringspire.Engine.Logging;
+using Ringspire.Game.Flow;
 
 /// <summary>Whether the cash side of the game is on; off (points only) whenever the data is missing or bad.</summary>
 public sealed class GiftCardABTest : BaseABTest<GiftCardABTest>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Ringspire.Engine.Logging;
+using Ringspire.Game.Flow;
 
 /// <summary>Whether the home screen shows its promotional entry; shown unless the data says otherwise.</summary>
 public sealed class H5AdsABTest : BaseABTest<H5AdsABTest>

@@ -2,6 +2,8 @@ using Ringspire.Engine.Logging;
 using FrameworkUi = Common.GameCore.UIMgr;
 using FrameworkView = Common.GameCore.MVC.IView;
 
+namespace Ringspire.Game.Flow;
+
 /// <summary>
 /// Opens a screen that may not be part of the game yet (the daily tasks, the prize and withdrawal
 /// screens): found by its class name in the game's code and opened through the UI manager of its

@@ -3,8 +3,6 @@ using Common.GameCore;
 using Ringspire.Engine.Logging;
 using Ringspire.Engine.Resources;
 
-namespace Cinderon.NewScripts;
-
 /// <summary>
 /// The player's local currency, chosen once from the device's country: its symbol, its rate to the
 /// dollar and its pictures. Without a country or a row for it, amounts stay in dollars.

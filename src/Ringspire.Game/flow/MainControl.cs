@@ -1,4 +1,3 @@
-using Cinderon.NewScripts;
 using Common.GameCore;
 using Ringspire.Engine.Core;
 

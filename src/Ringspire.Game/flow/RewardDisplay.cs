@@ -1,8 +1,10 @@
 using System.Globalization;
-using Cinderon.NewScripts;
 using Ringspire.Engine.Core;
 using Ringspire.Engine.UI;
 using GameButton = NexaExtension.UIButton;
+using Ringspire.Game.Flow.Dialogs;
+
+namespace Ringspire.Game.Flow;
 
 /// <summary>Paying a reward into the balance and showing it with its cash or token icon: shared by the settlement and the cash reward screen.</summary>
 internal static class RewardDisplay

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ringspire.Engine.Core;
 using Ringspire.Engine.Graphics3D;
 using Ringspire.Engine.Logging;
+using Ringspire.Game.Level;
 
 /// <summary>
 /// Dresses a tower's pieces on its first frame: from the second child on, the pieces alternate

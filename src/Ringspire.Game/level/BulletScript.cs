@@ -5,6 +5,7 @@ using Ringspire.Engine.Logging;
 using Ringspire.Engine.Loop;
 using Ringspire.Engine.Physics;
 using Ringspire.Engine.Tweens;
+using Ringspire.Game.Level;
 
 /// <summary>
 /// One ball. It decides what its contacts mean: a block is knocked out of its tower and the tower

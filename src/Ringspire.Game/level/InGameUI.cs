@@ -3,6 +3,7 @@ using Ringspire.Engine.Core;
 using Ringspire.Engine.Logging;
 using Ringspire.Engine.Loop;
 using Ringspire.Engine.UI;
+using Ringspire.Game.Level;
 
 /// <summary>
 /// A scene overlay with a head-up display, a level-complete panel and a level-failed panel, and the

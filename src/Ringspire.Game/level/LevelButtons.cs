@@ -2,6 +2,8 @@ using System.Globalization;
 using Ringspire.Engine.Core;
 using Ringspire.Engine.UI;
 
+namespace Ringspire.Game.Level;
+
 /// <summary>The level-selection buttons both level menus lay out: one child per level, named after its scene.</summary>
 internal static class LevelButtons
 {

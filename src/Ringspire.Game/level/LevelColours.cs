@@ -4,6 +4,8 @@ using Ringspire.Engine.Graphics3D;
 using Ringspire.Engine.Loop;
 using Ringspire.Engine.Maths;
 
+namespace Ringspire.Game.Level;
+
 /// <summary>What a recoloured level material is: part of a ring or one of a tower's two block kinds.</summary>
 public enum ColourRole
 {

@@ -3,6 +3,8 @@ using System.Text.Json.Nodes;
 using Ringspire.Engine.Diagnostics;
 using Ringspire.Engine.Loop;
 
+namespace Ringspire.Game.Level;
+
 /// <summary>The level's entries in the run's event stream; each carries the stored level number.</summary>
 internal static class LevelEvents
 {

@@ -1,6 +1,7 @@
 using Ringspire.Engine.Core;
 using Ringspire.Engine.UI;
 using GameButton = NexaExtension.UIButton;
+using Ringspire.Game.Level;
 
 /// <summary>A level-selection screen: a scroll view of one button per level; a tap makes that level current and loads it.</summary>
 public sealed class LevelMenu : BaseView

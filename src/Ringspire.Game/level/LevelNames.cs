@@ -1,5 +1,7 @@
 using System.Globalization;
 
+namespace Ringspire.Game.Level;
+
 /// <summary>Level scene names: "Level" followed by the level's number.</summary>
 internal static class LevelNames
 {

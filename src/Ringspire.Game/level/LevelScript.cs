@@ -8,6 +8,7 @@ using Ringspire.Engine.Maths;
 using Ringspire.Engine.Physics;
 using Ringspire.Engine.Routines;
 using Ringspire.Engine.Tweens;
+using Ringspire.Game.Level;
 
 /// <summary>
 /// Runs a level step by step: step k is tower k with ring k. It raises one tower at a time with its

@@ -2,6 +2,8 @@ using System.Numerics;
 using Ringspire.Engine.Content;
 using Ringspire.Engine.Core;
 
+namespace Ringspire.Game.Level;
+
 /// <summary>Copies of templates made where they belong, so they come to life already in place.</summary>
 internal static class LevelSpawn
 {

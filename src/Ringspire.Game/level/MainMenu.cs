@@ -1,6 +1,7 @@
 using Ringspire.Engine.Core;
 using Ringspire.Engine.Loop;
 using Ringspire.Engine.UI;
+using Ringspire.Game.Level;
 
 /// <summary>A scene menu with a level-selection grid; each level button is named after its scene.</summary>
 public sealed class MainMenu : Component

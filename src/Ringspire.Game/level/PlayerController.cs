@@ -4,6 +4,7 @@ using Ringspire.Engine.Input;
 using Ringspire.Engine.Loop;
 using Ringspire.Engine.Physics;
 using Ringspire.Engine.UI;
+using Ringspire.Game.Flow.Dialogs;
 
 /// <summary>
 /// The shooter: while the player holds the pointer (or Space) it fires a ball every 0.07 s at the

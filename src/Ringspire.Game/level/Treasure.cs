@@ -7,6 +7,7 @@ using Ringspire.Engine.Loop;
 using Ringspire.Engine.Maths;
 using Ringspire.Engine.Routines;
 using Ringspire.Engine.Tweens;
+using Ringspire.Game.Level;
 
 /// <summary>
 /// The treasure on the last tower. Balls wear its health down; at 0 it opens: it jumps up and

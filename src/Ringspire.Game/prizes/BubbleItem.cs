@@ -2,6 +2,7 @@ using System.Numerics;
 using Ringspire.Engine.Core;
 using Ringspire.Engine.Tweens;
 using Ringspire.Engine.UI;
+using Ringspire.Game.Prizes;
 
 /// <summary>
 /// One of the six bubbles of the prize screen: a lot to collect for a rewarded video. It pops in,

@@ -2,6 +2,7 @@ using Common.GameCore;
 using Ringspire.Engine.Tweens;
 using Ringspire.Engine.UI;
 using FrameworkDialog = Common.GameCore.MVC.Dialog;
+using Ringspire.Game.Prizes;
 
 /// <summary>
 /// Confirms a lot taken from a bubble, a wheel slot or a lucky bubble, claimed at once or after a

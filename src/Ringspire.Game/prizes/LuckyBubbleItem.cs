@@ -3,6 +3,7 @@ using Ringspire.Engine.Core;
 using Ringspire.Engine.Loop;
 using Ringspire.Engine.Tweens;
 using Ringspire.Engine.UI;
+using Ringspire.Game.Prizes;
 
 /// <summary>
 /// The lucky bubble: grows at its start point and drifts across its parent along five segments in

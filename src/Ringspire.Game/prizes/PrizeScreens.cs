@@ -2,6 +2,8 @@ using Ringspire.Engine.Core;
 using Ringspire.Engine.Logging;
 using Ringspire.Engine.Tweens;
 
+namespace Ringspire.Game.Prizes;
+
 /// <summary>What the prize screen's items share: the atlas, the lot a take grants, and the grant itself.</summary>
 internal static class PrizeScreens
 {

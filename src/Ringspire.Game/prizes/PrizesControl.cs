@@ -1,6 +1,7 @@
 using Common.GameCore;
 using Ringspire.Engine.Core;
 using Ringspire.Engine.Loop;
+using Ringspire.Game.UI;
 
 /// <summary>
 /// Times the lucky bubble a host screen may show every so often, creates it and freezes it while

@@ -4,6 +4,7 @@ using Ringspire.Engine.Core;
 using Ringspire.Engine.Tweens;
 using Ringspire.Engine.UI;
 using FrameworkDialog = Common.GameCore.MVC.Dialog;
+using Ringspire.Game.Prizes;
 
 /// <summary>
 /// One goods up close: name, kind, a gallery of pictures to swipe through with page dots, the bag

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Common.GameCore;
 using Ringspire.Engine.Logging;
+using Ringspire.Game.Prizes;
 
 /// <summary>
 /// State and rule book of the puzzle-prize mini game: the bag of collected pieces, the lots waiting

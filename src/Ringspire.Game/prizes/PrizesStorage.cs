@@ -1,5 +1,7 @@
 using Ringspire.Engine.Logging;
 
+namespace Ringspire.Game.Prizes;
+
 /// <summary>
 /// Reads and writes the model's lists through <see cref="PuzzlePrizesPrefs"/>. A list that already
 /// holds entries is written instead of read; an empty list is never written over a stored one.

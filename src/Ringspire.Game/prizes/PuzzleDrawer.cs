@@ -1,5 +1,7 @@
 using Ringspire.Engine.Logging;
 
+namespace Ringspire.Game.Prizes;
+
 /// <summary>
 /// The draw rules: a goods gets rarer and its lots smaller as its collection nears the exchange
 /// target. Weight lists are built in buffers kept between draws, so a steady draw allocates only

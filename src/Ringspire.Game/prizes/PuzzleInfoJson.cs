@@ -2,6 +2,8 @@ using System.Buffers;
 using System.Text;
 using System.Text.Json;
 
+namespace Ringspire.Game.Prizes;
+
 /// <summary>
 /// The stored forms of the prize lists: an array of lot objects with the members in a fixed order,
 /// and a plain array of goods ids. Reading skips entries it cannot understand, so one damaged entry

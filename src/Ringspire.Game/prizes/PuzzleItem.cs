@@ -1,6 +1,7 @@
 using Common.GameCore;
 using Ringspire.Engine.Core;
 using Ringspire.Engine.UI;
+using Ringspire.Game.Prizes;
 
 /// <summary>One goods in the prize screen's goods list: icon, name and bag progress; a tap opens its prize list.</summary>
 public sealed class PuzzleItem

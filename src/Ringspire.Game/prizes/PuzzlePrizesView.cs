@@ -7,6 +7,8 @@ using Ringspire.Engine.Logging;
 using Ringspire.Engine.Maths;
 using Ringspire.Engine.Tweens;
 using Ringspire.Engine.UI;
+using Ringspire.Game.Prizes;
+using Ringspire.Game.UI;
 
 /// <summary>
 /// The prize screen: the goods with their bag progress, six bubbles to collect for a video each,

@@ -1,3 +1,5 @@
+namespace Ringspire.Game.Prizes;
+
 /// <summary>The random numbers the prize draws take; replaceable so draws can be replayed.</summary>
 public interface IPuzzleRandom
 {

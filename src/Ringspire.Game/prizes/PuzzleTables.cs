@@ -1,5 +1,7 @@
 using Common.GameCore;
 
+namespace Ringspire.Game.Prizes;
+
 /// <summary>
 /// The four draw tables, read from the configuration once and kept, so a draw walks plain arrays
 /// instead of asking for fresh listings.

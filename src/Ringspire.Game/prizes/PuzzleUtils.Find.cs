@@ -1,4 +1,6 @@
 using Ringspire.Engine.Core;
+using Ringspire.Game.Prizes;
+using Ringspire.Game.UI.Shared;
 
 public static partial class PuzzleUtils
 {

@@ -1,6 +1,7 @@
 using Common.GameCore;
 using Ringspire.Engine.Core;
 using Ringspire.Engine.Device;
+using Ringspire.Game.Prizes;
 
 /// <summary>Static helpers of the prize feature: weighted picks, shuffles and its localised texts.</summary>
 public static partial class PuzzleUtils

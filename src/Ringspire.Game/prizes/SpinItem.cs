@@ -1,6 +1,8 @@
 using Ringspire.Engine.Core;
 using Ringspire.Engine.Tweens;
 using Ringspire.Engine.UI;
+using Ringspire.Game.Prizes;
+using Ringspire.Game.UI;
 
 /// <summary>One of the six wheel slots: its lot, and the mark once it has been won.</summary>
 public sealed class SpinItem

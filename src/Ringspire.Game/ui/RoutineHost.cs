@@ -3,6 +3,8 @@ using Ringspire.Engine.Core;
 using Ringspire.Engine.Loop;
 using Ringspire.Engine.Routines;
 
+namespace Ringspire.Game.UI;
+
 /// <summary>
 /// The component on which controllers and views of one framework copy run their routines. Each
 /// UI manager installs its own component as the host; until one exists a small persistent object

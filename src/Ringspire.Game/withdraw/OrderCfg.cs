@@ -1,4 +1,5 @@
 using Common.GameCore;
+using Ringspire.Game.Withdraw;
 
 /// <summary>A stage of the request queue: applies from its queue position up, moves the queue every <see cref="time"/> seconds.</summary>
 public sealed class OrderCfg : AbstractConfig

@@ -4,6 +4,7 @@ using Ringspire.Engine.Core;
 using Ringspire.Engine.Logging;
 using Ringspire.Engine.UI;
 using FrameworkUi = Common.GameCore.UIMgr;
+using Ringspire.Game.Withdraw;
 
 /// <summary>The screen's service selection, told to the service buttons, the cards and the screen.</summary>
 public delegate void SelectPayType(int type);

@@ -1,6 +1,8 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 
+namespace Ringspire.Game.Withdraw;
+
 /// <summary>The plain preference keys of the withdrawal module; per-card keys are made once and reused.</summary>
 internal static class WithdrawKeys
 {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Ringspire.Engine.Logging;
+using Ringspire.Game.Withdraw;
 
 // Task operations: handing out and returning tasks, and the request queues of completed tasks.
 public sealed partial class WithdrawPrefs

@@ -4,6 +4,7 @@ using Ringspire.Engine.Core;
 using Ringspire.Engine.Logging;
 using Ringspire.Engine.Loop;
 using Ringspire.Engine.Prefs;
+using Ringspire.Game.Withdraw;
 
 /// <summary>
 /// The withdrawal module's stored state, kept under plain keys in the platform store (no prefix,

@@ -1,5 +1,7 @@
 using Ringspire.Engine.Core;
 
+namespace Ringspire.Game.Withdraw;
+
 /// <summary>The random numbers of the withdrawal module; replaceable so queues can be replayed.</summary>
 public interface IWithdrawRandom
 {

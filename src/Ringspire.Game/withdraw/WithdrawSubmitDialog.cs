@@ -4,6 +4,7 @@ using Ringspire.Engine.Logging;
 using Ringspire.Engine.UI;
 using FrameworkUi = Common.GameCore.UIMgr;
 using FrameworkDialog = Common.GameCore.MVC.Dialog;
+using Ringspire.Game.Withdraw;
 
 /// <summary>
 /// Asks for the player's payment account; submitting accepts the card's withdrawal task (once)

@@ -4,6 +4,7 @@ using Ringspire.Engine.Core;
 using Ringspire.Engine.Loop;
 using Ringspire.Engine.UI;
 using FrameworkDialog = Common.GameCore.MVC.Dialog;
+using Ringspire.Game.Withdraw;
 
 /// <summary>
 /// The request waits for approval: the amount, the chosen service and the task still to do with

@@ -1,5 +1,7 @@
 using Common.GameCore;
 
+namespace Ringspire.Game.Withdraw;
+
 /// <summary>The card, task and queue tables, read once and kept, so the once-a-second check walks plain arrays.</summary>
 internal sealed class WithdrawTables
 {

@@ -6,6 +6,8 @@ using Ringspire.Engine.Loop;
 using Ringspire.Engine.Resources;
 using Ringspire.Engine.UI;
 using FrameworkUi = Common.GameCore.UIMgr;
+using Ringspire.Game.UI.Shared;
+using Ringspire.Game.Withdraw;
 
 /// <summary>
 /// One cash-out card: its price in local currency and, by state, the balance still to collect,

@@ -1,6 +1,8 @@
 using System.Globalization;
 using Ringspire.Engine.Logging;
 
+namespace Ringspire.Game.Withdraw;
+
 /// <summary>
 /// Amounts and durations as the withdrawal screens write them: a local amount is the currency
 /// symbol followed by the value in "0.##"; a duration uses the day, hour or minute form.

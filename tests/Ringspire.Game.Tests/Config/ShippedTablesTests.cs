@@ -57,7 +57,7 @@ public sealed class ShippedTablesTests : IDisposable
     [Fact]
     public void The_cash_ladder_rises_and_its_rewards_shrink()
     {
-        var rungs = ConfigMgr.Instance.GetAllConfig<Cinderon.NewScripts.CashLevel>();
+        var rungs = ConfigMgr.Instance.GetAllConfig<CashLevel>();
 
         Assert.All(rungs.Zip(rungs.Skip(1)), p =>
         {

@@ -1,4 +1,3 @@
-using Cinderon.NewScripts;
 using GameButton = NexaExtension.UIButton;
 
 namespace Ringspire.Game.Tests.Dialogs;

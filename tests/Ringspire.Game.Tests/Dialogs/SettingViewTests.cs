@@ -1,4 +1,6 @@
 using GameButton = NexaExtension.UIButton;
+using Ringspire.Game.Data;
+using Ringspire.Game.Level;
 
 namespace Ringspire.Game.Tests.Dialogs;
 

@@ -1,4 +1,3 @@
-using Cinderon.NewScripts;
 using Common.GameCore;
 
 namespace Ringspire.Game.Tests.Economy;

@@ -1,4 +1,3 @@
-using Cinderon.NewScripts;
 
 namespace Ringspire.Game.Tests.Economy;
 

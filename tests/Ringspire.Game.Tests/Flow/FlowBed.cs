@@ -40,7 +40,7 @@ internal sealed class FlowBed : IDisposable
     public FlowHost Host { get; } = new();
     public List<string> Opened { get; } = new();
     public Ringspire.Engine.Loop.Runtime Runtime => Bed.Runtime;
-    public Cinderon.NewScripts.CashModel CashModel => Cinderon.NewScripts.CashModel.Instance;
+    public CashModel CashModel => CashModel.Instance;
 
     public static global::UIMgr Ui => global::UIMgr.Instance;
 

@@ -1,5 +1,6 @@
 using Ringspire.Engine.UI;
 using GameButton = NexaExtension.UIButton;
+using Ringspire.Game.Flow.Views;
 
 namespace Ringspire.Game.Tests.Flow;
 

@@ -1,6 +1,7 @@
 using Ringspire.Engine.Core;
 using Ringspire.Engine.UI;
 using Ringspire.Game.Tests.Flow;
+using Ringspire.Game.UI.Shared;
 
 namespace Ringspire.Game.Tests.Launch;
 

@@ -1,5 +1,4 @@
 using System.Text.Json.Nodes;
-using Cinderon.NewScripts;
 using Common.GameCore;
 using Ringspire.Engine.Promises;
 using Ringspire.Game.Tests.Flow;

@@ -1,5 +1,6 @@
 using Ringspire.Engine.Graphics3D;
 using Ringspire.Engine.Maths;
+using Ringspire.Game.Level;
 
 namespace Ringspire.Game.Tests.Level;
 

@@ -1,5 +1,6 @@
 using Common.GameCore;
 using Xunit.Abstractions;
+using Ringspire.Game.Prizes;
 
 namespace Ringspire.Game.Tests.Prizes;
 

@@ -5,6 +5,7 @@ using Ringspire.Engine.Loop;
 using Ringspire.Engine.Resources;
 using Ringspire.Engine.UI;
 using FrameworkUi = Common.GameCore.UIMgr;
+using Ringspire.Game.Prizes;
 
 namespace Ringspire.Game.Tests.Prizes;
 

@@ -2,6 +2,7 @@ using Common.GameCore;
 using Ringspire.Engine.Core;
 using Ringspire.Engine.Device;
 using Ringspire.Game.Tests.Config;
+using Ringspire.Game.Prizes;
 
 namespace Ringspire.Game.Tests.Prizes;
 

@@ -1,3 +1,5 @@
+using Ringspire.Game.Prizes;
+
 namespace Ringspire.Game.Tests.Prizes;
 
 public sealed class PrizesStorageTests : IDisposable

@@ -1,5 +1,6 @@
 using Common.GameCore;
 using Ringspire.Engine.Device;
+using Ringspire.Game.Prizes;
 
 namespace Ringspire.Game.Tests.Prizes;
 

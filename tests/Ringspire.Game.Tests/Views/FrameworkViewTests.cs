@@ -6,6 +6,7 @@ namespace Ringspire.Game.Tests.Views;
 
 using Common.GameCore;
 using Common.GameCore.MVC;
+using Ringspire.Game.UI;
 
 public sealed class FrameworkViewTests
 {

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Ringspire.Engine.Device;
 using Ringspire.Engine.UI;
+using Ringspire.Game.UI;
 
 namespace Ringspire.Game.Tests.Views;
 

@@ -1,3 +1,5 @@
+using Ringspire.Game.Withdraw;
+
 namespace Ringspire.Game.Tests.Withdraw;
 
 /// <summary>A device clock set back while a request queue is running.</summary>

@@ -1,6 +1,6 @@
-using Cinderon.NewScripts;
 using Common.GameCore;
 using Xunit.Abstractions;
+using Ringspire.Game.Withdraw;
 
 namespace Ringspire.Game.Tests.Withdraw;
 

@@ -1,3 +1,5 @@
+using Ringspire.Game.Withdraw;
+
 namespace Ringspire.Game.Tests.Withdraw;
 
 public sealed class WithdrawQueueTests : IDisposable

@@ -4,6 +4,7 @@ using Ringspire.Engine.Resources;
 using Ringspire.Engine.UI;
 using Ringspire.Game.Tests.Views;
 using FrameworkUi = Common.GameCore.UIMgr;
+using Ringspire.Game.Withdraw;
 
 namespace Ringspire.Game.Tests.Withdraw;
 

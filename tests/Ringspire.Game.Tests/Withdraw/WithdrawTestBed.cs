@@ -3,6 +3,7 @@ using Common.GameCore;
 using Ringspire.Engine.Loop;
 using Ringspire.Game.Tests.Config;
 using Ringspire.Game.Tests.Prizes;
+using Ringspire.Game.Withdraw;
 
 namespace Ringspire.Game.Tests.Withdraw;
 

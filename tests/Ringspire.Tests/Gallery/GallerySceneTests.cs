@@ -1,5 +1,6 @@
 using Ringspire.Engine.UI;
 using Ringspire.Tests.Support;
+using Ringspire.Game.UI.Widgets.Effects;
 
 namespace Ringspire.Tests.Gallery;
 

@@ -1,4 +1,5 @@
 using GameButton = NexaExtension.UIButton;
+using Ringspire.Game.Flow.Dialogs;
 
 /// <summary>The one-time explanation of how cash is won, shown on the first sign-in.</summary>
 public sealed class CashIntroView : FullView

@@ -1,8 +1,8 @@
 using System.Globalization;
-using Cinderon.NewScripts;
 using GameButton = NexaExtension.UIButton;
 using Ringspire.Engine.Core;
 using Ringspire.Engine.UI;
+using Ringspire.Game.Flow;
 
 /// <summary>
 /// The cash reward of a claimed daily task: pays one ladder draw when shown and may offer to pay

@@ -1,4 +1,7 @@
 using Common.GameCore;
+using Ringspire.Game.UI.Shared;
+
+namespace Ringspire.Game.Flow.Dialogs;
 
 /// <summary>Message-table texts for the dialogs; a key without a row shows itself so the gap is visible.</summary>
 internal static class DialogText

@@ -1,5 +1,6 @@
 using Ringspire.Engine.Logging;
 using FrameworkDialog = Common.GameCore.MVC.Dialog;
+using Ringspire.Game.Flow.Dialogs;
 
 /// <summary>
 /// No network: retry, or (only when a fallback was given) leave. Whatever closes the dialog runs

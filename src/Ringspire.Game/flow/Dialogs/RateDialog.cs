@@ -2,6 +2,7 @@ using System.Globalization;
 using Ringspire.Engine.Core;
 using Ringspire.Engine.Logging;
 using FrameworkDialog = Common.GameCore.MVC.Dialog;
+using Ringspire.Game.Flow.Dialogs;
 
 /// <summary>
 /// The star rating: five stars lit at first; a full rating sends the player to the store page.

@@ -1,4 +1,5 @@
 using FrameworkDialog = Common.GameCore.MVC.Dialog;
+using Ringspire.Game.Flow.Dialogs;
 
 /// <summary>The thank-you note after a rating; a tap anywhere closes it, and it is deleted on close.</summary>
 public sealed class RateFeedbackDialog : FrameworkDialog

@@ -1,5 +1,7 @@
 using Ringspire.Engine.Audio;
 using Ringspire.Engine.Loop;
+using Ringspire.Game.Data;
+using Ringspire.Game.Level;
 
 /// <summary>
 /// The player's settings: sound and vibration ("_is_sound", "_is_vibrate"), and the language

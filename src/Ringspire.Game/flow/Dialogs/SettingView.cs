@@ -1,5 +1,7 @@
 using System.Globalization;
 using GameButton = NexaExtension.UIButton;
+using Ringspire.Game.Data;
+using Ringspire.Game.Flow.Dialogs;
 
 /// <summary>
 /// The settings dialog: sound and vibration switches (the shown button tells the state, a tap

@@ -1,7 +1,9 @@
-using Cinderon.NewScripts;
 using Ringspire.Engine.Core;
 using Ringspire.Engine.UI;
 using GameButton = NexaExtension.UIButton;
+using Ringspire.Game.UI.Shared;
+
+namespace Ringspire.Game.Flow.Views;
 
 /// <summary>
 /// The balance shown in a screen's top bar: "Cash" with the cash side on, "Point" otherwise (the

@@ -5,6 +5,8 @@ using Ringspire.Engine.Logging;
 using Ringspire.Engine.Maths;
 using Ringspire.Engine.UI;
 using GameButton = NexaExtension.UIButton;
+using Ringspire.Game.Flow.Dialogs;
+using Ringspire.Game.UI.Shared;
 
 /// <summary>
 /// One row of the daily-task list: the task text, its progress, the reward icon, and a button that

@@ -3,6 +3,7 @@ using Ringspire.Engine.Core;
 using Ringspire.Engine.Tweens;
 using Ringspire.Engine.UI;
 using GameButton = NexaExtension.UIButton;
+using Ringspire.Game.Flow.Dialogs;
 
 /// <summary>
 /// The daily rewards screen: the task rows (open ones first, claimed ones after, each in table

@@ -2,6 +2,7 @@ using System.Globalization;
 using Ringspire.Engine.Core;
 using Ringspire.Engine.Maths;
 using Ringspire.Engine.UI;
+using Ringspire.Game.Flow.Views;
 
 /// <summary>The in-game screen: the balance and the level's progress bar. The banner advert shows while it is up.</summary>
 public sealed class GameView : FullView

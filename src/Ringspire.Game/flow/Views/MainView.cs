@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
-using Cinderon.NewScripts;
 using Common.GameCore;
 using Ringspire.Engine.Core;
 using Ringspire.Engine.Logging;
@@ -10,6 +9,10 @@ using Ringspire.Engine.Tweens;
 using Ringspire.Engine.UI;
 using GameButton = NexaExtension.UIButton;
 using GameLinkText = NexaExtension.LinkText;
+using Ringspire.Game.Flow;
+using Ringspire.Game.Flow.Dialogs;
+using Ringspire.Game.Flow.Views;
+using Ringspire.Game.UI.Shared;
 
 /// <summary>
 /// The home screen over a freshly loaded level: the balance, the row of five levels with the reward

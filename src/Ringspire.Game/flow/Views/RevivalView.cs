@@ -6,6 +6,8 @@ using Ringspire.Engine.Routines;
 using Ringspire.Engine.Tweens;
 using Ringspire.Engine.UI;
 using GameButton = NexaExtension.UIButton;
+using Ringspire.Game.Flow.Dialogs;
+using Ringspire.Game.Flow.Views;
 
 /// <summary>
 /// A ball touched a ring: a 10-second countdown offers to continue the same step after a rewarded

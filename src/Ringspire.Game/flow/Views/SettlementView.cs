@@ -1,8 +1,9 @@
 using System.Globalization;
-using Cinderon.NewScripts;
 using Ringspire.Engine.Core;
 using Ringspire.Engine.UI;
 using GameButton = NexaExtension.UIButton;
+using Ringspire.Game.Flow;
+using Ringspire.Game.Flow.Dialogs;
 
 /// <summary>
 /// The level is complete: the title, in paying modes the reward (paid when the screen shows), an

@@ -5,6 +5,8 @@ using Ringspire.Engine.Maths;
 using Ringspire.Engine.Resources;
 using Ringspire.Engine.UI;
 
+namespace Ringspire.Game.Flow.Views;
+
 /// <summary>
 /// A burst of confetti drawn as part of a screen: every time the object is enabled,
 /// <see cref="count"/> pieces (sprites of one atlas, tinted from <see cref="palette"/>) shoot up from

@@ -4,7 +4,8 @@ using Ringspire.Engine.Logging;
 using Ringspire.Engine.Loop;
 using Ringspire.Engine.Routines;
 using Ringspire.Engine.UI;
-using Ringspire.Game.Shared;
+using Ringspire.Game.UI.Shared;
+using Ringspire.Game.UI;
 
 namespace Common.GameCore.MVC;
 

@@ -1,5 +1,5 @@
 using Ringspire.Engine.Core;
-using Ringspire.Game.Shared;
+using Ringspire.Game.UI.Shared;
 
 namespace Common.GameCore.MVC;
 

@@ -2,7 +2,7 @@ using Ringspire.Engine.Core;
 
 namespace Common.GameCore.MVC;
 
-/// <summary>A layer whose views stay open together, drawn in ascending <see cref="Ringspire.Game.Shared.IViewCore.order"/>.</summary>
+/// <summary>A layer whose views stay open together, drawn in ascending <see cref="Ringspire.Game.UI.Shared.IViewCore.order"/>.</summary>
 public class OrderCanvasLayer : CanvasLayer
 {
     public OrderCanvasLayer(Transform canvas, int limit) : base(canvas, limit)

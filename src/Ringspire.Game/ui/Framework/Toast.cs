@@ -1,5 +1,5 @@
 using Ringspire.Engine.Logging;
-using Ringspire.Game.Shared;
+using Ringspire.Game.UI.Shared;
 
 namespace Common.GameCore;
 

@@ -3,11 +3,12 @@ using Ringspire.Engine.Core;
 using Ringspire.Engine.Logging;
 using Ringspire.Engine.Loop;
 using Ringspire.Engine.UI;
-using Ringspire.Game.Shared;
+using Ringspire.Game.UI.Shared;
 
 namespace Common.GameCore;
 
 using Common.GameCore.MVC;
+using Ringspire.Game.UI;
 
 /// <summary>
 /// The framework UI manager, on the persistent framework UI root. Owns every framework view

@@ -1,7 +1,8 @@
 using System.Numerics;
 using Ringspire.Engine.Core;
 using Ringspire.Engine.UI;
-using Ringspire.Game.Shared;
+using Ringspire.Game.UI.Shared;
+using Ringspire.Game.UI;
 
 /// <summary>
 /// A game screen: owns the tree instantiated from its path on first open, and is placed on its

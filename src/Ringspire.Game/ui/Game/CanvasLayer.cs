@@ -1,5 +1,5 @@
 using Ringspire.Engine.Core;
-using Ringspire.Game.Shared;
+using Ringspire.Game.UI.Shared;
 
 /// <summary>
 /// The views shown on one layer of the game UI manager; the last one is on top. A plain

@@ -1,5 +1,5 @@
 using Ringspire.Engine.Core;
-using Ringspire.Game.Shared;
+using Ringspire.Game.UI.Shared;
 
 /// <summary>
 /// A game view that pops in over the screen. Its loaded tree is [mask, frame, blank]: the frame

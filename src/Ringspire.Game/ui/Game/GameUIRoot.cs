@@ -5,6 +5,8 @@ using Ringspire.Engine.Logging;
 using Ringspire.Engine.Loop;
 using Ringspire.Engine.UI;
 
+namespace Ringspire.Game.UI.Game;
+
 /// <summary>Makes the persistent game UI root: from "UI/UIRoot", or a bare one when that tree is missing or broken.</summary>
 internal static class GameUIRoot
 {

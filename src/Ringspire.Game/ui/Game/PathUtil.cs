@@ -3,6 +3,7 @@ using Ringspire.Engine.Device;
 using Ringspire.Engine.Loop;
 using Ringspire.Engine.Resources;
 using Ringspire.Engine.UI;
+using Ringspire.Game.UI.Shared;
 
 /// <summary>Resource paths by the device's language: Chinese systems prefer the "zh-cn/" variants.</summary>
 public static class PathUtil

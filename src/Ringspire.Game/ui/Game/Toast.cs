@@ -1,4 +1,4 @@
-using Ringspire.Game.Shared;
+using Ringspire.Game.UI.Shared;
 
 /// <summary>
 /// The game's short message over everything: it shrinks away two seconds after it appears and

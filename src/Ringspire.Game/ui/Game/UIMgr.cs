@@ -3,7 +3,9 @@ using Ringspire.Engine.Core;
 using Ringspire.Engine.Logging;
 using Ringspire.Engine.Loop;
 using Ringspire.Engine.UI;
-using Ringspire.Game.Shared;
+using Ringspire.Game.UI.Shared;
+using Ringspire.Game.UI;
+using Ringspire.Game.UI.Game;
 
 /// <summary>
 /// The game UI manager, on the child "Canvas" of the persistent root made from "UI/UIRoot" on

@@ -1,4 +1,4 @@
-using Ringspire.Game.Shared;
+using Ringspire.Game.UI.Shared;
 
 /// <summary>The game's full-screen overlay while the system waits; its tree blocks input below it.</summary>
 public sealed class WaitingView : BaseView

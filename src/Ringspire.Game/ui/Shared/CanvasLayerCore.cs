@@ -1,7 +1,7 @@
 using Ringspire.Engine.Core;
 using Ringspire.Engine.Logging;
 
-namespace Ringspire.Game.Shared;
+namespace Ringspire.Game.UI.Shared;
 
 /// <summary>
 /// The views shown on one layer of a UI manager, the last one on top, for either copy. It carries

@@ -3,7 +3,7 @@ using Ringspire.Engine.Core;
 using Ringspire.Engine.Logging;
 using Ringspire.Engine.Tweens;
 
-namespace Ringspire.Game.Shared;
+namespace Ringspire.Game.UI.Shared;
 
 /// <summary>
 /// The working parts of a dialog of either copy: its loaded tree is [mask, frame, blank]; the frame

@@ -1,6 +1,8 @@
 using Ringspire.Engine.Core;
 using Ringspire.Engine.Tweens;
 
+namespace Ringspire.Game.UI.Shared;
+
 /// <summary>The dialog frame's pop-in and pop-out, shared by both copies; decoration, so reduced motion shortens them.</summary>
 internal static class DialogTweens
 {

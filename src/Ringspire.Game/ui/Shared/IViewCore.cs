@@ -1,6 +1,6 @@
 using Ringspire.Engine.Core;
 
-namespace Ringspire.Game.Shared;
+namespace Ringspire.Game.UI.Shared;
 
 /// <summary>
 /// What both copies' views have in common: the part of the view contract the layers and the view

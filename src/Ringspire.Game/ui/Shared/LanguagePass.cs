@@ -1,5 +1,7 @@
 using Ringspire.Engine.Logging;
 
+namespace Ringspire.Game.UI.Shared;
+
 /// <summary>Runs one view's language pass; a failing view is logged and the others still get theirs.</summary>
 internal static class LanguagePass
 {

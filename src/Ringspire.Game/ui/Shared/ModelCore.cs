@@ -1,6 +1,6 @@
 using Ringspire.Engine.Core;
 
-namespace Ringspire.Game.Shared;
+namespace Ringspire.Game.UI.Shared;
 
 /// <summary>Model singleton of either copy: keeps the listeners it tells about data changes (each copy names their kind).</summary>
 public abstract class ModelCore<T, TListener>

@@ -1,6 +1,6 @@
 using Ringspire.Engine.Logging;
 
-namespace Ringspire.Game.Shared;
+namespace Ringspire.Game.UI.Shared;
 
 /// <summary>
 /// The listeners a model tells about its data changes, shared by both framework copies' model

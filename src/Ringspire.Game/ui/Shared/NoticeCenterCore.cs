@@ -1,6 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 
-namespace Ringspire.Game.Shared;
+namespace Ringspire.Game.UI.Shared;
 
 /// <summary>
 /// The registration side of an event bus, for either center: per id a multicast callback in

@@ -1,7 +1,7 @@
 using System.Collections;
 using Ringspire.Engine.Routines;
 
-namespace Ringspire.Game.Shared;
+namespace Ringspire.Game.UI.Shared;
 
 /// <summary>
 /// A plain object (controller or view) whose step-by-step routines run on the component of its

@@ -3,7 +3,7 @@ using Ringspire.Engine.Core;
 using Ringspire.Engine.Tweens;
 using Ringspire.Engine.UI;
 
-namespace Ringspire.Game.Shared;
+namespace Ringspire.Game.UI.Shared;
 
 /// <summary>
 /// The message panel of either copy's toast: the text goes in, the panel takes the text's height

@@ -1,7 +1,7 @@
 using Common.GameCore;
 using Ringspire.Engine.UI;
 
-namespace Ringspire.Game.Shared;
+namespace Ringspire.Game.UI.Shared;
 
 /// <summary>
 /// What both copies' buttons share: the click action that receives the button, the owner's sound

@@ -1,8 +1,9 @@
 using Ringspire.Engine.Core;
 using Ringspire.Engine.Logging;
 using Ringspire.Engine.UI;
+using Ringspire.Game.Data;
 
-namespace Ringspire.Game.Shared;
+namespace Ringspire.Game.UI.Shared;
 
 /// <summary>
 /// What both UI managers share: the three materials set up in the root's stored tree (the grey one
@@ -47,12 +48,12 @@ public abstract class UIMgrCore<TView> : Component where TView : class, IViewCor
     protected void FollowLanguage()
     {
         m_onLanguage ??= _ => ApplyLanguage();
-        global::GameLanguage.Instance.Changed += m_onLanguage;
+        GameLanguage.Instance.Changed += m_onLanguage;
     }
 
     protected void StopFollowingLanguage()
     {
-        if (m_onLanguage is not null) global::GameLanguage.Instance.Changed -= m_onLanguage;
+        if (m_onLanguage is not null) GameLanguage.Instance.Changed -= m_onLanguage;
     }
 
     /// <summary>The single view object of class T, made and kept on first request.</summary>

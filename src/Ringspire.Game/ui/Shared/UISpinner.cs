@@ -2,6 +2,8 @@ using Ringspire.Engine.Core;
 using Ringspire.Engine.Loop;
 using Ringspire.Engine.Maths;
 
+namespace Ringspire.Game.UI.Shared;
+
 /// <summary>
 /// Turns its object in fixed steps on unscaled time, the classic busy indicator; keeps turning
 /// while the game's time is paused.

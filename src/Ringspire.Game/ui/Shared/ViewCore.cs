@@ -2,7 +2,7 @@ using Ringspire.Engine.Core;
 using Ringspire.Engine.Logging;
 using Ringspire.Engine.Loop;
 
-namespace Ringspire.Game.Shared;
+namespace Ringspire.Game.UI.Shared;
 
 /// <summary>
 /// A screen of either copy: owns the tree instantiated from <see cref="Path"/> on first open and

@@ -2,6 +2,8 @@ using System.Text.Json.Nodes;
 using Ringspire.Engine.Core;
 using Ringspire.Engine.Loop;
 
+namespace Ringspire.Game.UI.Shared;
+
 /// <summary>
 /// Reports views shown and closed to the run's event stream (nothing is built when nobody listens)
 /// and to the keyboard focus, which follows the top view.

@@ -2,6 +2,8 @@ using Ringspire.Engine.Core;
 using Ringspire.Engine.Loop;
 using Ringspire.Engine.UI;
 
+namespace Ringspire.Game.UI.Shared;
+
 /// <summary>
 /// Tells the keyboard focus which view is on top: the open views of both UI managers in the order
 /// they were shown, the last one still open being the top (toasts never are: they take no input).

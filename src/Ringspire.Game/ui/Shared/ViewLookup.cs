@@ -2,6 +2,8 @@ using System.Globalization;
 using Ringspire.Engine.Core;
 using Ringspire.Engine.Logging;
 
+namespace Ringspire.Game.UI.Shared;
+
 /// <summary>Child lookups of both view copies, with their diagnostic lines.</summary>
 internal static class ViewLookup
 {

@@ -1,6 +1,6 @@
 using Ringspire.Engine.Logging;
 
-namespace Ringspire.Game.Shared;
+namespace Ringspire.Game.UI.Shared;
 
 /// <summary>What both copies' waiting views share: the tree, the place above the other views of their order layer, the log lines.</summary>
 internal static class WaitingOverlay

@@ -2,6 +2,7 @@ using System.Numerics;
 using Ringspire.Engine.Core;
 using Ringspire.Engine.Maths;
 using Ringspire.Engine.UI;
+using Ringspire.Game.UI.Widgets.Effects;
 
 /// <summary>
 /// An outline and a drop shadow in one effect: the mesh is drawn six times, the shadow first,

@@ -4,6 +4,8 @@ using Ringspire.Engine.Core;
 using Ringspire.Engine.Maths;
 using Ringspire.Engine.UI;
 
+namespace Ringspire.Game.UI.Widgets.Effects;
+
 /// <summary>
 /// A drop shadow: the graphic's mesh drawn once more, offset and recoloured, underneath it.
 /// <see cref="ApplyShadow"/> is the pass that outline effects repeat.

@@ -3,6 +3,8 @@ using Ringspire.Engine.Maths;
 using Ringspire.Engine.Resources;
 using Ringspire.Engine.UI;
 
+namespace Ringspire.Game.UI.Widgets;
+
 /// <summary>The material parameters that tell a sprite shader where the sprite lies in its atlas.</summary>
 internal static class SpriteMaterials
 {

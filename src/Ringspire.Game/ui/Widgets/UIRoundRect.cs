@@ -1,6 +1,7 @@
 using Ringspire.Engine.Logging;
 using Ringspire.Engine.Resources;
 using Ringspire.Engine.UI;
+using Ringspire.Game.UI.Widgets;
 
 /// <summary>
 /// Rounds the corners of the image on the same object. The image gets its own material of the

@@ -2,7 +2,7 @@ namespace Common.GameCore;
 
 /// <summary>
 /// A localised message row: <c>message</c> is the English text, then one column per language.
-/// Lookups answer the column of the game's language (<see cref="GameLanguage"/>), falling back
+/// Lookups answer the column of the game's language (<see cref="Ringspire.Game.Data.GameLanguage"/>), falling back
 /// to <c>message</c> where a cell is empty.
 /// </summary>
 public sealed class MessageCfg

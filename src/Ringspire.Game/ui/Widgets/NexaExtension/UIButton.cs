@@ -1,6 +1,6 @@
 using Ringspire.Engine.Input;
 using Ringspire.Engine.UI;
-using Ringspire.Game.Shared;
+using Ringspire.Game.UI.Shared;
 
 namespace NexaExtension;
 

@@ -1,4 +1,4 @@
-using Ringspire.Game.Shared;
+using Ringspire.Game.UI.Shared;
 
 namespace Common.GameCore;
 

@@ -7,7 +7,7 @@ using Ringspire.Engine.Logging;
 using Ringspire.Engine.Loop;
 using Ringspire.Engine.Resources;
 using Ringspire.Engine.UI;
-using Ringspire.Game.Shared;
+using Ringspire.Game.UI.Shared;
 
 /// <summary>
 /// The framework's button: a click action that receives the button, a logical disabled state that

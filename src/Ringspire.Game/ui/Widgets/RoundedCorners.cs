@@ -1,6 +1,8 @@
 using System.Numerics;
 using Ringspire.Engine.UI;
 
+namespace Ringspire.Game.UI.Widgets;
+
 /// <summary>Turns a single-quad mesh into the same rectangle with rounded corners (a triangle fan), UVs interpolated.</summary>
 internal static class RoundedCorners
 {

@@ -1,5 +1,6 @@
 using Ringspire.Engine.Core;
-using Ringspire.Game.Shared;
+using Ringspire.Game.UI.Shared;
+using Ringspire.Game.UI;
 
 namespace Common.GameCore
 {

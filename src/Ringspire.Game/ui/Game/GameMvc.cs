@@ -1,5 +1,6 @@
 using Ringspire.Engine.Routines;
-using Ringspire.Game.Shared;
+using Ringspire.Game.UI.Shared;
+using Ringspire.Game.UI;
 
 /// <summary>The game copy's layers, in drawing order.</summary>
 public enum EViewType

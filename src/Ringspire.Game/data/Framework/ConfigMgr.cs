@@ -3,6 +3,7 @@ using Ringspire.Engine.Core;
 using Ringspire.Engine.Loop;
 using Ringspire.Engine.Logging;
 using Ringspire.Engine.Resources;
+using Ringspire.Game.Data;
 
 namespace Common.GameCore;
 

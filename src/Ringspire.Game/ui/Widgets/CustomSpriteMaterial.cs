@@ -1,6 +1,7 @@
 using Ringspire.Engine.Core;
 using Ringspire.Engine.Logging;
 using Ringspire.Engine.UI;
+using Ringspire.Game.UI.Widgets;
 
 /// <summary>
 /// Gives the image on the same object its own copy of its material, so the sprite's place in the
