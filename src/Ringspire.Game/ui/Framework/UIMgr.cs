@@ -259,14 +259,8 @@ public sealed class UIMgr : UIMgrCore<IView>
     }
 
     /// <summary>The canvas set on the root; else a child of the root canvas named after the field; else the fallback.</summary>
-    private static Transform Resolve(EViewType type, Transform? field, Transform rootCanvas, Transform fallback)
-    {
-        if (field is not null && field.SceneObject.IsAlive) return field;
-        var byName = rootCanvas.Find(s_layerNames[(int)type] + "Canvas");
-        if (byName is not null) return byName;
-        Log.ContentError($"the framework UI root sets no {s_layerNames[(int)type]}Canvas; its views go under {fallback.Name}");
-        return fallback;
-    }
+    private static Transform Resolve(EViewType type, Transform? field, Transform rootCanvas, Transform fallback) =>
+        ResolveLayerCanvas(s_layerNames[(int)type], field, rootCanvas, fallback, "framework");
 
     private CanvasLayer LayerFor(EViewType type) =>
         (uint)type < LayerCount ? m_layers[(int)type]! : m_layers[(int)EViewType.Main]!;

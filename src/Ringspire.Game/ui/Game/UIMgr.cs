@@ -188,14 +188,8 @@ public sealed class UIMgr : UIMgrCore<IView>
     }
 
     /// <summary>The canvas set on the manager; else a child named after the field; else the fallback.</summary>
-    private Transform Resolve(EViewType type, Transform? field, Transform fallback)
-    {
-        if (field is not null && field.SceneObject.IsAlive) return field;
-        var byName = Transform.Find(s_layerNames[(int)type] + "Canvas");
-        if (byName is not null) return byName;
-        Log.ContentError($"the game UI root sets no {s_layerNames[(int)type]}Canvas; its views go under {fallback.Name}");
-        return fallback;
-    }
+    private Transform Resolve(EViewType type, Transform? field, Transform fallback) =>
+        ResolveLayerCanvas(s_layerNames[(int)type], field, Transform, fallback, "game");
 
     private CanvasLayer LayerFor(EViewType type) =>
         (uint)type < LayerCount ? m_layers[(int)type]! : m_layers[(int)EViewType.Main]!;

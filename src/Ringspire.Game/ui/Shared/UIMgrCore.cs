@@ -56,6 +56,19 @@ public abstract class UIMgrCore<TView> : Component where TView : class, IViewCor
         if (m_onLanguage is not null) GameLanguage.Instance.Changed -= m_onLanguage;
     }
 
+    /// <summary>
+    /// The canvas a layer draws on: the one the root sets, else a child of <paramref name="searchRoot"/>
+    /// named after the layer, else the fallback (with a content-error line naming the copy).
+    /// </summary>
+    private protected static Transform ResolveLayerCanvas(string layerName, Transform? field, Transform searchRoot, Transform fallback, string copy)
+    {
+        if (field is not null && field.SceneObject.IsAlive) return field;
+        var byName = searchRoot.Find(layerName + "Canvas");
+        if (byName is not null) return byName;
+        Log.ContentError($"the {copy} UI root sets no {layerName}Canvas; its views go under {fallback.Name}");
+        return fallback;
+    }
+
     /// <summary>The single view object of class T, made and kept on first request.</summary>
     protected T ViewOf<T>() where T : class, TView, new()
     {
