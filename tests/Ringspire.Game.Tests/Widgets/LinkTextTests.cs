@@ -115,6 +115,23 @@ public sealed class LinkTextTests
         Assert.Equal(["privacy"], Tap(bed, link, 200f, -5f));
     }
 
+    [Fact]
+    public void A_link_in_a_right_to_left_line_gets_one_box_over_all_its_letters()
+    {
+        using var bed = new WidgetBed();
+        // Four Arabic letters in the link: laid out right to left, the first letter is the rightmost.
+        var link = Make(bed, New, "اقرأ <a href=terms>شروط</a> الآن", width: 1000f);
+        var info = (global::NewLinkText.HrefInfo)Assert.Single(link.Infos());
+        var box = Assert.Single(info.boxes);
+        var chars = link.Text.CachedTextGenerator.Characters;
+        for (var k = info.charStartIndex; k <= info.charEndIndex; k++)
+        {
+            Assert.True(chars[k].CursorPos.X >= box.X - 0.01f && chars[k].CursorPos.X + chars[k].CharWidth <= box.X + box.Width + 0.01f,
+                $"letter {k} at {chars[k].CursorPos.X} lies outside the box {box}");
+        }
+        Assert.Equal(4 * 10f, box.Width, 2);
+    }
+
     [Theory]
     [InlineData(Framework, 55f)]
     [InlineData(Game, 55f)]

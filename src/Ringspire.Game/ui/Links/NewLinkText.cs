@@ -104,20 +104,24 @@ public class NewLinkText : HrefTextBase<NewLinkText.HrefInfo>
             var e = GetLineEndPosition(g, line);
             var lineHeight = g.Lines[line].Height * scale;
             var inside = false;
-            float left = 0f, top = 0f;
+            float left = 0f, right = 0f, top = 0f;
             for (var k = a; k <= e && k < visible && i < m_HrefInfos.Count; k++)
             {
                 var info = m_HrefInfos[i];
                 if (k == info.charStartIndex || (k == a && k > info.charStartIndex))
                 {
-                    left = chars[k].CursorPos.X * scale;
+                    left = float.MaxValue;
+                    right = float.MinValue;
                     top = chars[k].CursorPos.Y * scale;
                     inside = true;
                 }
-                if (!inside || (k != e && k != info.charEndIndex)) continue;
-                var right = (chars[k].CursorPos.X + chars[k].CharWidth) * scale;
+                if (!inside) continue;
+                // A right-to-left line places characters out of text order: the box spans all of them.
+                left = MathF.Min(left, chars[k].CursorPos.X * scale);
+                right = MathF.Max(right, (chars[k].CursorPos.X + chars[k].CharWidth) * scale);
+                if (k != e && k != info.charEndIndex) continue;
                 var bottom = chars[k].CursorPos.Y * scale - lineHeight;
-                info.boxes.Add(UIRect.MinMax(MathF.Min(left, right), MathF.Min(top, bottom), MathF.Max(left, right), MathF.Max(top, bottom)));
+                info.boxes.Add(UIRect.MinMax(left, MathF.Min(top, bottom), right, MathF.Max(top, bottom)));
                 inside = false;
                 if (k == info.charEndIndex) i = SkipEmpty(i + 1);
             }
