@@ -115,6 +115,28 @@ public sealed class LinkTextTests
         Assert.Equal(["privacy"], Tap(bed, link, 200f, -5f));
     }
 
+    [Theory]
+    [InlineData(Framework)]
+    [InlineData(Game)]
+    public void A_mesh_built_link_in_a_right_to_left_line_gets_one_box_per_line(string kind)
+    {
+        using var bed = new WidgetBed();
+        // 100 wide, ten units a letter: "اقرأ شروط" fills the first line, the link's second word wraps.
+        var link = Make(bed, kind, "اقرأ <a href=terms>شروط الخدمة</a>", width: 100f);
+        var info = Assert.Single(link.Infos());
+        var lines = link.Text.CachedTextGenerator.LineCount;
+        Assert.True(lines >= 2, $"the fixture should wrap, got {lines} line(s)");
+        Assert.Equal(lines, info.boxes.Count);
+        // No box reaches over the plain word: a tap on it opens nothing.
+        var plain = link.Text.CachedTextGenerator.Characters[0];
+        foreach (var box in info.boxes)
+        {
+            var overlapsPlain = plain.CursorPos.Y <= box.Y + box.Height + 0.01f && plain.CursorPos.Y >= box.Y - 0.01f &&
+                plain.CursorPos.X < box.X + box.Width && plain.CursorPos.X + plain.CharWidth > box.X;
+            Assert.False(overlapsPlain, $"box {box} covers the plain word");
+        }
+    }
+
     [Fact]
     public void A_link_in_a_right_to_left_line_gets_one_box_over_all_its_letters()
     {

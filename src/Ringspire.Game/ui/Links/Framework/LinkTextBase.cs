@@ -44,11 +44,15 @@ public abstract class LinkTextBase : HrefTextBase<LinkTextBase.HrefInfo>
     /// <remarks>
     /// Tags and spaces are laid out as zero-size quads at the pen; their vertices are passed over,
     /// since a glyph's left edge may lie left of the pen and would read as a line break. A link of
-    /// nothing but such quads gets one empty box at its first vertex.
+    /// nothing but such quads gets one empty box at its first vertex. A new box starts where the
+    /// link's characters go on to the next line of the layout (in a left-to-right line, the first
+    /// vertex left of the box; a right-to-left line places every glyph left of the one before, so
+    /// the line records say where a line ends).
     /// </remarks>
     protected override void FindBoxes(VertexHelper vh)
     {
         var count = vh.CurrentVertCount;
+        var lines = CachedTextGenerator.Lines;
         foreach (var info in m_HrefInfos)
         {
             info.boxes.Clear();
@@ -56,18 +60,23 @@ public abstract class LinkTextBase : HrefTextBase<LinkTextBase.HrefInfo>
             var first = vh.GetVertex(info.startIndex).Position;
             float xMin = first.X, yMin = first.Y, xMax = first.X, yMax = first.Y;
             var empty = true;
+            var line = LineOf(lines, info.startIndex / 4, 0);
             for (var i = info.startIndex; i < info.endIndex && i < count; i++)
             {
                 if (IsInZeroSizeQuad(vh, i, count)) continue;
                 var pos = vh.GetVertex(i).Position;
+                var charLine = LineOf(lines, i / 4, line);
                 if (empty)
                 {
                     (xMin, yMin, xMax, yMax) = (pos.X, pos.Y, pos.X, pos.Y);
                     empty = false;
+                    line = charLine;
                     continue;
                 }
-                if (pos.X < xMin)
+                // Without line records the left jump is the only sign of a new line.
+                if (lines.Count > 0 ? charLine != line : pos.X < xMin)
                 {
+                    line = charLine;
                     info.boxes.Add(UIRect.MinMax(xMin, yMin, xMax, yMax));
                     (xMin, yMin, xMax, yMax) = (pos.X, pos.Y, pos.X, pos.Y);
                     continue;
@@ -79,6 +88,14 @@ public abstract class LinkTextBase : HrefTextBase<LinkTextBase.HrefInfo>
             }
             info.boxes.Add(UIRect.MinMax(xMin, yMin, xMax, yMax));
         }
+    }
+
+    /// <summary>The line holding character k, searching on from line <paramref name="from"/>.</summary>
+    private static int LineOf(IReadOnlyList<TextLineInfo> lines, int k, int from)
+    {
+        var line = from;
+        while (line + 1 < lines.Count && lines[line + 1].StartCharIdx <= k) line++;
+        return line;
     }
 
     private static bool IsInZeroSizeQuad(VertexHelper vh, int index, int count)
