@@ -16,11 +16,16 @@ internal static class RewardDisplay
         PlayerPrefsMgr.Instance.TotalMoneyValue += amount;
     }
 
-    /// <summary>The double-reward offer panel: its take and decline buttons and their labels (the table's shared rows).</summary>
+    /// <summary>The double-reward offer panel: its take and decline buttons.</summary>
     public static void BindOffer(SceneObject? bonus, Action take, Action decline)
     {
         bonus?.Find<GameButton>("TakeBtn")?.OnClick(_ => take());
         bonus?.Find<GameButton>("NoThank")?.OnClick(_ => decline());
+    }
+
+    /// <summary>The offer buttons' labels (the table's shared rows), set again whenever the language changes.</summary>
+    public static void LabelOffer(SceneObject? bonus)
+    {
         DialogText.Set(bonus, "TakeBtn/Text", DialogText.Get("CLAIM"));
         DialogText.Set(bonus, "NoThank/Text", DialogText.Get("NO_THANKS"));
     }

@@ -5,6 +5,7 @@ using Ringspire.Engine.Loop;
 using Ringspire.Engine.Physics;
 using Ringspire.Engine.UI;
 using Ringspire.Game.Flow.Dialogs;
+using Ringspire.Game.Data;
 
 /// <summary>
 /// The shooter: while the player holds the pointer (or Space) it fires a ball every 0.07 s at the
@@ -94,10 +95,24 @@ public sealed class PlayerController : Component
         fireRate = StartFireRate;
         NoticeCenter.instance.Register(ENotice.GameStart, HandleNotice);
         Init();
-        if (BossLevel?.GetComponentInChildren<Text>(includeInactive: true) is { } badge) badge.Value = DialogText.Get(BossMessage);
+        LabelBossBadge();
+        m_onLanguage ??= _ => LabelBossBadge();
+        GameLanguage.Instance.Changed += m_onLanguage;
     }
 
-    protected override void OnDestroy() => NoticeCenter.instance.Remove(ENotice.GameStart, HandleNotice);
+    protected override void OnDestroy()
+    {
+        NoticeCenter.instance.Remove(ENotice.GameStart, HandleNotice);
+        if (m_onLanguage is not null) GameLanguage.Instance.Changed -= m_onLanguage;
+    }
+
+    private Action<string>? m_onLanguage;
+
+    /// <summary>The boss badge reads the game's language: at the start and after every change of it.</summary>
+    private void LabelBossBadge()
+    {
+        if (BossLevel?.GetComponentInChildren<Text>(includeInactive: true) is { } badge) badge.Value = DialogText.Get(BossMessage);
+    }
 
     public void HandleNotice(ENotice type, Notice notice)
     {

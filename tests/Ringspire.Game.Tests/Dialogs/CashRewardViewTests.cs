@@ -1,4 +1,5 @@
 using GameButton = NexaExtension.UIButton;
+using Ringspire.Game.Data;
 
 namespace Ringspire.Game.Tests.Dialogs;
 
@@ -43,6 +44,23 @@ public sealed class CashRewardViewTests : IDisposable
         var text = m_view.Find<Ringspire.Engine.UI.Text>("Panel/Reward/icon_money/Text")!.Value;
         Assert.StartsWith("$ ", text);
         Assert.Equal("cash", m_view.Find<Ringspire.Engine.UI.Image>("Panel/Reward/icon_money")!.Sprite!.Name);
+    }
+
+    [Fact]
+    public void The_offer_buttons_read_a_language_chosen_after_the_screen_was_loaded()
+    {
+        m_view.Open(0, bDouble: true);
+        Tap("Panel/Mask");
+        m_view.Close();
+
+        Assert.True(GameLanguage.Instance.Choose("de"));
+        m_view.Open(0, bDouble: true);
+        Tap("Panel/Mask");
+
+        var claim = Common.GameCore.ConfigMgr.Instance.GetMessageCfg("CLAIM")!;
+        Assert.NotEqual(claim.message, claim.de);
+        Assert.Equal(claim.de, m_view.Find<Ringspire.Engine.UI.Text>("Panel/Bonus/TakeBtn/Text")!.Value);
+        Assert.Equal(Common.GameCore.ConfigMgr.Instance.GetMessageCfg("NO_THANKS")!.de, m_view.Find<Ringspire.Engine.UI.Text>("Panel/Bonus/NoThank/Text")!.Value);
     }
 
     [Theory]

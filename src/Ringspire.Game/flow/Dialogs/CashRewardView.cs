@@ -51,6 +51,8 @@ public sealed class CashRewardView : Dialog
         RewardDisplay.BindOffer(bonus, OnTake, OnNoThanks);
     }
 
+    public override void OnLanguage() => RewardDisplay.LabelOffer(bonus);
+
     public override void OnShow()
     {
         m_showing++;

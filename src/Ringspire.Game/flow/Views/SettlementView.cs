@@ -67,6 +67,7 @@ public sealed class SettlementView : BaseView
         var middle = Find("Middle");
         DialogText.Set(middle, "Title/bg_Title/Suffix", DialogText.Get("COMPLETED"));
         DialogText.Set(middle, "TipText", DialogText.Get("TOUCH_TO_NEXT"));
+        RewardDisplay.LabelOffer(m_bonus);
     }
 
     public override void OnShow()
