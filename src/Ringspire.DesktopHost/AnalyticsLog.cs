@@ -127,8 +127,10 @@ public sealed class AnalyticsLog : IDisposable
         Monitor.PulseAll(m_gate);
     }
 
+    // Never throws: on the writer thread an exception would end the process.
     private void WriteBatch(List<(string Method, string Line)> batch)
     {
+        var written = 0;
         try
         {
             DataFolder.Ensure(m_folder);
@@ -140,11 +142,25 @@ public sealed class AnalyticsLog : IDisposable
                 // One write per whole line: an appending reader never sees half of one.
                 stream.Write(System.Text.Encoding.UTF8.GetBytes(line));
                 stream.Flush();
+                written++;
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
-            foreach (var (method, _) in batch) Log.Error($"host: analytics event {method} lost: {e.Message}");
+            for (var i = written; i < batch.Count; i++) Report(LogLevel.Error, $"host: analytics event {batch[i].Method} lost: {e.GetType().Name}: {e.Message}");
+        }
+    }
+
+    // A log that fails must not take the writer (or the game) with it.
+    private static void Report(LogLevel level, string message)
+    {
+        try
+        {
+            Log.Write(level, message);
+        }
+        catch (Exception)
+        {
+            // Nowhere left to tell it.
         }
     }
 }

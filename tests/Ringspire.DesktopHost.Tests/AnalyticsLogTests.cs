@@ -63,13 +63,17 @@ public sealed class AnalyticsLogTests : IDisposable
         Assert.All(lines, l => System.Text.Json.JsonDocument.Parse(l).Dispose());
     }
 
-    [Fact]
-    public void A_file_that_cannot_be_written_costs_a_log_line_not_an_exception()
+    [Theory]
+    // A folder where the file should be: every write fails with an I/O error.
+    [InlineData("folder in the way")]
+    // A name the system refuses outright: not an I/O error, and still only a log line.
+    [InlineData("name refused")]
+    public void A_file_that_cannot_be_written_costs_a_log_line_not_an_exception(string how)
     {
-        // A folder where the file should be makes every write fail: the failure is a log line from
-        // the writer, not an exception in the game.
-        Directory.CreateDirectory(FilePath);
-        using var log = new AnalyticsLog(m_t.DataFolder);
+        var folder = m_t.DataFolder;
+        if (how == "folder in the way") Directory.CreateDirectory(FilePath);
+        else folder = Path.Combine(m_t.DataFolder, "bad\0name");
+        using var log = new AnalyticsLog(folder);
         var lines = new List<string>();
         Engine.Logging.Log.Sink = new ListSink(lines);
 
@@ -88,6 +92,36 @@ public sealed class AnalyticsLogTests : IDisposable
         log.Append("UploadAfEvent", ["e1"]);
 
         Assert.Equal([Expected(0), Expected(1)], FileLines());
+    }
+
+    [Fact]
+    public void A_log_that_fails_on_the_writer_thread_does_not_stop_the_writer()
+    {
+        var before = Engine.Logging.Log.Sink;
+        Engine.Logging.Log.Sink = new ThrowingSink();
+        try
+        {
+            Directory.CreateDirectory(FilePath);
+            using var log = new AnalyticsLog(m_t.DataFolder);
+            // The write fails, and so does the log line that reports it.
+            log.Append("UploadAfEvent", ["lost"]);
+            log.Flush();
+
+            Directory.Delete(FilePath);
+            log.Append("UploadAfEvent", ["e1"]);
+            log.Flush();
+
+            Assert.Equal([Expected(1)], FileLines());
+        }
+        finally
+        {
+            Engine.Logging.Log.Sink = before;
+        }
+    }
+
+    private sealed class ThrowingSink : Engine.Logging.ILogSink
+    {
+        public void Write(Engine.Logging.LogLevel level, string message) => throw new InvalidOperationException("the log is broken");
     }
 
     private sealed class ListSink(List<string> lines) : Engine.Logging.ILogSink
