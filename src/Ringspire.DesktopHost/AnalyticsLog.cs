@@ -11,8 +11,9 @@ namespace Ringspire.DesktopHost;
 /// {"method":"Upload103Bridge","args":["fb_level_completed","","","",""]}, appended to analytics.jsonl.
 /// The line is made on the caller's thread and queued; a background writer appends the queued lines
 /// in order, each whole line in one write, so a slow disk never stalls a frame. <see cref="Flush"/>
-/// (pause, quit) and <see cref="Dispose"/> wait until every queued line is on disk. A file that
-/// cannot be written costs the events of that attempt and a log line, never the game.
+/// (pause, quit) and <see cref="Dispose"/> wait until every queued line is on disk. Only one writer ever writes: the background one while it runs, then the callers
+/// under the gate. A file that cannot be written costs the events of that attempt and a log line,
+/// never the game.
 /// </summary>
 public sealed class AnalyticsLog : IDisposable
 {
@@ -28,6 +29,8 @@ public sealed class AnalyticsLog : IDisposable
     private long m_queued;
     private long m_done;
     private bool m_stopping;
+    // The background writer runs: it alone writes, and callers only queue.
+    private bool m_writing;
 
     public AnalyticsLog(string dataFolder)
     {
@@ -51,22 +54,23 @@ public sealed class AnalyticsLog : IDisposable
         var line = Line(method, args) + "\n";
         lock (m_gate)
         {
+            m_queue.Enqueue((method, line));
+            m_queued++;
+            if (m_writing)
+            {
+                // Also while disposal waits for the writer: it takes this line after its batch.
+                Monitor.PulseAll(m_gate);
+                return;
+            }
             if (m_stopping)
             {
-                // After disposal nothing runs in the background any more: write at once.
-                m_queue.Enqueue((method, line));
-                m_queued++;
+                // The writer is gone: write at once, under the gate, so no two writes overlap.
                 WriteQueued();
                 return;
             }
-            m_queue.Enqueue((method, line));
-            m_queued++;
-            if (m_writer is null)
-            {
-                m_writer = new Thread(RunWriter) { IsBackground = true, Name = "analytics writer" };
-                m_writer.Start();
-            }
-            Monitor.PulseAll(m_gate);
+            m_writer = new Thread(RunWriter) { IsBackground = true, Name = "analytics writer" };
+            m_writer.Start();
+            m_writing = true;
         }
     }
 
@@ -76,13 +80,13 @@ public sealed class AnalyticsLog : IDisposable
         lock (m_gate)
         {
             var target = m_queued;
-            while (m_done < target && m_writer is { IsAlive: true }) Monitor.Wait(m_gate, 100);
-            // No writer (never started, or gone): write what is left here.
-            if (m_done < target) WriteQueued();
+            while (m_done < target && m_writing) Monitor.Wait(m_gate);
+            // No writer (never started, or stopped): write what is left here.
+            if (!m_writing) WriteQueued();
         }
     }
 
-    /// <summary>Writes everything queued and stops the writer; later events are written at once.</summary>
+    /// <summary>Lets the writer write everything queued and stop; later events are written at once.</summary>
     public void Dispose()
     {
         Thread? writer;
@@ -93,7 +97,10 @@ public sealed class AnalyticsLog : IDisposable
             writer = m_writer;
         }
         writer?.Join();
-        lock (m_gate) WriteQueued();
+        lock (m_gate)
+        {
+            if (!m_writing) WriteQueued();
+        }
     }
 
     private void RunWriter()
@@ -103,7 +110,13 @@ public sealed class AnalyticsLog : IDisposable
             lock (m_gate)
             {
                 while (m_queue.Count == 0 && !m_stopping) Monitor.Wait(m_gate);
-                if (m_queue.Count == 0) return;
+                if (m_queue.Count == 0)
+                {
+                    // From here on the callers write, under the gate.
+                    m_writing = false;
+                    Monitor.PulseAll(m_gate);
+                    return;
+                }
                 while (m_queue.Count > 0) m_batch.Add(m_queue.Dequeue());
             }
             WriteBatch(m_batch);
@@ -116,7 +129,7 @@ public sealed class AnalyticsLog : IDisposable
         }
     }
 
-    // Called with the gate held, when no writer thread is running.
+    // Called with the gate held, when the writer thread is not running.
     private void WriteQueued()
     {
         if (m_queue.Count == 0) return;

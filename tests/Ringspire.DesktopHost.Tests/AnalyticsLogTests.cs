@@ -119,6 +119,34 @@ public sealed class AnalyticsLogTests : IDisposable
         }
     }
 
+    [Fact]
+    public void Events_racing_the_disposal_are_all_written_once_and_in_order()
+    {
+        // Events keep coming from another thread while the log is disposed: those that arrive while
+        // the writer finishes its last batch neither overtake that batch nor go missing.
+        const int count = 1000;
+        for (var round = 0; round < 10; round++)
+        {
+            var folder = Path.Combine(m_t.DataFolder, "round" + round);
+            var log = new AnalyticsLog(folder);
+            using var underWay = new ManualResetEventSlim();
+            var producer = new Thread(() =>
+            {
+                for (var i = 0; i < count; i++)
+                {
+                    log.Append("UploadAfEvent", ["e" + i]);
+                    if (i == count / 4) underWay.Set();
+                }
+            });
+            producer.Start();
+            underWay.Wait();
+            log.Dispose();
+            producer.Join();
+
+            Assert.Equal(Enumerable.Range(0, count).Select(Expected), File.ReadAllLines(Path.Combine(folder, AnalyticsLog.FileName)));
+        }
+    }
+
     private sealed class ThrowingSink : Engine.Logging.ILogSink
     {
         public void Write(Engine.Logging.LogLevel level, string message) => throw new InvalidOperationException("the log is broken");
