@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -11,7 +12,9 @@ namespace Ringspire.DesktopHost;
 /// {"method":"Upload103Bridge","args":["fb_level_completed","","","",""]}, appended to analytics.jsonl.
 /// The line is made on the caller's thread and queued; a background writer appends the queued lines
 /// in order, each whole line in one write, so a slow disk never stalls a frame. <see cref="Flush"/>
-/// (pause, quit) and <see cref="Dispose"/> wait until every queued line is on disk. Only one writer ever writes: the background one while it runs, then the callers
+/// (pause, quit) and <see cref="Dispose"/> wait until every queued line is on disk, but no longer
+/// than the wait limit: a disk that does not answer gets a log line, and its lines stay queued for
+/// the writer. Only one writer ever writes: the background one while it runs, then the callers
 /// under the gate. A file that cannot be written costs the events of that attempt and a log line,
 /// never the game.
 /// </summary>
@@ -22,6 +25,7 @@ public sealed class AnalyticsLog : IDisposable
     private static readonly JsonSerializerOptions s_compact = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     private readonly string m_folder;
+    private readonly TimeSpan m_waitLimit;
     private readonly object m_gate = new();
     private readonly Queue<(string Method, string Line)> m_queue = new();
     private readonly List<(string Method, string Line)> m_batch = new();
@@ -33,8 +37,16 @@ public sealed class AnalyticsLog : IDisposable
     private bool m_writing;
 
     public AnalyticsLog(string dataFolder)
+        : this(dataFolder, TimeSpan.FromSeconds(3))
+    {
+    }
+
+    /// <param name="dataFolder">Where analytics.jsonl lives.</param>
+    /// <param name="waitLimit">How long pause, quit and disposal wait for the disk before giving up.</param>
+    public AnalyticsLog(string dataFolder, TimeSpan waitLimit)
     {
         m_folder = dataFolder;
+        m_waitLimit = waitLimit;
         FilePath = Path.Combine(dataFolder, FileName);
     }
 
@@ -74,19 +86,36 @@ public sealed class AnalyticsLog : IDisposable
         }
     }
 
-    /// <summary>Waits until every line queued so far was written (or its write failed and was logged).</summary>
+    /// <summary>
+    /// Waits until every line queued so far was written (or its write failed and was logged), or
+    /// the wait limit passed; then the lines left stay queued and a log line says so.
+    /// </summary>
     public void Flush()
     {
         lock (m_gate)
         {
             var target = m_queued;
-            while (m_done < target && m_writing) Monitor.Wait(m_gate);
+            var deadline = Environment.TickCount64 + (long)m_waitLimit.TotalMilliseconds;
+            while (m_done < target && m_writing)
+            {
+                var left = deadline - Environment.TickCount64;
+                if (left <= 0)
+                {
+                    Report(LogLevel.Warning, string.Create(CultureInfo.InvariantCulture,
+                        $"host: analytics flush gave up after {m_waitLimit.TotalSeconds:0.#} s; {target - m_done} lines wait for the disk"));
+                    return;
+                }
+                Monitor.Wait(m_gate, (int)Math.Min(left, int.MaxValue));
+            }
             // No writer (never started, or stopped): write what is left here.
             if (!m_writing) WriteQueued();
         }
     }
 
-    /// <summary>Lets the writer write everything queued and stop; later events are written at once.</summary>
+    /// <summary>
+    /// Lets the writer write everything queued and stop (waiting at most the wait limit); later
+    /// events are written at once.
+    /// </summary>
     public void Dispose()
     {
         Thread? writer;
@@ -96,7 +125,13 @@ public sealed class AnalyticsLog : IDisposable
             Monitor.PulseAll(m_gate);
             writer = m_writer;
         }
-        writer?.Join();
+        if (writer is not null && !writer.Join(m_waitLimit))
+        {
+            // It keeps its lines, and those that still come, for when the disk answers.
+            Report(LogLevel.Warning, string.Create(CultureInfo.InvariantCulture,
+                $"host: analytics writer still waits for the disk after {m_waitLimit.TotalSeconds:0.#} s; its lines are written if it answers"));
+            return;
+        }
         lock (m_gate)
         {
             if (!m_writing) WriteQueued();

@@ -147,6 +147,29 @@ public sealed class AnalyticsLogTests : IDisposable
         }
     }
 
+    [Fact]
+    public async Task A_flush_stuck_on_the_disk_gives_up_and_the_line_is_written_later()
+    {
+        // A named pipe with no reader stands in for a disk that hangs: opening it blocks.
+        if (OperatingSystem.IsWindows()) return;
+        Directory.CreateDirectory(m_t.DataFolder);
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", FilePath)) await mkfifo.WaitForExitAsync();
+        var lines = new List<string>();
+        Engine.Logging.Log.Sink = new ListSink(lines);
+        var log = new AnalyticsLog(m_t.DataFolder, TimeSpan.FromMilliseconds(200));
+        log.Append("UploadAfEvent", ["e0"]);
+
+        var flush = Task.Run(log.Flush);
+        Assert.Same(flush, await Task.WhenAny(flush, Task.Delay(TimeSpan.FromSeconds(30))));
+        Assert.Contains(lines, l => l.Contains("analytics flush gave up", StringComparison.Ordinal));
+
+        // The disk answers again: the line still queued is written, and disposal waits for it.
+        using var reader = new StreamReader(FilePath);
+        var read = reader.ReadLineAsync();
+        log.Dispose();
+        Assert.Equal(Expected(0), await read);
+    }
+
     private sealed class ThrowingSink : Engine.Logging.ILogSink
     {
         public void Write(Engine.Logging.LogLevel level, string message) => throw new InvalidOperationException("the log is broken");
