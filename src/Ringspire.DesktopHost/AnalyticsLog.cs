@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -11,8 +12,11 @@ namespace Ringspire.DesktopHost;
 /// {"method":"Upload103Bridge","args":["fb_level_completed","","","",""]}, appended to analytics.jsonl.
 /// The line is made on the caller's thread and queued; a background writer appends the queued lines
 /// in order, each whole line in one write, so a slow disk never stalls a frame. <see cref="Flush"/>
-/// (pause, quit) and <see cref="Dispose"/> wait until every queued line is on disk. A file that
-/// cannot be written costs the events of that attempt and a log line, never the game.
+/// (pause, quit) and <see cref="Dispose"/> wait until every queued line is on disk, but no longer
+/// than the wait limit: a disk that does not answer gets a log line, and its lines stay queued for
+/// the writer. Only one writer ever writes: the background one while it runs, then the callers
+/// under the gate. A file that cannot be written costs the events of that attempt and a log line,
+/// never the game.
 /// </summary>
 public sealed class AnalyticsLog : IDisposable
 {
@@ -21,6 +25,7 @@ public sealed class AnalyticsLog : IDisposable
     private static readonly JsonSerializerOptions s_compact = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
     private readonly string m_folder;
+    private readonly TimeSpan m_waitLimit;
     private readonly object m_gate = new();
     private readonly Queue<(string Method, string Line)> m_queue = new();
     private readonly List<(string Method, string Line)> m_batch = new();
@@ -28,10 +33,20 @@ public sealed class AnalyticsLog : IDisposable
     private long m_queued;
     private long m_done;
     private bool m_stopping;
+    // The background writer runs: it alone writes, and callers only queue.
+    private bool m_writing;
 
     public AnalyticsLog(string dataFolder)
+        : this(dataFolder, TimeSpan.FromSeconds(3))
+    {
+    }
+
+    /// <param name="dataFolder">Where analytics.jsonl lives.</param>
+    /// <param name="waitLimit">How long pause, quit and disposal wait for the disk before giving up.</param>
+    public AnalyticsLog(string dataFolder, TimeSpan waitLimit)
     {
         m_folder = dataFolder;
+        m_waitLimit = waitLimit;
         FilePath = Path.Combine(dataFolder, FileName);
     }
 
@@ -51,38 +66,56 @@ public sealed class AnalyticsLog : IDisposable
         var line = Line(method, args) + "\n";
         lock (m_gate)
         {
+            m_queue.Enqueue((method, line));
+            m_queued++;
+            if (m_writing)
+            {
+                // Also while disposal waits for the writer: it takes this line after its batch.
+                Monitor.PulseAll(m_gate);
+                return;
+            }
             if (m_stopping)
             {
-                // After disposal nothing runs in the background any more: write at once.
-                m_queue.Enqueue((method, line));
-                m_queued++;
+                // The writer is gone: write at once, under the gate, so no two writes overlap.
                 WriteQueued();
                 return;
             }
-            m_queue.Enqueue((method, line));
-            m_queued++;
-            if (m_writer is null)
-            {
-                m_writer = new Thread(RunWriter) { IsBackground = true, Name = "analytics writer" };
-                m_writer.Start();
-            }
-            Monitor.PulseAll(m_gate);
+            m_writer = new Thread(RunWriter) { IsBackground = true, Name = "analytics writer" };
+            m_writer.Start();
+            m_writing = true;
         }
     }
 
-    /// <summary>Waits until every line queued so far was written (or its write failed and was logged).</summary>
+    /// <summary>
+    /// Waits until every line queued so far was written (or its write failed and was logged), or
+    /// the wait limit passed; then the lines left stay queued and a log line says so.
+    /// </summary>
     public void Flush()
     {
         lock (m_gate)
         {
             var target = m_queued;
-            while (m_done < target && m_writer is { IsAlive: true }) Monitor.Wait(m_gate, 100);
-            // No writer (never started, or gone): write what is left here.
-            if (m_done < target) WriteQueued();
+            var deadline = Environment.TickCount64 + (long)m_waitLimit.TotalMilliseconds;
+            while (m_done < target && m_writing)
+            {
+                var left = deadline - Environment.TickCount64;
+                if (left <= 0)
+                {
+                    Report(LogLevel.Warning, string.Create(CultureInfo.InvariantCulture,
+                        $"host: analytics flush gave up after {m_waitLimit.TotalSeconds:0.#} s; {target - m_done} lines wait for the disk"));
+                    return;
+                }
+                Monitor.Wait(m_gate, (int)Math.Min(left, int.MaxValue));
+            }
+            // No writer (never started, or stopped): write what is left here.
+            if (!m_writing) WriteQueued();
         }
     }
 
-    /// <summary>Writes everything queued and stops the writer; later events are written at once.</summary>
+    /// <summary>
+    /// Lets the writer write everything queued and stop (waiting at most the wait limit); later
+    /// events are written at once.
+    /// </summary>
     public void Dispose()
     {
         Thread? writer;
@@ -92,8 +125,17 @@ public sealed class AnalyticsLog : IDisposable
             Monitor.PulseAll(m_gate);
             writer = m_writer;
         }
-        writer?.Join();
-        lock (m_gate) WriteQueued();
+        if (writer is not null && !writer.Join(m_waitLimit))
+        {
+            // It keeps its lines, and those that still come, for when the disk answers.
+            Report(LogLevel.Warning, string.Create(CultureInfo.InvariantCulture,
+                $"host: analytics writer still waits for the disk after {m_waitLimit.TotalSeconds:0.#} s; its lines are written if it answers"));
+            return;
+        }
+        lock (m_gate)
+        {
+            if (!m_writing) WriteQueued();
+        }
     }
 
     private void RunWriter()
@@ -103,7 +145,13 @@ public sealed class AnalyticsLog : IDisposable
             lock (m_gate)
             {
                 while (m_queue.Count == 0 && !m_stopping) Monitor.Wait(m_gate);
-                if (m_queue.Count == 0) return;
+                if (m_queue.Count == 0)
+                {
+                    // From here on the callers write, under the gate.
+                    m_writing = false;
+                    Monitor.PulseAll(m_gate);
+                    return;
+                }
                 while (m_queue.Count > 0) m_batch.Add(m_queue.Dequeue());
             }
             WriteBatch(m_batch);
@@ -116,7 +164,7 @@ public sealed class AnalyticsLog : IDisposable
         }
     }
 
-    // Called with the gate held, when no writer thread is running.
+    // Called with the gate held, when the writer thread is not running.
     private void WriteQueued()
     {
         if (m_queue.Count == 0) return;
@@ -127,8 +175,10 @@ public sealed class AnalyticsLog : IDisposable
         Monitor.PulseAll(m_gate);
     }
 
+    // Never throws: on the writer thread an exception would end the process.
     private void WriteBatch(List<(string Method, string Line)> batch)
     {
+        var written = 0;
         try
         {
             DataFolder.Ensure(m_folder);
@@ -140,11 +190,25 @@ public sealed class AnalyticsLog : IDisposable
                 // One write per whole line: an appending reader never sees half of one.
                 stream.Write(System.Text.Encoding.UTF8.GetBytes(line));
                 stream.Flush();
+                written++;
             }
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e)
         {
-            foreach (var (method, _) in batch) Log.Error($"host: analytics event {method} lost: {e.Message}");
+            for (var i = written; i < batch.Count; i++) Report(LogLevel.Error, $"host: analytics event {batch[i].Method} lost: {e.GetType().Name}: {e.Message}");
+        }
+    }
+
+    // A log that fails must not take the writer (or the game) with it.
+    private static void Report(LogLevel level, string message)
+    {
+        try
+        {
+            Log.Write(level, message);
+        }
+        catch (Exception)
+        {
+            // Nowhere left to tell it.
         }
     }
 }

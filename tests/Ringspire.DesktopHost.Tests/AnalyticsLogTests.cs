@@ -63,13 +63,17 @@ public sealed class AnalyticsLogTests : IDisposable
         Assert.All(lines, l => System.Text.Json.JsonDocument.Parse(l).Dispose());
     }
 
-    [Fact]
-    public void A_file_that_cannot_be_written_costs_a_log_line_not_an_exception()
+    [Theory]
+    // A folder where the file should be: every write fails with an I/O error.
+    [InlineData("folder in the way")]
+    // A name the system refuses outright: not an I/O error, and still only a log line.
+    [InlineData("name refused")]
+    public void A_file_that_cannot_be_written_costs_a_log_line_not_an_exception(string how)
     {
-        // A folder where the file should be makes every write fail: the failure is a log line from
-        // the writer, not an exception in the game.
-        Directory.CreateDirectory(FilePath);
-        using var log = new AnalyticsLog(m_t.DataFolder);
+        var folder = m_t.DataFolder;
+        if (how == "folder in the way") Directory.CreateDirectory(FilePath);
+        else folder = Path.Combine(m_t.DataFolder, "bad\0name");
+        using var log = new AnalyticsLog(folder);
         var lines = new List<string>();
         Engine.Logging.Log.Sink = new ListSink(lines);
 
@@ -88,6 +92,87 @@ public sealed class AnalyticsLogTests : IDisposable
         log.Append("UploadAfEvent", ["e1"]);
 
         Assert.Equal([Expected(0), Expected(1)], FileLines());
+    }
+
+    [Fact]
+    public void A_log_that_fails_on_the_writer_thread_does_not_stop_the_writer()
+    {
+        var before = Engine.Logging.Log.Sink;
+        Engine.Logging.Log.Sink = new ThrowingSink();
+        try
+        {
+            Directory.CreateDirectory(FilePath);
+            using var log = new AnalyticsLog(m_t.DataFolder);
+            // The write fails, and so does the log line that reports it.
+            log.Append("UploadAfEvent", ["lost"]);
+            log.Flush();
+
+            Directory.Delete(FilePath);
+            log.Append("UploadAfEvent", ["e1"]);
+            log.Flush();
+
+            Assert.Equal([Expected(1)], FileLines());
+        }
+        finally
+        {
+            Engine.Logging.Log.Sink = before;
+        }
+    }
+
+    [Fact]
+    public void Events_racing_the_disposal_are_all_written_once_and_in_order()
+    {
+        // Events keep coming from another thread while the log is disposed: those that arrive while
+        // the writer finishes its last batch neither overtake that batch nor go missing.
+        const int count = 1000;
+        for (var round = 0; round < 10; round++)
+        {
+            var folder = Path.Combine(m_t.DataFolder, "round" + round);
+            var log = new AnalyticsLog(folder);
+            using var underWay = new ManualResetEventSlim();
+            var producer = new Thread(() =>
+            {
+                for (var i = 0; i < count; i++)
+                {
+                    log.Append("UploadAfEvent", ["e" + i]);
+                    if (i == count / 4) underWay.Set();
+                }
+            });
+            producer.Start();
+            underWay.Wait();
+            log.Dispose();
+            producer.Join();
+
+            Assert.Equal(Enumerable.Range(0, count).Select(Expected), File.ReadAllLines(Path.Combine(folder, AnalyticsLog.FileName)));
+        }
+    }
+
+    [Fact]
+    public async Task A_flush_stuck_on_the_disk_gives_up_and_the_line_is_written_later()
+    {
+        // A named pipe with no reader stands in for a disk that hangs: opening it blocks.
+        if (OperatingSystem.IsWindows()) return;
+        Directory.CreateDirectory(m_t.DataFolder);
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", FilePath)) await mkfifo.WaitForExitAsync();
+        var lines = new List<string>();
+        Engine.Logging.Log.Sink = new ListSink(lines);
+        var log = new AnalyticsLog(m_t.DataFolder, TimeSpan.FromMilliseconds(200));
+        log.Append("UploadAfEvent", ["e0"]);
+
+        var flush = Task.Run(log.Flush);
+        Assert.Same(flush, await Task.WhenAny(flush, Task.Delay(TimeSpan.FromSeconds(30))));
+        Assert.Contains(lines, l => l.Contains("analytics flush gave up", StringComparison.Ordinal));
+
+        // The disk answers again: the line still queued is written, and disposal waits for it.
+        using var reader = new StreamReader(FilePath);
+        var read = reader.ReadLineAsync();
+        log.Dispose();
+        Assert.Equal(Expected(0), await read);
+    }
+
+    private sealed class ThrowingSink : Engine.Logging.ILogSink
+    {
+        public void Write(Engine.Logging.LogLevel level, string message) => throw new InvalidOperationException("the log is broken");
     }
 
     private sealed class ListSink(List<string> lines) : Engine.Logging.ILogSink

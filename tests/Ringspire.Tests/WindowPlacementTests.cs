@@ -152,6 +152,10 @@ public sealed class WindowStateFileTests : IDisposable
     [InlineData("""[1,2,3]""", "not a JSON object")]
     [InlineData("""{"x":1,""", "not valid JSON")]
     [InlineData("", "not valid JSON")]
+    // A key given twice: which one counts is anyone's guess, so the file is refused.
+    [InlineData("""{"x":1,"x":2,"y":0,"width":720,"height":1280}""", "not valid JSON")]
+    [InlineData("""{"x":1,"y":0,"width":720,"height":1280,"fullscreen":true,"fullscreen":false}""", "not valid JSON")]
+    [InlineData("""{"x":1e400,"y":0,"width":720,"height":1280}""", "\"x\" must be a whole number")]
     public void A_file_that_makes_no_sense_gives_no_state_and_says_why(string text, string? problem)
     {
         var state = WindowStateFile.Parse(text, out var found);
