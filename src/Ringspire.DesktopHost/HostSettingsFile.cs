@@ -140,7 +140,7 @@ public static class HostSettingsFile
     {
         try
         {
-            return JsonNode.Parse(data);
+            return JsonNode.Parse(data, documentOptions: new JsonDocumentOptions { AllowDuplicateProperties = false });
         }
         catch (JsonException)
         {
