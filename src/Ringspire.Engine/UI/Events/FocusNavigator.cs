@@ -163,8 +163,9 @@ public sealed class FocusNavigator
             m_lastRoot = root;
             if (m_focused is not null && root is not null && !IsUnder(m_focused.Transform, root)) m_focused = null;
         }
-        // A focused text field keeps its keys.
-        var typing = m_ui.EventSystem?.CurrentSelected?.GetComponent<InputField>() is not null;
+        // A focused text field keeps its keys, also the Enter with which it ended its edit earlier this frame.
+        var typing = m_ui.EventSystem?.CurrentSelected?.GetComponent<InputField>() is not null
+            || m_focused is InputField { TookKeysThisFrame: true };
         if (!typing)
         {
             if (input.FocusMovePressed) Move(input.ShiftHeld);
