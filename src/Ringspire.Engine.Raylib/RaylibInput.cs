@@ -9,12 +9,14 @@ namespace Ringspire.Engine.Raylib;
 /// <summary>
 /// Reads what the window received since the last frame and queues it as engine input events. The
 /// pointer is given in the game area's pixels (through the same letterbox the renderer draws
-/// with), so it lands on what is drawn under it whatever the window's shape and the desktop's scale.
+/// with), so it lands on what is drawn under it whatever the window's shape and the desktop's scale;
+/// a press begun on a letterbox bar is not passed on.
 /// </summary>
 internal sealed class RaylibInput
 {
     private static readonly PointerButton[] s_buttons = [PointerButton.Left, PointerButton.Right, PointerButton.Middle];
 
+    private readonly bool[] m_heldOffArea = new bool[s_buttons.Length];
     private Vector2 m_lastPointer = new(float.NaN, float.NaN);
 
     public void Poll(InputState input, Letterbox frame, Vector2 pixelsPerPoint)
@@ -25,11 +27,14 @@ internal sealed class RaylibInput
             m_lastPointer = pointer;
             input.Enqueue(InputEvent.Move(pointer));
         }
-        foreach (var b in s_buttons)
+        for (var i = 0; i < s_buttons.Length; i++)
         {
+            var b = s_buttons[i];
             var button = (MouseButton)(int)b;
-            if (RL.IsMouseButtonPressed(button)) input.Enqueue(InputEvent.Down(b));
-            if (RL.IsMouseButtonReleased(button)) input.Enqueue(InputEvent.Up(b));
+            // A click on a bar moves the pointer but presses nothing in the game.
+            if (!frame.GameButtonEdges(pointer, RL.IsMouseButtonPressed(button), RL.IsMouseButtonReleased(button), ref m_heldOffArea[i], out var down, out var up)) continue;
+            if (down) input.Enqueue(InputEvent.Down(b));
+            if (up) input.Enqueue(InputEvent.Up(b));
         }
         var wheel = RL.GetMouseWheelMove();
         if (wheel != 0f) input.Enqueue(InputEvent.Wheel(wheel));

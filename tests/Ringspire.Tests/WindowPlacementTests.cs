@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Ringspire.Engine.Input;
 using Ringspire.Engine.Raylib.Window;
@@ -59,6 +60,44 @@ public sealed class LetterboxTests
         var back = box.ToWindow(area, perPoint);
         Assert.Equal(px, back.X, 3);
         Assert.Equal(py, back.Y, 3);
+    }
+
+    [Theory]
+    // A 1280 × 720 window: the area spans window x 437…842, bars either side. Steps: P (press),
+    // R (release) or B (both in one frame) at a window x; the edges the game gets.
+    [InlineData("P600 R600", "down up")]
+    [InlineData("P10 R10", "")]
+    [InlineData("B1000", "")]
+    [InlineData("P10 R600", "")]               // began on a bar, released over the game
+    [InlineData("P600 R10", "down up")]        // began on the game, dragged off: it still ends
+    [InlineData("P10 R10 P600 R600", "down up")]
+    [InlineData("P437 R437", "down up")]       // the area's first column
+    [InlineData("P842 R842", "")]              // the first column past it
+    public void A_press_begun_on_a_bar_never_reaches_the_game(string steps, string edges)
+    {
+        var box = Letterbox.Fit(1280, 720);
+        var held = false;
+        var got = new List<string>();
+        foreach (var step in steps.Split(' '))
+        {
+            var at = box.ToArea(new Vector2(float.Parse(step[1..], CultureInfo.InvariantCulture), 300f), Vector2.One);
+            box.GameButtonEdges(at, step[0] is 'P' or 'B', step[0] is 'R' or 'B', ref held, out var down, out var up);
+            if (down) got.Add("down");
+            if (up) got.Add("up");
+        }
+        Assert.Equal(edges, string.Join(" ", got));
+    }
+
+    [Theory]
+    [InlineData(720, 2000, 360f, 100f, false)]   // the bar above
+    [InlineData(720, 2000, 360f, 1000f, true)]
+    [InlineData(720, 2000, 360f, 1640f, false)]  // the bar below begins here
+    [InlineData(720, 1280, -1f, 640f, false)]    // off the window
+    [InlineData(720, 1280, 719.5f, 1279.5f, true)]
+    public void Only_points_on_the_game_area_are_on_it(int sw, int sh, float px, float py, bool on)
+    {
+        var box = Letterbox.Fit(sw, sh);
+        Assert.Equal(on, box.Contains(box.ToArea(new Vector2(px, py), Vector2.One)));
     }
 
     [Theory]

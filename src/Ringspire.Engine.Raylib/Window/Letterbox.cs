@@ -46,6 +46,25 @@ public readonly record struct Letterbox(int SurfaceWidth, int SurfaceHeight, int
     public Vector2 ToArea(Vector2 windowPoint, Vector2 pixelsPerPoint) =>
         new(windowPoint.X * pixelsPerPoint.X - X, windowPoint.Y * pixelsPerPoint.Y - Y);
 
+    /// <summary>True when an area point (from <see cref="ToArea"/>) lies on the game area, not on a bar or past the window's edge.</summary>
+    public bool Contains(Vector2 areaPoint) =>
+        areaPoint.X >= 0f && areaPoint.Y >= 0f && areaPoint.X < Width && areaPoint.Y < Height;
+
+    /// <summary>
+    /// Which of a pointer button's edges this frame reach the game, given where the pointer is: a
+    /// press that begins off the area (on a bar) is none of the game's, nor is the release that
+    /// ends it; a press begun on the area is released wherever the pointer then is.
+    /// <paramref name="heldOffArea"/> carries, from frame to frame, that the held press began off the area.
+    /// </summary>
+    public bool GameButtonEdges(Vector2 areaPoint, bool pressed, bool released, ref bool heldOffArea, out bool down, out bool up)
+    {
+        if (pressed) heldOffArea = !Contains(areaPoint);
+        down = pressed && !heldOffArea;
+        up = released && !heldOffArea;
+        if (released) heldOffArea = false;
+        return down || up;
+    }
+
     /// <summary>An area point back in window points (for placing the pointer, and for checks).</summary>
     public Vector2 ToWindow(Vector2 areaPoint, Vector2 pixelsPerPoint) =>
         new((areaPoint.X + X) / pixelsPerPoint.X, (areaPoint.Y + Y) / pixelsPerPoint.Y);

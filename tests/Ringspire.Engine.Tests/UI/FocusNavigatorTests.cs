@@ -156,6 +156,29 @@ public sealed class FocusNavigatorTests
     }
 
     [Fact]
+    public void Pressing_one_half_of_a_two_button_switch_focuses_the_other_half()
+    {
+        using var form = new Form();
+        // Between "Wide" and "Bottom": the shown button tells the state, pressing it shows the other.
+        var on = UIKit.Image(form.Canvas, "On", new Vector2(0, -150), new Vector2(200, 100)).SceneObject.AddComponent<Button>();
+        var off = UIKit.Image(form.Canvas, "Off", new Vector2(0, -150), new Vector2(200, 100)).SceneObject.AddComponent<Button>();
+        off.SceneObject.SetActive(false);
+        on.OnClick.AddListener(() => { on.SceneObject.SetActive(false); off.SceneObject.SetActive(true); });
+        off.OnClick.AddListener(() => { off.SceneObject.SetActive(false); on.SceneObject.SetActive(true); });
+        form.T.Frames(1);
+        for (var k = 0; k < 5; k++) form.Press(Key.Tab);
+        Assert.Equal("On", form.Focused);
+
+        form.Press(Key.Enter);
+        Assert.Equal("Off", form.Focused);
+        Assert.True(form.Focus.RingObject!.ActiveSelf);
+        form.Press(Key.Enter);
+        Assert.Equal("On", form.Focused);
+        form.Press(Key.Tab);
+        Assert.Equal("Bottom", form.Focused);
+    }
+
+    [Fact]
     public void The_ring_frames_the_focused_control_and_goes_with_the_focus()
     {
         using var form = new Form();

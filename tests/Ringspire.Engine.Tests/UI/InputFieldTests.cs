@@ -14,9 +14,12 @@ public sealed class InputFieldTests
         public readonly Image Placeholder;
         public readonly List<string> Events = new();
 
-        public Fixture(int limit = 0)
+        /// <param name="limit">The field's character limit (0: none).</param>
+        /// <param name="eventsFirst">Lets the event system exist before the field, so it updates first in a frame.</param>
+        public Fixture(int limit = 0, bool eventsFirst = false)
         {
             var canvas = UIKit.Canvas();
+            if (eventsFirst) T.Settle();
             var bg = UIKit.Image(canvas, "Input", Vector2.Zero, new Vector2(400, 60));
             Field = bg.SceneObject.AddComponent<InputField>();
             Shown = UIKit.Stretch(bg.Transform, "Text").Add<MonoText>();
@@ -107,6 +110,25 @@ public sealed class InputFieldTests
 
         Assert.False(f.Field.IsFocused);
         Assert.Equal(["changed ab", "changed abc", "submit abc", "end abc"], f.Events);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Enter_on_the_keyboard_focused_field_opens_it_without_submitting(bool eventsFirst)
+    {
+        using var f = new Fixture(eventsFirst: eventsFirst);
+        f.Keys(Key.Tab);
+        Assert.Same(f.Field, f.T.UI().EventSystem!.Focus.Focused);
+
+        f.Keys(Key.Enter);
+        Assert.True(f.Field.IsFocused);
+        Assert.Empty(f.Events);
+
+        f.Type("ok");
+        f.Keys(Key.Enter);
+        Assert.False(f.Field.IsFocused);
+        Assert.Equal(["changed ok", "submit ok", "end ok"], f.Events);
     }
 
     [Fact]

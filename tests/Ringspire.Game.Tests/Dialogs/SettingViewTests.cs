@@ -1,4 +1,5 @@
 using GameButton = NexaExtension.UIButton;
+using Ringspire.Engine.Input;
 using Ringspire.Game.Data;
 using Ringspire.Game.Level;
 
@@ -58,6 +59,33 @@ public sealed class SettingViewTests : IDisposable
         Assert.Equal(nowOn, Shown(view, "VibrationOn"));
         Assert.Equal(!nowOn, Shown(view, "VibrationOff"));
         Assert.Equal(1f, m_bed.Bed.Runtime.Audio.Volume);
+    }
+
+    [Fact]
+    public void Keyboard_focus_stays_on_the_sound_row_when_enter_flips_it()
+    {
+        PlayerPrefsMgr.Instance.IsSoundOn = true;
+        OpenView();
+        m_bed.Settle();
+        var focus = Ringspire.Engine.UI.UISystem.For(m_bed.Bed.Runtime).EventSystem!.Focus;
+        for (var k = 0; k < 20 && focus.Focused?.SceneObject.Name != "SoundOn"; k++) PressKey(Key.Tab);
+        Assert.Equal("SoundOn", focus.Focused?.SceneObject.Name);
+
+        PressKey(Key.Enter);
+
+        Assert.False(PlayerPrefsMgr.Instance.IsSoundOn);
+        Assert.Equal("SoundOff", focus.Focused?.SceneObject.Name);
+        Assert.True(focus.RingObject!.ActiveSelf);
+        PressKey(Key.Tab);
+        Assert.StartsWith("Vibration", focus.Focused?.SceneObject.Name, StringComparison.Ordinal);
+    }
+
+    private void PressKey(Key key)
+    {
+        m_bed.Bed.Runtime.Input.Enqueue(InputEvent.KeyPress(key));
+        m_bed.Bed.Frames(1);
+        m_bed.Bed.Runtime.Input.Enqueue(InputEvent.KeyRelease(key));
+        m_bed.Bed.Frames(1);
     }
 
     [Fact]

@@ -84,8 +84,11 @@ public sealed class SettingsScenarioTests : IDisposable
             // On to the reduced-motion switch; keypad Enter presses it.
             tab,
             """{"cmd":"key","key":"KeypadEnter"}""",
-            // The pressed switch gave way to its twin, so the focus starts again: the close button.
+            // The pressed switch gave way to its twin, which keeps the focus: Tab goes on to the palette row.
             tab,
+            """{"cmd":"key","key":"Enter"}""",
+            // Policy, Terms, and round to the close button.
+            tab, tab, tab,
             """{"cmd":"key","key":"Enter"}""",
             """{"cmd":"frames","n":40}""");
 
@@ -97,6 +100,7 @@ public sealed class SettingsScenarioTests : IDisposable
         _ = new Runtime(new RuntimeOptions { PrefsFile = Path.Combine(m_folder.File("data"), "prefs.json") });
         Assert.Equal("de", PlayerPrefsMgr.Instance.Language);
         Assert.Equal(1, PlayerPrefsMgr.Instance.GetInt("_reduced_motion", -1));
+        Assert.True(PlayerPrefsMgr.Instance.IsColourSafe);
         Assert.True(PlayerPrefsMgr.Instance.IsSoundOn);
     }
 

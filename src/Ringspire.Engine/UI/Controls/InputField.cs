@@ -32,6 +32,8 @@ public class InputField : Selectable, IPointerClickHandler
     private InputCaret? m_caret;
     private bool m_focused;
     private string m_textBeforeEdit = string.Empty;
+    private long m_editFrame = -1;
+    private long m_keysFrame = -1;
     private float m_blinkStart;
     private Key m_repeatKey;
     private float m_repeatAt;
@@ -110,6 +112,9 @@ public class InputField : Selectable, IPointerClickHandler
 
     public int SelectionAnchor => m_buffer.Anchor;
 
+    /// <summary>True when the field, being edited, read this frame's keys (its Enter may have ended the edit already).</summary>
+    internal bool TookKeysThisFrame => m_keysFrame == Runtime.Clock.FrameCount;
+
     public string SelectedText => m_buffer.SelectedText;
 
     /// <summary>Focuses the field (selecting it), caret at the end.</summary>
@@ -184,10 +189,13 @@ public class InputField : Selectable, IPointerClickHandler
         var runtime = Runtime;
         var input = runtime.Input;
         var now = runtime.Clock.UnscaledTime;
+        m_keysFrame = runtime.Clock.FrameCount;
         var changed = false;
         var moved = false;
         var ctrl = input.IsKeyHeld(Key.LeftControl) || input.IsKeyHeld(Key.RightControl);
         var shift = input.IsKeyHeld(Key.LeftShift) || input.IsKeyHeld(Key.RightShift);
+        // The Enter (or Escape) that opened the field this frame, by keyboard focus, does not also end the edit.
+        var opened = runtime.Clock.FrameCount == m_editFrame;
 
         if (ctrl)
         {
@@ -213,13 +221,13 @@ public class InputField : Selectable, IPointerClickHandler
             changed |= m_buffer.Insert(char.ConvertFromUtf32(codepoint));
         }
 
-        if (input.WasKeyPressed(Key.Escape))
+        if (!opened && input.WasKeyPressed(Key.Escape))
         {
             SetText(m_textBeforeEdit, notify: true);
             Deactivate();
             return;
         }
-        if (input.WasKeyPressed(Key.Enter))
+        if (!opened && input.WasKeyPressed(Key.Enter))
         {
             if (multiLine)
             {
@@ -317,6 +325,7 @@ public class InputField : Selectable, IPointerClickHandler
     {
         if (m_focused || !IsActiveAndEnabled || !IsInteractable()) return;
         m_focused = true;
+        m_editFrame = Runtime.Clock.FrameCount;
         m_textBeforeEdit = text;
         m_buffer.SetText(text);
         m_repeatKey = Key.None;

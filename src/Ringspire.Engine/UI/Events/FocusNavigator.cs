@@ -11,7 +11,10 @@ namespace Ringspire.Engine.UI;
 /// — rows top to bottom, left to right within a row — and wraps around; Enter or keypad Enter
 /// clicks the focused control the way a pointer click would. Only controls the pointer could reach
 /// at their centre count, so controls covered by another screen, clipped away or off the window
-/// are skipped; when none under the root can be reached, the reachable ones of every canvas count. The focused control is marked by a ring drawn on a top-most canvas of its own;
+/// are skipped; when none under the root can be reached, the reachable ones of every canvas count.
+/// A focused control that can no longer be used hands the focus to a control shown where it
+/// stood (the other half of a switch drawn as two buttons), else the focus ends. The focused
+/// control is marked by a ring drawn on a top-most canvas of its own;
 /// pressing the pointer ends keyboard focus. One per runtime (<see cref="UISystem.Focus"/>), run by
 /// the <see cref="EventSystem"/> after the pointer; the game tells it its top view through
 /// <see cref="RootProvider"/> (or sets <see cref="Root"/>).
@@ -31,6 +34,8 @@ public sealed class FocusNavigator
     private Transform? m_root;
     private Transform? m_lastRoot;
     private Selectable? m_focused;
+    private Vector2 m_focusedMin;
+    private Vector2 m_focusedMax;
     private SceneObject? m_ringObject;
     private RectTransform? m_ringRect;
     private FocusRing? m_ring;
@@ -163,8 +168,9 @@ public sealed class FocusNavigator
             m_lastRoot = root;
             if (m_focused is not null && root is not null && !IsUnder(m_focused.Transform, root)) m_focused = null;
         }
-        // A focused text field keeps its keys.
-        var typing = m_ui.EventSystem?.CurrentSelected?.GetComponent<InputField>() is not null;
+        // A focused text field keeps its keys, also the Enter with which it ended its edit earlier this frame.
+        var typing = m_ui.EventSystem?.CurrentSelected?.GetComponent<InputField>() is not null
+            || m_focused is InputField { TookKeysThisFrame: true };
         if (!typing)
         {
             if (input.FocusMovePressed) Move(input.ShiftHeld);
@@ -208,7 +214,7 @@ public sealed class FocusNavigator
 
     private void UpdateRing(Runtime runtime)
     {
-        if (m_focused is not null && !IsUsable(m_focused)) m_focused = null;
+        if (m_focused is not null && !IsUsable(m_focused)) m_focused = Successor(m_focused);
         var focused = m_focused;
         if (focused is null)
         {
@@ -221,12 +227,41 @@ public sealed class FocusNavigator
             if (m_ringObject.Alive()) m_ringObject!.SetActive(false);
             return;
         }
+        m_focusedMin = min;
+        m_focusedMax = max;
         EnsureRing(runtime);
         if (!m_ringObject!.ActiveSelf) m_ringObject.SetActive(true);
         var position = new Vector2(min.X - RingMargin, -(min.Y - RingMargin));
         var size = new Vector2(max.X - min.X + 2 * RingMargin, max.Y - min.Y + 2 * RingMargin);
         if (m_ringRect!.AnchoredPosition != position) m_ringRect.AnchoredPosition = position;
         if (m_ringRect.SizeDelta != size) m_ringRect.SizeDelta = size;
+    }
+
+    /// <summary>
+    /// What takes the focus from a control that can no longer have it: a control of the same screen
+    /// that stands where it stood (a switch drawn as two buttons, one shown at a time) — the one
+    /// whose centre is nearest to its centre — else nothing.
+    /// </summary>
+    private Selectable? Successor(Selectable lost)
+    {
+        var root = EffectiveRoot;
+        if (m_ringObject is not { ActiveSelf: true } || (root is not null && !IsUnder(lost.Transform, root))) return null;
+        var centre = (m_focusedMin + m_focusedMax) * 0.5f;
+        Candidates();
+        Selectable? best = null;
+        var bestDistance = float.PositiveInfinity;
+        foreach (var entry in m_entries)
+        {
+            var at = (entry.Min + entry.Max) * 0.5f;
+            if (at.X < m_focusedMin.X || at.Y < m_focusedMin.Y || at.X > m_focusedMax.X || at.Y > m_focusedMax.Y) continue;
+            var distance = Vector2.DistanceSquared(at, centre);
+            if (distance < bestDistance)
+            {
+                best = entry.Control;
+                bestDistance = distance;
+            }
+        }
+        return best;
     }
 
     private void EnsureRing(Runtime runtime)
