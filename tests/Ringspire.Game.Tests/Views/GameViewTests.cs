@@ -152,6 +152,19 @@ public sealed class GameViewTests
     }
 
     [Fact]
+    public void A_view_closed_again_after_it_was_closed_is_reported_closed_once()
+    {
+        using var bed = new ViewTestBed();
+        var plain = global::UIMgr.Instance.GetView<GmPlain>();
+        plain.Open();
+        plain.Close();
+        plain.Close();
+
+        Assert.Equal([("GmPlain", "Transition", "game")], bed.ViewEvents("view-closed"));
+        Assert.False(plain.root!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void Views_that_ask_for_it_are_updated_every_frame_until_deleted()
     {
         using var bed = new ViewTestBed();

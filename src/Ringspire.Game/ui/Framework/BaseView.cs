@@ -63,5 +63,5 @@ public abstract class BaseView : ViewCore<EViewType>, IView
 
     private protected override void PlaceOnLayer() => UIMgr.ShowView(this);
 
-    private protected override void TakeOffLayer() => UIMgr.CloseView(this);
+    private protected override void TakeOffLayer(bool wasShown) => UIMgr.CloseView(this, wasShown);
 }

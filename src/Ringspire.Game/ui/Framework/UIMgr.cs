@@ -136,11 +136,11 @@ public sealed class UIMgr : UIMgrCore<IView>
         return previous;
     }
 
-    /// <summary>Takes the view off its layer (the record layer may bring back the view below).</summary>
-    public static void CloseView(IView view)
+    /// <summary>Takes the view off its layer (the record layer may bring back the view below); <paramref name="report"/> false for a view that was not shown any more.</summary>
+    public static void CloseView(IView view, bool report = true)
     {
         if (Instance is not { } mgr) return;
-        ViewEvents.Closed(view.GetType(), mgr.LayerNameOf(view), ViewEvents.Framework, view.root);
+        if (report) ViewEvents.Closed(view.GetType(), mgr.LayerNameOf(view), ViewEvents.Framework, view.root);
         mgr.LayerOf(view).Remove(view);
         CloseHandler?.Invoke(view);
     }

@@ -58,5 +58,5 @@ public abstract class BaseView : ViewCore<EViewType>, IView
 
     private protected override void PlaceOnLayer() => UIMgr.Instance.ShowView(this);
 
-    private protected override void TakeOffLayer() => UIMgr.Instance.CloseView(this);
+    private protected override void TakeOffLayer(bool wasShown) => UIMgr.Instance.CloseView(this, wasShown);
 }

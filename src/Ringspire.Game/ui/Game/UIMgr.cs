@@ -97,10 +97,10 @@ public sealed class UIMgr : UIMgrCore<IView>
         return previous;
     }
 
-    /// <summary>Takes the view off its layer (the record layer may bring back the view below).</summary>
-    public void CloseView(IView view)
+    /// <summary>Takes the view off its layer (the record layer may bring back the view below); <paramref name="report"/> false for a view that was not shown any more.</summary>
+    public void CloseView(IView view, bool report = true)
     {
-        ViewEvents.Closed(view.GetType(), LayerNameOf(view), ViewEvents.Game, view.root);
+        if (report) ViewEvents.Closed(view.GetType(), LayerNameOf(view), ViewEvents.Game, view.root);
         LayerOf(view).Remove(view);
     }
 

@@ -53,8 +53,10 @@ public abstract class ViewCore<TViewType> : RoutineClient where TViewType : stru
     public virtual void Close()
     {
         if (!IsLoaded) return;
-        m_ViewObject!.SetActive(false);
-        TakeOffLayer();
+        // A view closed again after its layer closed it is taken off once more, but not reported again.
+        var wasShown = m_ViewObject!.ActiveSelf;
+        m_ViewObject.SetActive(false);
+        TakeOffLayer(wasShown);
         OnClose();
     }
 
@@ -111,5 +113,5 @@ public abstract class ViewCore<TViewType> : RoutineClient where TViewType : stru
     private protected abstract void PlaceOnLayer();
 
     /// <summary>Tells the copy's manager the view closed (its layer drops it).</summary>
-    private protected abstract void TakeOffLayer();
+    private protected abstract void TakeOffLayer(bool wasShown);
 }
