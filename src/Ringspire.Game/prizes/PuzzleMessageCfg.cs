@@ -15,6 +15,10 @@ public sealed class PuzzleMessageCfg : AbstractConfig
     public string jp = string.Empty;
     public string ru = string.Empty;
     public string th = string.Empty;
+    public string ko = string.Empty;
+    public string idn = string.Empty;
+    public string eg = string.Empty;
+    public string ir = string.Empty;
 
     public override int Key => key;
 }

@@ -1,6 +1,6 @@
 using Common.GameCore;
 using Ringspire.Engine.Core;
-using Ringspire.Engine.Device;
+using Ringspire.Game.Data;
 using Ringspire.Game.Prizes;
 
 /// <summary>Static helpers of the prize feature: weighted picks, shuffles and its localised texts.</summary>
@@ -46,25 +46,35 @@ public static partial class PuzzleUtils
         return list;
     }
 
-    /// <summary>The text of a feature message in the device language; empty for a missing row, and an empty cell stays empty.</summary>
+    /// <summary>
+    /// The text of a feature message in the game's language (<see cref="GameLanguage"/>, so a
+    /// language the player chose without a system language, Persian, reads its column too); empty
+    /// for a missing row, and the English message for an empty cell.
+    /// </summary>
     public static string GetMessage(int key)
     {
         var row = ConfigMgr.Instance.GetConfig<PuzzleMessageCfg>(key);
         if (row is null) return string.Empty;
-        return ColumnFor(Common.GameCore.AppFace.Instance.GetLanguage(), row) ?? string.Empty;
+        var cell = ColumnFor(GameLanguage.Instance.Code, row);
+        return string.IsNullOrEmpty(cell) ? row.message ?? string.Empty : cell;
     }
 
-    private static string? ColumnFor(SystemLanguage language, PuzzleMessageCfg row) => language switch
+    /// <summary>The cell of a column code; the generic Chinese code reads the simplified text (cn is carried, never read).</summary>
+    private static string? ColumnFor(string code, PuzzleMessageCfg row) => code switch
     {
-        SystemLanguage.Chinese or SystemLanguage.ChineseSimplified => row.cn_sc,
-        SystemLanguage.ChineseTraditional => row.cn_tr,
-        SystemLanguage.French => row.fr,
-        SystemLanguage.German => row.de,
-        SystemLanguage.Japanese => row.jp,
-        SystemLanguage.Portuguese => row.pt,
-        SystemLanguage.Russian => row.ru,
-        SystemLanguage.Spanish => row.es,
-        SystemLanguage.Thai => row.th,
+        "cn" or "cn_sc" => row.cn_sc,
+        "cn_tr" => row.cn_tr,
+        "fr" => row.fr,
+        "de" => row.de,
+        "jp" => row.jp,
+        "pt" => row.pt,
+        "ru" => row.ru,
+        "es" => row.es,
+        "th" => row.th,
+        "ko" => row.ko,
+        "idn" => row.idn,
+        "eg" => row.eg,
+        "ir" => row.ir,
         _ => row.message,
     };
 

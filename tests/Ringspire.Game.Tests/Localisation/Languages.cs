@@ -14,8 +14,8 @@ internal static class Languages
     /// <summary>Every language column of the framework message table, in table order.</summary>
     public static readonly string[] MessageColumns = ["cn", "cn_sc", "cn_tr", "de", "fr", "es", "pt", "jp", "ru", "th", "ko", "idn", "eg", "ir"];
 
-    /// <summary>The language columns of the prize texts (the table has no ko, idn, eg or ir).</summary>
-    public static readonly string[] PrizeColumns = ["cn", "cn_sc", "cn_tr", "de", "fr", "es", "pt", "jp", "ru", "th"];
+    /// <summary>Every language column of the prize texts, in table order.</summary>
+    public static readonly string[] PrizeColumns = ["cn", "cn_sc", "cn_tr", "de", "fr", "es", "pt", "jp", "ru", "th", "ko", "idn", "eg", "ir"];
 
     /// <summary>The default column ("message") and every language column of the framework message table.</summary>
     public static IEnumerable<string> ShownMessageColumns() => MessageColumns.Prepend("message");

@@ -1,5 +1,6 @@
 using Common.GameCore;
 using Ringspire.Engine.Device;
+using Ringspire.Game.Data;
 using Ringspire.Game.Prizes;
 
 namespace Ringspire.Game.Tests.Prizes;
@@ -45,6 +46,12 @@ public sealed class PuzzleUtilsTests
         Assert.Equal(9, new PuzzleRandom(3).Range(9, 9));
     }
 
+    private const string OneRow = """
+        [{"key": 7, "message": "default", "cn": "carried", "cn_sc": "simplified", "cn_tr": "traditional", "de": "german",
+          "fr": "french", "es": "spanish", "pt": "portuguese", "jp": "japanese", "ru": "russian", "th": "",
+          "ko": "korean", "idn": "indonesian", "eg": "arabic", "ir": "persian"}]
+        """;
+
     [Theory]
     [InlineData(SystemLanguage.Chinese, "simplified")]
     [InlineData(SystemLanguage.ChineseSimplified, "simplified")]
@@ -55,17 +62,31 @@ public sealed class PuzzleUtilsTests
     [InlineData(SystemLanguage.Portuguese, "portuguese")]
     [InlineData(SystemLanguage.Russian, "russian")]
     [InlineData(SystemLanguage.Spanish, "spanish")]
-    [InlineData(SystemLanguage.Thai, "")] // an empty cell stays empty: no fallback to the default text
-    [InlineData(SystemLanguage.Korean, "default")]
+    [InlineData(SystemLanguage.Thai, "default")] // an empty cell reads the English text
+    [InlineData(SystemLanguage.Korean, "korean")]
+    [InlineData(SystemLanguage.Indonesian, "indonesian")]
+    [InlineData(SystemLanguage.Arabic, "arabic")]
+    [InlineData(SystemLanguage.Italian, "default")] // no column for it
     [InlineData(SystemLanguage.English, "default")]
     public void Messages_take_the_column_of_the_device_language(SystemLanguage language, string expected)
     {
         using var bed = new PrizeTestBed();
-        ConfigMgr.Instance.InitCoinfig<PuzzleMessageCfg>("""
-            [{"key": 7, "message": "default", "cn": "carried", "cn_sc": "simplified", "cn_tr": "traditional", "de": "german",
-              "fr": "french", "es": "spanish", "pt": "portuguese", "jp": "japanese", "ru": "russian", "th": ""}]
-            """);
-        bed.Face.Language = language;
+        ConfigMgr.Instance.InitCoinfig<PuzzleMessageCfg>(OneRow);
+        bed.Game.Runtime.Device.Language = language;
+        Assert.Equal(expected, PuzzleUtils.GetMessage(7));
+    }
+
+    [Theory]
+    [InlineData("ir", "persian")] // no system language stands for Persian: only the choice reaches it
+    [InlineData("ko", "korean")]
+    [InlineData("th", "default")]
+    [InlineData("", "german")] // no choice: the device language
+    public void Messages_follow_the_language_chosen_in_the_game_over_the_device(string chosen, string expected)
+    {
+        using var bed = new PrizeTestBed();
+        ConfigMgr.Instance.InitCoinfig<PuzzleMessageCfg>(OneRow);
+        bed.Game.Runtime.Device.Language = SystemLanguage.German;
+        Assert.True(GameLanguage.Instance.Choose(chosen));
         Assert.Equal(expected, PuzzleUtils.GetMessage(7));
     }
 
@@ -86,11 +107,10 @@ public sealed class PuzzleUtilsTests
             keys.Add(goods.name);
             keys.Add(goods.title);
         }
-        foreach (var language in new[] { SystemLanguage.English, SystemLanguage.Chinese, SystemLanguage.ChineseTraditional, SystemLanguage.French,
-                     SystemLanguage.German, SystemLanguage.Japanese, SystemLanguage.Portuguese, SystemLanguage.Russian, SystemLanguage.Spanish, SystemLanguage.Thai })
+        foreach (var language in GameLanguage.Choices)
         {
-            bed.Face.Language = language;
-            Assert.All(keys, k => Assert.False(string.IsNullOrWhiteSpace(PuzzleUtils.GetMessage(k)), $"message {k} in {language}"));
+            Assert.True(GameLanguage.Instance.Choose(language.Code));
+            Assert.All(keys, k => Assert.False(string.IsNullOrWhiteSpace(PuzzleUtils.GetMessage(k)), $"message {k} in {language.Code}"));
         }
     }
 }
