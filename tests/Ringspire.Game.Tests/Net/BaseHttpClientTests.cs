@@ -56,7 +56,10 @@ public sealed class BaseHttpClientTests : IDisposable
         using var server = new LoopbackServer(_ => new ServerReply { Body = Encoding.UTF8.GetBytes("late"), HoldUntil = release.Task });
         var handler = new RecordingHandler();
         var (request, outcomes) = Send(server.Url("/slow"), timeout: 1f, handler: handler);
-        m_bed.Runtime.RunUntil(() => server.Requests.Count == 1, what: "the request at the server");
+        // Wait in wall time, not frames: frames move the time-out's real-time clock, and on a busy
+        // machine the time-out could fire before the request reached the server.
+        m_bed.Runtime.Frames(1);
+        Assert.True(SpinWait.SpinUntil(() => server.Requests.Count == 1, TimeSpan.FromSeconds(30)), "the request never reached the server");
 
         // One second of frames on the runtime's real-time clock, plus the frame end that notices it.
         m_bed.Runtime.RunUntil(() => outcomes.Count > 0, maxFrames: 600, what: "the time-out");

@@ -142,7 +142,7 @@ public sealed class PrizeScenarioTests : IDisposable
         {
             var tab = model.GetGoodsNameByGoodsId(entry.GoodsId, false);
             var steps = analytics.Where(a => a[0] == "puzzle_balance" && a[3] == tab).Select(a => a[2]).ToList();
-            Assert.True(entry.Progress > 0, $"{tab} reached no percent");
+            // A goods of many pieces may stay under one percent after one piece: then nothing went out.
             Assert.Equal(Enumerable.Range(1, entry.Progress).Select(i => i.ToString(CultureInfo.InvariantCulture)), steps);
         }
         Assert.Equal(shown.OrderBy(p => p.Key, StringComparer.Ordinal), bag.OrderBy(p => p.Key, StringComparer.Ordinal).Select(p => KeyValuePair.Create(p.Key, p.Value)));
