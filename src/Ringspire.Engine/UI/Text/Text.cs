@@ -211,7 +211,7 @@ public class Text : Graphic, ILayoutElement, ITextGraphic
             return new CaretPlacement(new Vector2(r.XMin + r.Width * h, r.YMax - (r.Height - height) * v - height), height);
         }
         index = Math.Clamp(index, 0, g.CharacterCount);
-        var line = LineOf(g, index);
+        var line = g.LineOf(index);
         var info = g.Lines[line];
         float x;
         if (index < g.CharacterCount)
@@ -236,7 +236,7 @@ public class Text : Graphic, ILayoutElement, ITextGraphic
     {
         var g = CachedTextGenerator;
         if (g.LineCount == 0 || index < 0 || index >= g.CharacterCount) return GetCaretPlacement(index + 1);
-        var info = g.Lines[LineOf(g, index)];
+        var info = g.Lines[g.LineOf(index)];
         var c = g.Characters[index];
         return new CaretPlacement(new Vector2(c.CursorPos.X + c.CharWidth, info.TopY - info.Height), info.Height);
     }
@@ -257,13 +257,6 @@ public class Text : Graphic, ILayoutElement, ITextGraphic
             if (localPoint.X < c.CursorPos.X + c.CharWidth * 0.5f) return i;
         }
         return end;
-    }
-
-    private static int LineOf(TextGenerator g, int index)
-    {
-        var line = 0;
-        while (line + 1 < g.LineCount && g.Lines[line + 1].StartCharIdx <= index) line++;
-        return line;
     }
 
     // ---- plumbing ---------------------------------------------------------------------------------

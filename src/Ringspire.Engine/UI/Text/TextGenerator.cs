@@ -70,6 +70,14 @@ public sealed class TextGenerator
 
     public int LineCount => m_lines.Count;
 
+    /// <summary>The line holding character <paramref name="index"/>, searching on from line <paramref name="fromLine"/>.</summary>
+    public int LineOf(int index, int fromLine = 0)
+    {
+        var line = Math.Max(0, fromLine);
+        while (line + 1 < m_lines.Count && m_lines[line + 1].StartCharIdx <= index) line++;
+        return line;
+    }
+
     /// <summary>One entry per character of the raw text up to <see cref="CharacterCountVisible"/>.</summary>
     public IReadOnlyList<TextCharInfo> Characters => m_characters;
 

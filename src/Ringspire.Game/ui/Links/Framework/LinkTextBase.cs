@@ -52,7 +52,7 @@ public abstract class LinkTextBase : HrefTextBase<LinkTextBase.HrefInfo>
     protected override void FindBoxes(VertexHelper vh)
     {
         var count = vh.CurrentVertCount;
-        var lines = CachedTextGenerator.Lines;
+        var layout = CachedTextGenerator;
         foreach (var info in m_HrefInfos)
         {
             info.boxes.Clear();
@@ -60,12 +60,12 @@ public abstract class LinkTextBase : HrefTextBase<LinkTextBase.HrefInfo>
             var first = vh.GetVertex(info.startIndex).Position;
             float xMin = first.X, yMin = first.Y, xMax = first.X, yMax = first.Y;
             var empty = true;
-            var line = LineOf(lines, info.startIndex / 4, 0);
+            var line = layout.LineOf(info.startIndex / 4);
             for (var i = info.startIndex; i < info.endIndex && i < count; i++)
             {
                 if (IsInZeroSizeQuad(vh, i, count)) continue;
                 var pos = vh.GetVertex(i).Position;
-                var charLine = LineOf(lines, i / 4, line);
+                var charLine = layout.LineOf(i / 4, line);
                 if (empty)
                 {
                     (xMin, yMin, xMax, yMax) = (pos.X, pos.Y, pos.X, pos.Y);
@@ -74,7 +74,7 @@ public abstract class LinkTextBase : HrefTextBase<LinkTextBase.HrefInfo>
                     continue;
                 }
                 // Without line records the left jump is the only sign of a new line.
-                if (lines.Count > 0 ? charLine != line : pos.X < xMin)
+                if (layout.LineCount > 0 ? charLine != line : pos.X < xMin)
                 {
                     line = charLine;
                     info.boxes.Add(UIRect.MinMax(xMin, yMin, xMax, yMax));
@@ -88,14 +88,6 @@ public abstract class LinkTextBase : HrefTextBase<LinkTextBase.HrefInfo>
             }
             info.boxes.Add(UIRect.MinMax(xMin, yMin, xMax, yMax));
         }
-    }
-
-    /// <summary>The line holding character k, searching on from line <paramref name="from"/>.</summary>
-    private static int LineOf(IReadOnlyList<TextLineInfo> lines, int k, int from)
-    {
-        var line = from;
-        while (line + 1 < lines.Count && lines[line + 1].StartCharIdx <= k) line++;
-        return line;
     }
 
     private static bool IsInZeroSizeQuad(VertexHelper vh, int index, int count)
