@@ -136,6 +136,8 @@ public sealed class Launcher
         if (events is not null) runtime.Events.AddSink(events.Write);
         using var host = HostWiring.Install(runtime, dataDir, options, headless);
 
+        var pauseMenu = Desktop.PauseMenu.Install(runtime, options.Gallery ? null : Desktop.GameDialogs.OpenSettings);
+
         var limits = new RunLimits(options.Frames, options.Seconds);
         var runner = script is null ? null : new ScriptRunner(script) { QuitWhenDone = !limits.HasAny };
         runner?.Attach(runtime);
@@ -161,7 +163,7 @@ public sealed class Launcher
             }
             else
             {
-                screenshotError = WindowMode.Run(runtime, control, options, dataDir, runner);
+                screenshotError = WindowMode.Run(runtime, control, options, dataDir, runner, pauseMenu);
             }
         }
         catch (WindowUnavailableException e)
@@ -196,7 +198,7 @@ public sealed class Launcher
 internal static class WindowMode
 {
     /// <summary>Runs in the window; returns why the screenshot failed, or null.</summary>
-    public static string? Run(Runtime runtime, RunControl control, LaunchOptions options, string dataDir, ScriptRunner? runner)
+    public static string? Run(Runtime runtime, RunControl control, LaunchOptions options, string dataDir, ScriptRunner? runner, Desktop.PauseMenu pauseMenu)
     {
         var backend = new WindowBackend(new WindowOptions
         {
@@ -207,6 +209,9 @@ internal static class WindowMode
             VerboseGraphicsLog = options.Log,
         });
         if (runner is not null) runner.Window = backend.Control;
+        var window = backend.Control;
+        pauseMenu.ToggleFullscreen = window.ToggleFullscreen;
+        pauseMenu.IsFullscreen = () => window.State.Fullscreen;
         backend.Run(runtime, control);
         return backend.ScreenshotError;
     }

@@ -50,17 +50,60 @@ public sealed class Clock
 #pragma warning restore RS0030
 
     private float m_sceneLoadTime;
+    private float m_frameStep;
+    private float m_timeBeforeStep;
+    private float m_unscaledBeforeStep;
+
+    /// <summary>
+    /// Game time stands still: frames still count and real time runs on, but neither scaled nor
+    /// unscaled time moves (the application is paused).
+    /// </summary>
+    public bool IsHeld { get; private set; }
 
     /// <summary>Starts a new frame that took <paramref name="realSeconds"/> of real time.</summary>
     public void BeginFrame(double realSeconds)
     {
         if (realSeconds < 0 || double.IsNaN(realSeconds)) realSeconds = 0;
         RealtimeSinceStartup += realSeconds;
-        UnscaledDeltaTime = (float)Math.Min(realSeconds, MaximumDeltaTime);
+        m_frameStep = (float)Math.Min(realSeconds, MaximumDeltaTime);
+        FrameCount++;
+        if (IsHeld)
+        {
+            UnscaledDeltaTime = 0f;
+            DeltaTime = 0f;
+            return;
+        }
+        AdvanceGameTime();
+    }
+
+    /// <summary>
+    /// Stops (true) or restarts (false) game time from the current frame on: a frame in which time
+    /// stops takes back its own step, and one in which it restarts takes its step now, so a pause
+    /// costs or adds no game time however the frame's systems were split around it.
+    /// </summary>
+    public void Hold(bool held)
+    {
+        if (held == IsHeld) return;
+        IsHeld = held;
+        if (held)
+        {
+            Time = m_timeBeforeStep;
+            UnscaledTime = m_unscaledBeforeStep;
+            DeltaTime = 0f;
+            UnscaledDeltaTime = 0f;
+            return;
+        }
+        AdvanceGameTime();
+    }
+
+    private void AdvanceGameTime()
+    {
+        m_timeBeforeStep = Time;
+        m_unscaledBeforeStep = UnscaledTime;
+        UnscaledDeltaTime = m_frameStep;
         DeltaTime = UnscaledDeltaTime * TimeScale;
         UnscaledTime += UnscaledDeltaTime;
         Time += DeltaTime;
-        FrameCount++;
     }
 
     internal void MarkSceneLoaded() => m_sceneLoadTime = Time;
