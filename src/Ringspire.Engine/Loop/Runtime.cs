@@ -45,6 +45,10 @@ public sealed class Runtime
     private float m_fixedAccumulator;
     private bool m_needsCompaction;
 
+    // Between the start of a frame and the end of its input: a pause or resume taken in then counts
+    // for the whole frame.
+    private bool m_beforePlay;
+
     public Runtime(RuntimeOptions? options = null)
     {
         options ??= new RuntimeOptions();
@@ -167,7 +171,9 @@ public sealed class Runtime
     {
         if (s_current.Value != this) s_current.Value = this;
         Clock.BeginFrame(realSeconds);
+        m_beforePlay = true;
         Systems.Run(this);
+        m_beforePlay = false;
         FrameEnded?.Invoke(this);
     }
 
@@ -180,6 +186,7 @@ public sealed class Runtime
         {
             r.Dispatcher.Drain();
             r.Input.BeginFrame();
+            r.m_beforePlay = false;
         }), runsWhilePaused: true);
         Systems.Add(FrameSlot.FixedStep, "first frames and fixed steps", new FrameStep(static r =>
         {
@@ -233,7 +240,7 @@ public sealed class Runtime
     {
         var stopped = IsPlayStopped;
         if (stopped == wasStopped) return;
-        Clock.Hold(stopped);
+        Clock.Hold(stopped, fromThisFrame: m_beforePlay);
         Audio.SetSuspended(stopped);
         Events.Emit(stopped ? "play-stopped" : "play-resumed");
     }

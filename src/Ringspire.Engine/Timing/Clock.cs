@@ -77,14 +77,16 @@ public sealed class Clock
     }
 
     /// <summary>
-    /// Stops (true) or restarts (false) game time from the current frame on: a frame in which time
-    /// stops takes back its own step, and one in which it restarts takes its step now, so a pause
-    /// costs or adds no game time however the frame's systems were split around it.
+    /// Stops (true) or restarts (false) game time. With <paramref name="fromThisFrame"/> (the change
+    /// comes before the frame's play ran) a frame in which time stops takes back its own step, and
+    /// one in which it restarts takes its step now, so a pause costs or adds no game time; otherwise
+    /// the change counts from the next frame.
     /// </summary>
-    public void Hold(bool held)
+    public void Hold(bool held, bool fromThisFrame = false)
     {
         if (held == IsHeld) return;
         IsHeld = held;
+        if (!fromThisFrame) return;
         if (held)
         {
             Time = m_timeBeforeStep;
