@@ -199,7 +199,7 @@ public sealed class Runtime
         {
             r.RunDestroys();
             r.Scenes.ApplyPendingLoads();
-            r.Prefs.FlushIfDirty();
+            r.Prefs.FlushIfDirty(r.Clock.UnscaledTime);
             r.Compact();
         }));
     }

@@ -253,6 +253,8 @@ public sealed class LevelScript : Component
             SetRingShown(i, false);
             Log.Info("Level Complete");
             gm.LevelComplere = true;
+            // The end of a level reaches the disk with this frame, whatever the write cadence.
+            Runtime.Prefs.WriteSoon();
             playerControl?.BossLevel?.SetActive(false);
             gm.GameStarted = false;
         }
