@@ -66,6 +66,7 @@ public sealed class LevelScript : Component
             if (tower is null) continue;
             tower.Transform.LocalPosition = new Vector3(0f, TowerBaseHeight, 0f);
             tower.SetActive(false);
+            ObstacleDestroy.Prepare(tower.Transform);
         }
         var notices = NoticeCenter.instance;
         notices.Register(ENotice.GameStart, HandleNotice);
