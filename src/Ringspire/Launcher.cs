@@ -124,6 +124,7 @@ public sealed class Launcher
             return Fail(ExitCodes.Failed, e.Message);
         }
         SaveProblemNotice.Install(runtime, m_error);
+        PlayerNoticeLines.Install(runtime, m_error);
         try
         {
             runtime.Device.UniqueIdentifier = options.DeviceId
