@@ -1,3 +1,4 @@
+using Ringspire.Engine.Timing;
 using System.Globalization;
 using System.Text;
 using Common.Net;
@@ -113,9 +114,9 @@ public sealed class BaseHttpClientTests : IDisposable
             stamp = t;
             r.request!.Url += "?timestamp=" + t;
         };
-        var before = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        var before = Clock.MachineUtcNow().ToUnixTimeMilliseconds();
         new BaseHttpClient().Request(request);
-        var after = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        var after = Clock.MachineUtcNow().ToUnixTimeMilliseconds();
 
         m_bed.Runtime.RunUntil(() => request.promise.IsSettled, what: "the answer");
 

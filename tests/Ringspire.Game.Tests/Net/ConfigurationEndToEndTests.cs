@@ -1,3 +1,4 @@
+using Ringspire.Engine.Timing;
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Common.GameCore;
@@ -48,7 +49,7 @@ public sealed class ConfigurationEndToEndTests : IAsyncLifetime
     {
         public TimeSpan Offset;
 
-        public override DateTimeOffset GetUtcNow() => DateTimeOffset.UtcNow + Offset;
+        public override DateTimeOffset GetUtcNow() => Clock.MachineUtcNow() + Offset;
     }
 
     private (bool ok, string? data) Fetch(ServerPrefixCfg row)
@@ -77,9 +78,9 @@ public sealed class ConfigurationEndToEndTests : IAsyncLifetime
     [Fact]
     public void The_cash_level_request_is_accepted_and_answers_the_table_as_a_json_string()
     {
-        var before = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        var before = Clock.MachineUtcNow().ToUnixTimeMilliseconds();
         var (ok, data) = Fetch(m_row);
-        var after = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        var after = Clock.MachineUtcNow().ToUnixTimeMilliseconds();
 
         Assert.True(ok);
         Assert.Equal(Table, JsonNode.Parse(data!)!["cashlevel"]!.GetValue<string>());
