@@ -1,9 +1,9 @@
-using Ringspire.Engine.Timing;
-using System.Text;
 using System.Text.Json.Nodes;
+using System.Text;
 using Ringspire.Engine.Loop;
 using Ringspire.Engine.Resources;
 using Ringspire.Engine.Tests.Http;
+using Ringspire.Engine.Timing;
 using Ringspire.Tests.Support;
 
 namespace Ringspire.Tests.Scenario;
