@@ -56,6 +56,7 @@ public sealed class Runtime
         LogSink = options.LogSink;
         m_maxFixedSteps = Math.Max(1, options.MaxFixedStepsPerFrame);
         Clock = new Clock();
+        Random = new Randomness.RunRandom(options.Seed);
         if (options.LocalNow is not null) Clock.LocalNow = options.LocalNow;
         Input = new InputState();
         Input.ApplicationPauseChanged = Pause;
@@ -64,7 +65,7 @@ public sealed class Runtime
         UI.TextResources.Register(Resources);
         Prefs = new PreferenceStore(options.PrefsFile, () => Clock.LocalNow());
         Dispatcher = new MainThreadDispatcher();
-        Http = new global::Ringspire.Engine.Http.HttpService(Dispatcher);
+        Http = new global::Ringspire.Engine.Http.HttpService(Dispatcher, () => Clock.RealtimeSinceStartup);
         Routines = new RoutineScheduler(Clock);
         TimedCalls = new TimedCalls(Clock);
         Tweens = new TweenManager(Clock, Motion);
@@ -100,6 +101,9 @@ public sealed class Runtime
     public ILogSink? LogSink { get; set; }
 
     public Clock Clock { get; }
+
+    /// <summary>The run's one random source, seeded once; every draw of the engine and the game comes from it.</summary>
+    public Randomness.RunRandom Random { get; }
     public InputState Input { get; }
     public ResourceStore Resources { get; }
     public PreferenceStore Prefs { get; }
@@ -209,7 +213,7 @@ public sealed class Runtime
         {
             r.RunDestroys();
             r.Scenes.ApplyPendingLoads();
-            r.Prefs.FlushIfDirty();
+            r.Prefs.FlushIfDirty(r.Clock.UnscaledTime);
             r.Compact();
         }), runsWhilePaused: true);
     }
@@ -428,8 +432,11 @@ public sealed class Runtime
         target.IsDestroyRequested = true;
         if (target is SceneObject obj)
         {
-            foreach (var c in obj.Components) c.IsDestroyRequested = true;
-            foreach (var child in obj.Transform.Children) MarkDestroyed(child.SceneObject);
+            // Indexed: the lists are read-only views, whose enumerators would be boxed.
+            var components = obj.Components;
+            for (var i = 0; i < components.Count; i++) components[i].IsDestroyRequested = true;
+            var children = obj.Transform.Children;
+            for (var i = 0; i < children.Count; i++) MarkDestroyed(children[i].SceneObject);
         }
     }
 
