@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Ringspire.Autoplay;
 using Ringspire.Engine.Backends;
 using Ringspire.Engine.Loop;
@@ -41,6 +40,12 @@ public sealed class Launcher
         if (decision.Problem is { } problem) m_displayProblem = problem;
         return decision.CanOpenWindow;
     }
+
+    /// <summary>
+    /// The process's Ctrl+C and termination signals, caught since it started; null to catch them
+    /// only while the game runs (runs inside another program, such as tests).
+    /// </summary>
+    public ShutdownSignals? Signals { get; init; }
 
     /// <summary>The device's local date-time; null for the system clock. Replaced in tests.</summary>
     public Func<DateTime>? LocalNow { get; set; }
@@ -92,7 +97,7 @@ public sealed class Launcher
         {
             try
             {
-                events = EventStreamWriter.Open(eventsFile, m_out);
+                events = EventStreamWriter.Open(eventsFile, m_out, m_error);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
@@ -142,9 +147,12 @@ public sealed class Launcher
         var bot = options.Autoplay ? new AutoplayBot(options.Levels) { LevelBudgetSeconds = options.AutoplayLevelBudget, FireBlind = options.AutoplayFireBlind } : null;
         var control = new RunControl(limits, FrameHooks.Of(FrameHooks.Of(runner, bot), options.FrameHook));
 
-        // Ctrl+C and termination end the run through the normal path, so preferences are written.
-        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => { ctx.Cancel = true; runtime.Quit(); });
-        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; runtime.Quit(); });
+        // Ctrl+C and termination end the run through the normal path, so preferences are written;
+        // one that came while the run was being put together ends it before its first frame.
+        using var ownSignals = Signals is null ? ShutdownSignals.Install() : null;
+        var signals = Signals ?? ownSignals!;
+        signals.Route(runtime.Quit);
+        using var unroute = new Unroute(signals);
 
         string? screenshotError = null;
         var backendStarted = false;
@@ -190,6 +198,12 @@ public sealed class Launcher
         m_error.WriteLine("ringspire: " + message);
         return code;
     }
+}
+
+/// <summary>Lets go of the run's quit when the run ends, however it ends.</summary>
+internal readonly struct Unroute(ShutdownSignals signals) : IDisposable
+{
+    public void Dispose() => signals.Unroute();
 }
 
 /// <summary>The window path, kept apart so headless runs never reach raylib.</summary>
