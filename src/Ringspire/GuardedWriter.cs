@@ -65,7 +65,9 @@ public sealed class GuardedWriter(TextWriter inner, Action<Exception>? onFailure
     }
 
     /// <summary>The exceptions that mean the output itself failed, not the caller.</summary>
-    public static bool IsOutputFailure(Exception e) => e is IOException or ObjectDisposedException or UnauthorizedAccessException or NotSupportedException;
+    // (A file size limit reaches .NET as an argument out of range.)
+    public static bool IsOutputFailure(Exception e) =>
+        e is IOException or ObjectDisposedException or UnauthorizedAccessException or NotSupportedException or ArgumentOutOfRangeException;
 
     private void Guard<T>(Action<TextWriter, T> write, T value)
     {

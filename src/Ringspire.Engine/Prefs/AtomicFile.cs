@@ -33,15 +33,26 @@ public static class AtomicFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // A half-written temporary file is worth nothing; the old file is untouched.
-            try
-            {
-                File.Delete(temp);
-            }
-            catch (Exception deleteError) when (deleteError is IOException or UnauthorizedAccessException)
-            {
-            }
+            DeleteTemp(temp);
             throw;
+        }
+        catch (ArgumentOutOfRangeException e)
+        {
+            // What .NET makes of "file too large" (a file size limit): a failed write like any other.
+            DeleteTemp(temp);
+            throw new IOException($"could not write {path}: {e.Message}", e);
+        }
+    }
+
+    // A half-written temporary file is worth nothing; the old file is untouched.
+    private static void DeleteTemp(string temp)
+    {
+        try
+        {
+            File.Delete(temp);
+        }
+        catch (Exception deleteError) when (deleteError is IOException or UnauthorizedAccessException)
+        {
         }
     }
 }
