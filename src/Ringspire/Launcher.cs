@@ -1,9 +1,12 @@
+using System.Text.Json.Nodes;
 using Ringspire.Autoplay;
 using Ringspire.Engine.Backends;
 using Ringspire.Engine.Loop;
 using Ringspire.Engine.Prefs;
+using Ringspire.Engine.Randomness;
 using Ringspire.Engine.Raylib;
 using Ringspire.Engine.Resources;
+using Ringspire.Engine.Timing;
 using Ringspire.Scripting;
 using EngineLog = Ringspire.Engine.Logging.Log;
 
@@ -114,6 +117,7 @@ public sealed class Launcher
     private int RunGame(LaunchOptions options, string dataDir, bool headless, Script? script, EventStreamWriter? events)
     {
         ContentAssemblies.Load();
+        var seed = options.Seed ?? (headless ? RunRandom.DefaultSeed : SeedFromClock());
         Runtime runtime;
         try
         {
@@ -122,12 +126,15 @@ public sealed class Launcher
                 ContentRoot = options.ContentDir ?? ResourceStore.LocateContentFolder(),
                 PrefsFile = Path.Combine(dataDir, PreferenceStore.FileName),
                 LocalNow = LocalNow,
+                Seed = seed,
             });
         }
         catch (PreferenceStoreException e)
         {
             return Fail(ExitCodes.Failed, e.Message);
         }
+        // The run's clock starts once and then moves with the run's frames (tests bring their own device clock).
+        if (LocalNow is null) runtime.Clock.StartAt(options.ClockStart ?? Clock.MachineUtcNow());
         SaveProblemNotice.Install(runtime, m_error);
         try
         {
@@ -139,6 +146,7 @@ public sealed class Launcher
             return Fail(ExitCodes.Failed, e.Message);
         }
         if (events is not null) runtime.Events.AddSink(events.Write);
+        runtime.Events.Emit("run-started", new JsonObject { ["seed"] = seed, ["version"] = GameVersion.Text });
         using var host = HostWiring.Install(runtime, dataDir, options, headless);
 
         var limits = new RunLimits(options.Frames, options.Seconds);
@@ -192,6 +200,9 @@ public sealed class Launcher
         if (screenshotError is not null) return Fail(ExitCodes.Failed, "screenshot: " + screenshotError);
         return ExitCodes.Ok;
     }
+
+    /// <summary>A window run's seed: a new one each run, from the clock.</summary>
+    private static long SeedFromClock() => Clock.MachineUtcNow().UtcTicks & int.MaxValue;
 
     private int Fail(int code, string message)
     {
