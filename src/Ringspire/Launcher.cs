@@ -136,6 +136,7 @@ public sealed class Launcher
         // The run's clock starts once and then moves with the run's frames (tests bring their own device clock).
         if (LocalNow is null) runtime.Clock.StartAt(options.ClockStart ?? Clock.MachineUtcNow());
         SaveProblemNotice.Install(runtime, m_error);
+        PlayerNoticeLines.Install(runtime, m_error);
         try
         {
             runtime.Device.UniqueIdentifier = options.DeviceId
