@@ -150,6 +150,8 @@ public sealed class Launcher
         runtime.Events.Emit("run-started", new JsonObject { ["seed"] = seed, ["version"] = GameVersion.Text });
         using var host = HostWiring.Install(runtime, dataDir, options, headless);
 
+        var pauseMenu = Desktop.PauseMenu.Install(runtime, options.Gallery ? null : Desktop.GameDialogs.OpenSettings);
+
         var limits = new RunLimits(options.Frames, options.Seconds);
         var runner = script is null ? null : new ScriptRunner(script) { QuitWhenDone = !limits.HasAny };
         runner?.Attach(runtime);
@@ -178,7 +180,7 @@ public sealed class Launcher
             }
             else
             {
-                screenshotError = WindowMode.Run(runtime, control, options, dataDir, runner);
+                screenshotError = WindowMode.Run(runtime, control, options, dataDir, runner, pauseMenu);
             }
         }
         catch (WindowUnavailableException e)
@@ -222,7 +224,7 @@ internal readonly struct Unroute(ShutdownSignals signals) : IDisposable
 internal static class WindowMode
 {
     /// <summary>Runs in the window; returns why the screenshot failed, or null.</summary>
-    public static string? Run(Runtime runtime, RunControl control, LaunchOptions options, string dataDir, ScriptRunner? runner)
+    public static string? Run(Runtime runtime, RunControl control, LaunchOptions options, string dataDir, ScriptRunner? runner, Desktop.PauseMenu pauseMenu)
     {
         var backend = new WindowBackend(new WindowOptions
         {
@@ -233,6 +235,9 @@ internal static class WindowMode
             VerboseGraphicsLog = options.Log,
         });
         if (runner is not null) runner.Window = backend.Control;
+        var window = backend.Control;
+        pauseMenu.ToggleFullscreen = window.ToggleFullscreen;
+        pauseMenu.IsFullscreen = () => window.State.Fullscreen;
         backend.Run(runtime, control);
         return backend.ScreenshotError;
     }
