@@ -205,6 +205,7 @@ internal static class WindowMode
             ScreenshotPath = options.ScreenshotFile,
             FrameRate = options.FrameRate,
             VerboseGraphicsLog = options.Log,
+            IconFiles = DesktopFiles.WindowIcons(),
         });
         if (runner is not null) runner.Window = backend.Control;
         backend.Run(runtime, control);
