@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Ringspire.Engine.Content;
 using Ringspire.Engine.Logging;
 using Ringspire.Engine.Prefs;
 using Ringspire.Engine.Timing;
@@ -71,7 +72,7 @@ public static class HostSettingsFile
         JsonNode? root;
         try
         {
-            root = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true, AllowDuplicateProperties = false });
+            root = JsonInput.ParseNode(text, JsonInput.Relaxed);
         }
         catch (JsonException e)
         {
@@ -140,7 +141,7 @@ public static class HostSettingsFile
     {
         try
         {
-            return JsonNode.Parse(data, documentOptions: new JsonDocumentOptions { AllowDuplicateProperties = false });
+            return JsonInput.ParseNode(data, JsonInput.Strict);
         }
         catch (JsonException)
         {

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Ringspire.Engine.Content;
 using Ringspire.Engine.Logging;
 using Ringspire.Engine.Prefs;
 
@@ -53,12 +54,7 @@ public static class WindowStateFile
         try
         {
             // A key given twice is refused here; left in, it would throw on the first look-up.
-            root = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions
-            {
-                AllowTrailingCommas = true,
-                CommentHandling = JsonCommentHandling.Skip,
-                AllowDuplicateProperties = false,
-            });
+            root = JsonInput.ParseNode(text, JsonInput.Relaxed);
         }
         catch (JsonException e)
         {

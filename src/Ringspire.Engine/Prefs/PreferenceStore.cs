@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
+using Ringspire.Engine.Content;
 using Ringspire.Engine.Logging;
 using Ringspire.Engine.Timing;
 
@@ -226,7 +227,6 @@ public sealed class PreferenceStore
         try
         {
             bytes = File.ReadAllBytes(path);
-            if (bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) bytes = bytes[3..];
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -236,7 +236,8 @@ public sealed class PreferenceStore
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(bytes);
+            // A bad text spoils only its own entry, so the reader takes the texts out one by one.
+            document = JsonInput.ParseDocument(bytes, default, JsonInput.BrokenText.LeftToReader);
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
                 document.Dispose();
@@ -255,12 +256,7 @@ public sealed class PreferenceStore
             var repeated = new HashSet<string>(StringComparer.Ordinal);
             foreach (var property in document.RootElement.EnumerateObject())
             {
-                string key;
-                try
-                {
-                    key = property.Name;
-                }
-                catch (InvalidOperationException)
+                if (!JsonInput.TryGetName(property, out var key))
                 {
                     bad++;
                     Log.ContentError($"prefs: {path}: an entry name is not valid text; left out");
@@ -312,16 +308,13 @@ public sealed class PreferenceStore
                 entry = new Entry(ValueType.Float, 0, f, null);
                 return true;
             case "string" when hasValue && value.ValueKind == JsonValueKind.String:
-                try
+                if (JsonInput.TryGetText(value, out var text))
                 {
-                    entry = new Entry(ValueType.String, 0, 0, value.GetString());
+                    entry = new Entry(ValueType.String, 0, 0, text);
                     return true;
                 }
-                catch (InvalidOperationException)
-                {
-                    problem = "holds text that is not valid";
-                    return false;
-                }
+                problem = "holds text that is not valid";
+                return false;
             case null:
                 problem = "has an unknown type";
                 return false;

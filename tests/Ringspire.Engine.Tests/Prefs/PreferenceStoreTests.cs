@@ -141,6 +141,26 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(12, again.GetInt("level"));
     }
 
+    [Theory]
+    [InlineData("\"bad\": {\"type\": \"string\", \"value\": \"x\u0001y\"}", 0xFF)]
+    [InlineData("\"b\u0001d\": {\"type\": \"int\", \"value\": 3}", 0xC3)]
+    [InlineData("\"\\udc00\": {\"type\": \"int\", \"value\": 3}", 0)]
+    public void An_entry_whose_name_or_text_is_not_utf8_is_left_out_and_the_rest_kept(string badEntry, int badByte)
+    {
+        // The marker \u0001 stands for a byte that no UTF-8 text holds.
+        var text = "{\"level\": {\"type\": \"int\", \"value\": 12}, " + badEntry + ", \"name\": {\"type\": \"string\", \"value\": \"Ann\"}}";
+        var bytes = System.Text.Encoding.UTF8.GetBytes(text).Select(b => b == 1 ? (byte)badByte : b).ToArray();
+        File.WriteAllBytes(FilePath, bytes);
+
+        var store = new PreferenceStore(FilePath, () => new DateTime(2026, 12, 23, 10, 11, 12));
+
+        Assert.Equal(2, store.Count);
+        Assert.Equal(12, store.GetInt("level"));
+        Assert.Equal("Ann", store.GetString("name"));
+        Assert.Equal(bytes, File.ReadAllBytes(Path.Combine(m_dir, "prefs.json.corrupt-20261223-101112")));
+        Assert.Equal(2, new PreferenceStore(FilePath).Count);
+    }
+
     [Fact]
     public void When_nothing_can_be_written_the_store_says_so_once_and_backs_off()
     {
