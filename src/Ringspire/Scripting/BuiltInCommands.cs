@@ -63,6 +63,7 @@ internal static class BuiltInCommands
         WaitCommand.Register();
         SceneCommands.Register();
         PauseCommands.Register();
+        CrashCommands.Register();
         WindowCommands.Register();
     }
 
