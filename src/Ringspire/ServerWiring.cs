@@ -36,6 +36,10 @@ internal static class ServerWiring
             EngineLog.Warning("no configuration server row; the embedded servers are not started");
             return null;
         }
+        // The row's keys are shipped with the game, but a log sent with a bug report still never repeats them.
+        runtime.LogFile?.Redactor.Add(row.apiKey);
+        runtime.LogFile?.Redactor.Add(row.apiSecret);
+        runtime.LogFile?.Redactor.Add(row.desKey);
         try
         {
             // The launch runs on the main thread, which must stay the window's thread, so it waits here
