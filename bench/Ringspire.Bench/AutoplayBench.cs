@@ -58,5 +58,8 @@ public sealed class AutoplayBench : IBenchmark
         yield return new BenchResult("autoplay: steady-play frame, levels 90-100", (int)Math.Max(1, meter.PlayFrames),
             meter.PlayFrameMilliseconds.Count == 0 ? 0 : meter.PlayFrameMilliseconds.Average(),
             (double)meter.PlayBytes / Math.Max(1, meter.PlayFrames), "0 B");
+        // Firing reuses parked balls once the first ones came back: a frame that fires allocates nothing.
+        yield return new BenchResult("autoplay: steady-play frame that fired a ball, levels 90-100", (int)Math.Max(1, meter.PlayFramesFiring),
+            0, (double)meter.PlayBytesFiring / Math.Max(1, meter.PlayFramesFiring), "0 B");
     }
 }

@@ -70,7 +70,10 @@ public static class DeviceIdentity
                 return remembered;
             }
         }
+        // A new device's id must differ from every other device's, so it is no draw of the run.
+#pragma warning disable RS0030
         var id = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(Length / 2));
+#pragma warning restore RS0030
         try
         {
             Directory.CreateDirectory(dataFolder);

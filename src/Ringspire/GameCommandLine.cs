@@ -30,6 +30,8 @@ public sealed class GameCommandLine
     private readonly Option<bool> m_autoplay = new("--autoplay") { Description = "Let the built-in bot play (window or headless)." };
     private readonly Option<string?> m_levels = new("--levels") { Description = "With --autoplay --headless: play levels A to B, report each, then stop.", HelpName = "A-B" };
     private readonly Option<string?> m_window = new("--window") { Description = "Window runs: open the window at this size (pixels) for this run, windowed, leaving the remembered place as it is.", HelpName = "WxH" };
+    private readonly Option<long?> m_seed = new("--seed") { Description = "Seed of the run's random draws (default: fixed in headless runs, from the clock in the window).", HelpName = "N" };
+    private readonly Option<string?> m_clock = new("--clock") { Description = "Start the run's clock at this moment (ISO 8601, e.g. 2027-01-04T12:00:00Z) instead of the machine's time; the servers follow it.", HelpName = "TIME" };
     private readonly RootCommand m_root;
 
     /// <summary>The highest frame rate --fps takes; beyond it a cap means nothing.</summary>
@@ -70,6 +72,8 @@ public sealed class GameCommandLine
         Check(m_levels, LevelRange.Parse);
         NumberOptions.ParseWith(m_fps, NumberOptions.ParseFrameRate);
         Check(m_window, NumberOptions.ParseWindowSize);
+        NumberOptions.ParseWith(m_seed, NumberOptions.ParseSeed);
+        Check(m_clock, NumberOptions.ParseMoment);
         m_fps.Validators.Add(r =>
         {
             if (r.Tokens.Count == 1 && int.TryParse(r.Tokens[0].Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && (n < 0 || n > MaxFrameRate))
@@ -83,6 +87,8 @@ public sealed class GameCommandLine
         m_root.Options.Add(m_server);
         m_root.Options.Add(m_offline);
         m_root.Options.Add(m_window);
+        m_root.Options.Add(m_seed);
+        m_root.Options.Add(m_clock);
         m_root.Validators.Add(r =>
         {
             var headless = r.GetValue(m_headless);
@@ -146,6 +152,8 @@ public sealed class GameCommandLine
             RewardedVideoSeconds = parse.GetValue(m_videoSeconds) is { } seconds ? (float)seconds : null,
         },
         Language = parse.GetValue(m_language) is { } language ? DeviceLanguage.Parse(language) : null,
+        Seed = parse.GetValue(m_seed),
+        ClockStart = parse.GetValue(m_clock) is { } clock ? NumberOptions.ParseMoment(clock) : null,
     };
 
     /// <summary>Reports each raw value <paramref name="parse"/> refuses as a command-line error.</summary>

@@ -1,11 +1,14 @@
 using System.Runtime.InteropServices;
+using System.Text.Json.Nodes;
 using Ringspire.Autoplay;
 using Ringspire.Crash;
 using Ringspire.Engine.Backends;
 using Ringspire.Engine.Loop;
 using Ringspire.Engine.Prefs;
+using Ringspire.Engine.Randomness;
 using Ringspire.Engine.Raylib;
 using Ringspire.Engine.Resources;
+using Ringspire.Engine.Timing;
 using Ringspire.Scripting;
 using EngineLog = Ringspire.Engine.Logging.Log;
 using LogFile = Ringspire.Engine.Logging.LogFile;
@@ -144,6 +147,7 @@ public sealed class Launcher
     private int RunGame(LaunchOptions options, string dataDir, bool headless, Script? script, EventStreamWriter? events, CrashReporter crashes)
     {
         ContentAssemblies.Load();
+        var seed = options.Seed ?? (headless ? RunRandom.DefaultSeed : SeedFromClock());
         Runtime runtime;
         try
         {
@@ -153,13 +157,17 @@ public sealed class Launcher
                 PrefsFile = Path.Combine(dataDir, PreferenceStore.FileName),
                 LocalNow = LocalNow,
                 LogFile = m_log,
+                Seed = seed,
             });
         }
         catch (PreferenceStoreException e)
         {
             return Fail(ExitCodes.Failed, e.Message);
         }
+        // The run's clock starts once and then moves with the run's frames (tests bring their own device clock).
+        if (LocalNow is null) runtime.Clock.StartAt(options.ClockStart ?? Clock.MachineUtcNow());
         SaveProblemNotice.Install(runtime, m_error);
+        PlayerNoticeLines.Install(runtime, m_error);
         try
         {
             runtime.Device.UniqueIdentifier = options.DeviceId
@@ -171,9 +179,10 @@ public sealed class Launcher
         }
         // The identifier is the player's: it never goes into the log file.
         m_log?.Redactor.Add(runtime.Device.UniqueIdentifier);
-        m_log?.Write(LogLevel.Info, $"Ringspire {ReleaseInfo.Version} on {ReleaseInfo.Platform}");
+        m_log?.Write(LogLevel.Info, $"Ringspire {GameVersion.Text} on {PlatformInfo.Platform}");
         crashes.Attach(runtime);
         if (events is not null) runtime.Events.AddSink(events.Write);
+        runtime.Events.Emit("run-started", new JsonObject { ["seed"] = seed, ["version"] = GameVersion.Text });
         using var host = HostWiring.Install(runtime, dataDir, options, headless);
 
         var limits = new RunLimits(options.Frames, options.Seconds);
@@ -227,6 +236,9 @@ public sealed class Launcher
         if (screenshotError is not null) return Fail(ExitCodes.Failed, "screenshot: " + screenshotError);
         return ExitCodes.Ok;
     }
+
+    /// <summary>A window run's seed: a new one each run, from the clock.</summary>
+    private static long SeedFromClock() => Clock.MachineUtcNow().UtcTicks & int.MaxValue;
 
     private int Fail(int code, string message)
     {

@@ -48,6 +48,7 @@ internal static class ServerWiring
             var handle = EmbeddedServers.StartAsync(new ServerOptions
             {
                 Apps = { new AppCredentials(row.apiKey, row.apiSecret, row.desKey) },
+                Clock = new RunClockTime(runtime.Clock),
             }).GetAwaiter().GetResult();
 #pragma warning restore RS0030
             ServerAddresses.Instance.Server = handle.Address;

@@ -58,7 +58,7 @@ public sealed class PlayerLogTests : IDisposable
         Assert.Equal($"ringspire: the game stopped on an unexpected error (ScriptedCrash: crash asked for by the script ({thread} thread)); a crash report is in {logPath}", told);
 
         var report = LogText[LogText.IndexOf("==== Ringspire crash report", StringComparison.Ordinal)..];
-        Assert.Contains("\nversion: " + Crash.ReleaseInfo.Version + "\n", report);
+        Assert.Contains("\nversion: " + GameVersion.Text + "\n", report);
         Assert.Contains("\nplatform: ", report);
         Assert.Contains("ScriptedCrash: crash asked for by the script", report);
         Assert.Contains("   at Ringspire.", report);

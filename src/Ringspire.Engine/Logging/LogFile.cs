@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Ringspire.Engine.Timing;
 
 namespace Ringspire.Engine.Logging;
 
@@ -62,7 +63,8 @@ public sealed class LogFile : IDisposable
     public void Write(LogLevel level, string message)
     {
         var tag = level switch { LogLevel.Warning => "warn", LogLevel.Error => "error", _ => "info" };
-        Enqueue(DateTime.UtcNow.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture) + " [" + tag + "] " + message, remember: true);
+        // The machine's time, not the run's: a bug report is read against the player's real day.
+        Enqueue(Clock.MachineUtcNow().UtcDateTime.ToString("yyyy-MM-dd'T'HH:mm:ss.fff'Z'", CultureInfo.InvariantCulture) + " [" + tag + "] " + message, remember: true);
     }
 
     /// <summary>Queues a block of lines as they are (a crash report); not kept among the recent lines.</summary>
@@ -84,13 +86,13 @@ public sealed class LogFile : IDisposable
     /// <summary>Waits until everything queued so far is on the disk, or the time is up; true when it is.</summary>
     public bool Flush(TimeSpan timeout)
     {
-        var deadline = DateTime.UtcNow + timeout;
+        var waited = System.Diagnostics.Stopwatch.StartNew();
         lock (m_gate)
         {
             var target = m_queued;
             while (m_written < target)
             {
-                var left = deadline - DateTime.UtcNow;
+                var left = timeout - waited.Elapsed;
                 if (left <= TimeSpan.Zero || !m_writer.IsAlive) return false;
                 Monitor.Wait(m_gate, left);
             }

@@ -53,6 +53,7 @@ public sealed class Runtime
         LogFile = options.LogFile;
         m_maxFixedSteps = Math.Max(1, options.MaxFixedStepsPerFrame);
         Clock = new Clock();
+        Random = new Randomness.RunRandom(options.Seed);
         if (options.LocalNow is not null) Clock.LocalNow = options.LocalNow;
         Input = new InputState();
         Resources = new ResourceStore(options.ContentRoot ?? ResourceStore.LocateContentFolder());
@@ -60,7 +61,7 @@ public sealed class Runtime
         UI.TextResources.Register(Resources);
         Prefs = new PreferenceStore(options.PrefsFile, () => Clock.LocalNow());
         Dispatcher = new MainThreadDispatcher();
-        Http = new global::Ringspire.Engine.Http.HttpService(Dispatcher);
+        Http = new global::Ringspire.Engine.Http.HttpService(Dispatcher, () => Clock.RealtimeSinceStartup);
         Routines = new RoutineScheduler(Clock);
         TimedCalls = new TimedCalls(Clock);
         Tweens = new TweenManager(Clock, Motion);
@@ -99,6 +100,9 @@ public sealed class Runtime
     public LogFile? LogFile { get; set; }
 
     public Clock Clock { get; }
+
+    /// <summary>The run's one random source, seeded once; every draw of the engine and the game comes from it.</summary>
+    public Randomness.RunRandom Random { get; }
     public InputState Input { get; }
     public ResourceStore Resources { get; }
     public PreferenceStore Prefs { get; }

@@ -18,6 +18,9 @@ public sealed class RuntimeOptions
     /// <summary>The player's log file (see <see cref="Runtime.LogFile"/>); null for none.</summary>
     public Logging.LogFile? LogFile { get; init; }
 
+    /// <summary>The seed of the run's one random source (<see cref="Runtime.Random"/>).</summary>
+    public long Seed { get; init; } = Randomness.RunRandom.DefaultSeed;
+
     /// <summary>Most fixed steps run in one frame before the remaining time is dropped.</summary>
     public int MaxFixedStepsPerFrame { get; init; } = 8;
 }

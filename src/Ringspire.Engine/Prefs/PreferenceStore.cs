@@ -128,6 +128,29 @@ public sealed class PreferenceStore
     }
 
     /// <summary>
+    /// Writes the store as it is now to a file beside its own, <c>prefs.json.&lt;label&gt;-&lt;time&gt;</c>
+    /// (for the user only, flushed to the disk, never over an earlier copy), before something drastic
+    /// is done to it. The copy's path; null when the store has no file or the disk refused (logged).
+    /// </summary>
+    public string? KeepCopy(string label)
+    {
+        if (FilePath is null) return null;
+        var stem = FilePath + "." + label + "-" + m_now().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var path = stem;
+        for (var n = 2; File.Exists(path); n++) path = stem + "-" + n.ToString(CultureInfo.InvariantCulture);
+        try
+        {
+            WriteAtomically(path, Serialise());
+            return path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"prefs: could not keep a copy of the player's data as {path}: {e.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>
     /// Raised on the main thread when the store's writes start failing (a read-only folder, a full
     /// disk), once until a write succeeds again; the text says what went wrong.
     /// </summary>

@@ -49,6 +49,28 @@ public sealed class Clock
     public static DateTime MachineLocalTime() => DateTime.Now;
 #pragma warning restore RS0030
 
+    /// <summary>The machine's own time, for a run's start moment and for what runs without a runtime.</summary>
+#pragma warning disable RS0030 // The one place the machine's universal time is read.
+    public static DateTimeOffset MachineUtcNow() => DateTimeOffset.UtcNow;
+#pragma warning restore RS0030
+
+    /// <summary>The moment the run's clock started from, when it follows the run (<see cref="StartAt"/>).</summary>
+    public DateTimeOffset? StartMoment { get; private set; }
+
+    /// <summary>The device's date-time as a moment (signatures, the servers' clock).</summary>
+    public DateTimeOffset UtcNow() => new DateTimeOffset(LocalNow()).ToUniversalTime();
+
+    /// <summary>
+    /// Makes the device's date-time the run's own: <paramref name="moment"/> plus the real time the
+    /// run has had. It then moves only with the frames, so a run fed the same frames reads the same
+    /// times, however fast the machine is.
+    /// </summary>
+    public void StartAt(DateTimeOffset moment)
+    {
+        StartMoment = moment;
+        LocalNow = () => (moment + TimeSpan.FromSeconds(RealtimeSinceStartup)).LocalDateTime;
+    }
+
     private float m_sceneLoadTime;
 
     /// <summary>Starts a new frame that took <paramref name="realSeconds"/> of real time.</summary>

@@ -37,8 +37,14 @@ public sealed class RotateScript : Component
     private Vector3 m_writtenEuler;
     private bool m_hasWritten;
 
-    /// <summary>Draws the random phases and speeds; tests seed it.</summary>
-    internal Random Random { get; set; } = new();
+    private Random? m_random;
+
+    /// <summary>Draws the random phases and speeds: the run's random source unless a test gives its own.</summary>
+    internal Random Random
+    {
+        get => m_random ??= Runtime.Random;
+        set => m_random = value;
+    }
 
     protected override void OnStart()
     {

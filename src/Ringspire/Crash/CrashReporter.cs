@@ -1,5 +1,6 @@
 using Ringspire.Engine.Logging;
 using Ringspire.Engine.Loop;
+using Ringspire.Engine.Timing;
 
 namespace Ringspire.Crash;
 
@@ -57,7 +58,7 @@ public sealed class CrashReporter : IDisposable
             var thread = ReferenceEquals(exception, m_background) ? m_backgroundThread! : CrashReport.DescribeCurrentThread(m_mainThread);
             if (m_log is not null)
             {
-                m_log.WriteBlock(CrashReport.Format(exception, thread, DateTime.UtcNow, ReleaseInfo.Version, ReleaseInfo.Platform, m_log.RecentLines()));
+                m_log.WriteBlock(CrashReport.Format(exception, thread, Clock.MachineUtcNow().UtcDateTime, GameVersion.Text, PlatformInfo.Platform, m_log.RecentLines()));
                 m_log.Flush(s_flushTimeout);
                 m_told = $"the game stopped on an unexpected error ({summary}); a crash report is in {m_log.Path}";
             }

@@ -64,6 +64,7 @@ internal static class BuiltInCommands
         SceneCommands.Register();
         PauseCommands.Register();
         CrashCommands.Register();
+        TimeScaleCommand.Register();
         WindowCommands.Register();
     }
 
