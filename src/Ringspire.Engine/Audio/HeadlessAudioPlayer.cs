@@ -19,7 +19,7 @@ public sealed class HeadlessAudioPlayer : IAudioPlayer
     private readonly Func<double> m_now;
     private readonly Dictionary<AudioSource, Voice> m_voices = new();
     private readonly Dictionary<string, float> m_lengths = new(StringComparer.Ordinal);
-    private readonly List<PlayRecord> m_history = new();
+    private readonly List<PlayRecord> m_history = new(HistoryLimit);
     private float m_volume = 1f;
 
     private sealed class Voice

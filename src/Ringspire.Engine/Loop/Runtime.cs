@@ -207,7 +207,7 @@ public sealed class Runtime
         {
             r.RunDestroys();
             r.Scenes.ApplyPendingLoads();
-            r.Prefs.FlushIfDirty();
+            r.Prefs.FlushIfDirty(r.Clock.UnscaledTime);
             r.Compact();
         }));
     }
@@ -381,8 +381,11 @@ public sealed class Runtime
         target.IsDestroyRequested = true;
         if (target is SceneObject obj)
         {
-            foreach (var c in obj.Components) c.IsDestroyRequested = true;
-            foreach (var child in obj.Transform.Children) MarkDestroyed(child.SceneObject);
+            // Indexed: the lists are read-only views, whose enumerators would be boxed.
+            var components = obj.Components;
+            for (var i = 0; i < components.Count; i++) components[i].IsDestroyRequested = true;
+            var children = obj.Transform.Children;
+            for (var i = 0; i < children.Count; i++) MarkDestroyed(children[i].SceneObject);
         }
     }
 
