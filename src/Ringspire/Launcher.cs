@@ -185,6 +185,8 @@ public sealed class Launcher
         runtime.Events.Emit("run-started", new JsonObject { ["seed"] = seed, ["version"] = GameVersion.Text });
         using var host = HostWiring.Install(runtime, dataDir, options, headless);
 
+        var pauseMenu = Desktop.PauseMenu.Install(runtime, options.Gallery ? null : Desktop.GameDialogs.OpenSettings);
+
         var limits = new RunLimits(options.Frames, options.Seconds);
         var runner = script is null ? null : new ScriptRunner(script) { QuitWhenDone = !limits.HasAny };
         runner?.Attach(runtime);
@@ -210,7 +212,7 @@ public sealed class Launcher
             }
             else
             {
-                screenshotError = WindowMode.Run(runtime, control, options, dataDir, runner);
+                screenshotError = WindowMode.Run(runtime, control, options, dataDir, runner, pauseMenu);
             }
         }
         catch (WindowUnavailableException e)
@@ -260,7 +262,7 @@ public sealed class Launcher
 internal static class WindowMode
 {
     /// <summary>Runs in the window; returns why the screenshot failed, or null.</summary>
-    public static string? Run(Runtime runtime, RunControl control, LaunchOptions options, string dataDir, ScriptRunner? runner)
+    public static string? Run(Runtime runtime, RunControl control, LaunchOptions options, string dataDir, ScriptRunner? runner, Desktop.PauseMenu pauseMenu)
     {
         var backend = new WindowBackend(new WindowOptions
         {
@@ -272,6 +274,9 @@ internal static class WindowMode
             IconFiles = DesktopFiles.WindowIcons(),
         });
         if (runner is not null) runner.Window = backend.Control;
+        var window = backend.Control;
+        pauseMenu.ToggleFullscreen = window.ToggleFullscreen;
+        pauseMenu.IsFullscreen = () => window.State.Fullscreen;
         backend.Run(runtime, control);
         return backend.ScreenshotError;
     }
