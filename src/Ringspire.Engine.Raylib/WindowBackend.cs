@@ -149,6 +149,7 @@ public sealed class WindowBackend : IWindowControl
         RL.InitWindow(WindowSizing.DefaultWidth, WindowSizing.DefaultHeight, m_options.Title);
         if (!RL.IsWindowReady()) return false;
         RL.SetExitKey(KeyboardKey.Null);
+        WindowIcon.Set(m_options.IconFiles);
         var scale = WindowSizing.UsableScale(RaylibWindowPlatform.SizingScale);
         var (minWidth, minHeight) = WindowSizing.MinimumSize(scale);
         RL.SetWindowMinSize(minWidth, minHeight);

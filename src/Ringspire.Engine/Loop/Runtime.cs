@@ -54,6 +54,7 @@ public sealed class Runtime
         options ??= new RuntimeOptions();
         s_current.Value = this;
         LogSink = options.LogSink;
+        LogFile = options.LogFile;
         m_maxFixedSteps = Math.Max(1, options.MaxFixedStepsPerFrame);
         Clock = new Clock();
         Random = new Randomness.RunRandom(options.Seed);
@@ -99,6 +100,9 @@ public sealed class Runtime
 
     /// <summary>Where this run's log lines go; null for the sink of the flow of control (<see cref="Log.Sink"/>).</summary>
     public ILogSink? LogSink { get; set; }
+
+    /// <summary>The player's log file of this run (warnings and errors always, see <see cref="Log.Write"/>); null for none.</summary>
+    public LogFile? LogFile { get; set; }
 
     public Clock Clock { get; }
 

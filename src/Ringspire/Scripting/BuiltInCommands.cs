@@ -73,6 +73,7 @@ internal static class BuiltInCommands
         WaitCommand.Register();
         SceneCommands.Register();
         PauseCommands.Register();
+        CrashCommands.Register();
         TimeScaleCommand.Register();
         WindowCommands.Register();
     }
