@@ -1,4 +1,5 @@
 using System.Globalization;
+using Ringspire.Engine.Content;
 
 namespace Ringspire.DesktopHost;
 
@@ -40,7 +41,7 @@ public sealed record HostOverrides
         {
             try
             {
-                using var doc = System.Text.Json.JsonDocument.Parse(answer);
+                using var doc = JsonInput.ParseDocument(answer, JsonInput.Strict);
                 // A JSON string is the answer text itself, as in host.json.
                 if (doc.RootElement.ValueKind == System.Text.Json.JsonValueKind.String) answer = doc.RootElement.GetString()!;
             }

@@ -55,6 +55,12 @@ public sealed record LaunchOptions
     /// <summary>Every request fails as with no network, and the host reports none.</summary>
     public bool Offline { get; init; }
 
+    /// <summary>The seed of the run's random source; null for the fixed default (headless) or one drawn from the clock (window).</summary>
+    public long? Seed { get; init; }
+
+    /// <summary>The moment the run's clock starts from (--clock); null for the machine's time at start.</summary>
+    public DateTimeOffset? ClockStart { get; init; }
+
     /// <summary>The system language the game sees; null for the user's locale.</summary>
     public SystemLanguage? Language { get; init; }
 }

@@ -44,6 +44,22 @@ internal static class NumberOptions
             ? n
             : throw new FormatException($"--fps wants a whole number of frames per second; got \"{text}\".");
 
+    public static long ParseSeed(string text) =>
+        long.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)
+            ? n
+            : throw new FormatException($"--seed wants a whole number; got \"{text}\".");
+
+    /// <summary>A moment in ISO 8601 with its offset ("2027-01-04T12:00:00Z", "2027-01-04T13:00:00+01:00").</summary>
+    public static DateTimeOffset ParseMoment(string text)
+    {
+        var trimmed = text.Trim();
+        // A moment without an offset would mean another time on every machine: the offset is required.
+        var hasOffset = trimmed.EndsWith('Z') || trimmed.EndsWith('z') ||
+            (trimmed.Length > 6 && (trimmed[^6] == '+' || trimmed[^6] == '-') && trimmed[^3] == ':');
+        if (hasOffset && DateTimeOffset.TryParse(trimmed, CultureInfo.InvariantCulture, DateTimeStyles.None, out var moment)) return moment;
+        throw new FormatException($"--clock wants a moment with its offset, such as 2027-01-04T12:00:00Z; got \"{text}\".");
+    }
+
     /// <summary>A window size "WxH" in screen pixels, each side from 1 to 100000 ("720x1280").</summary>
     public static (int Width, int Height) ParseWindowSize(string text)
     {

@@ -80,6 +80,32 @@ public sealed class HostSettingsFileTests : IDisposable
         Assert.Equal(HostSettingsFile.Format(new HostSettings()), File.ReadAllText(SettingsPath));
     }
 
+    [Theory]
+    [InlineData("""{ "experiments": { "728": "\ud800" } }""")]
+    [InlineData("""{ "experiments": { "728": [{"switch": "\udc00"}] } }""")]
+    [InlineData("""{ "experiments": { "7\ud8002": "1" } }""")]
+    [InlineData("""{ "\ud800versionCode": 3 }""")]
+    [InlineData("""{ "deviceInfo": { "country": "US", "name": "\uD83D" } }""")]
+    [InlineData("""{ "deviceInfo": { "\udfff": 1 } }""")]
+    [InlineData("""{ "legalPagesServer": "http://\ud800.example" }""")]
+    [InlineData("""{ "versionCode": 3, "x": "\ud800" }""")]
+    public void A_text_with_half_a_surrogate_pair_is_a_broken_file_not_a_crash(string text)
+    {
+        m_t.Write("data/host.json", text);
+        var lines = new List<string>();
+        Ringspire.Engine.Logging.Log.Sink = new ListSink(lines);
+
+        var s = HostSettingsFile.LoadOrCreate(m_t.DataFolder);
+
+        Assert.Equal(HostSettingsFile.Format(new HostSettings()), HostSettingsFile.Format(s));
+        Assert.Single(lines, l => l.Contains("host.json is not valid JSON") && l.Contains("unpaired surrogate"));
+        Assert.Equal(text, File.ReadAllText(Assert.Single(Directory.GetFiles(m_t.DataFolder, "host.json.corrupt-*"))));
+        // The next start reads the repaired file without a word.
+        lines.Clear();
+        HostSettingsFile.LoadOrCreate(m_t.DataFolder);
+        Assert.DoesNotContain(lines, l => l.Contains("host.json"));
+    }
+
     [Fact]
     public void The_data_folders_files_are_for_the_user_only_and_an_open_folder_is_closed()
     {
@@ -166,5 +192,10 @@ public sealed class HostSettingsFileTests : IDisposable
         Assert.Equal(3, s.VersionCode);
         Assert.Equal(HostSettings.DefaultExperiments(), s.Experiments);
         Assert.Equal(5f, s.RewardedVideoSeconds);
+    }
+
+    private sealed class ListSink(List<string> lines) : Engine.Logging.ILogSink
+    {
+        public void Write(Engine.Logging.LogLevel level, string message) => lines.Add(message);
     }
 }

@@ -54,8 +54,50 @@ public sealed class HeadlessRunTests : IDisposable
         m_run.Run("--frames", "3", "--events", events);
 
         var lines = File.ReadAllLines(events);
-        Assert.Equal("""{"frame":0,"time":0,"type":"scene-loaded","name":"First"}""", lines[0]);
-        Assert.Equal("""{"frame":1,"time":0.0167,"type":"scene-loaded","name":"Second"}""", lines[1]);
+        Assert.Equal($$"""{"frame":0,"time":0,"type":"run-started","seed":20,"version":"{{GameVersion.Text}}"}""", lines[0]);
+        Assert.Equal("""{"frame":0,"time":0,"type":"scene-loaded","name":"First"}""", lines[1]);
+        Assert.Equal("""{"frame":1,"time":0.0167,"type":"scene-loaded","name":"Second"}""", lines[2]);
+    }
+
+    [Theory]
+    [InlineData("7", 7L)]
+    [InlineData("-3", -3L)]
+    [InlineData("9000000000", 9000000000L)]
+    public void The_stream_opens_with_the_seed_the_run_was_given(string seed, long expected)
+    {
+        var outcome = m_run.Run("--frames", "1", "--seed", seed, "--events", "-");
+
+        Assert.Equal(ExitCodes.Ok, outcome.ExitCode);
+        var first = JsonNode.Parse(outcome.Output.Split('\n')[0])!.AsObject();
+        Assert.Equal("run-started", (string?)first["type"]);
+        Assert.Equal(expected, (long)first["seed"]!);
+        Assert.Equal(expected, outcome.Runtime!.Random.Seed);
+    }
+
+    [Theory]
+    [InlineData("--seed", "abc", "--seed wants a whole number")]
+    [InlineData("--seed", "1.5", "--seed wants a whole number")]
+    [InlineData("--clock", "2027-01-04T12:00:00", "--clock wants a moment with its offset")]
+    [InlineData("--clock", "tomorrow", "--clock wants a moment with its offset")]
+    public void A_seed_or_clock_that_cannot_be_read_is_refused(string option, string value, string message)
+    {
+        var outcome = m_run.Run("--frames", "1", option, value);
+
+        Assert.Equal(ExitCodes.BadInput, outcome.ExitCode);
+        Assert.Contains(message, outcome.Error);
+    }
+
+    [Fact]
+    public void The_runs_clock_starts_at_the_moment_given_and_moves_with_the_frames()
+    {
+        var outcome = m_run.Run("--frames", "60", "--clock", "2030-05-06T07:08:09+02:00");
+
+        Assert.Equal(ExitCodes.Ok, outcome.ExitCode);
+        var clock = outcome.Runtime!.Clock;
+        Assert.Equal(new DateTimeOffset(2030, 5, 6, 5, 8, 9, TimeSpan.Zero), clock.StartMoment);
+        // Sixty frames of 1/60 s: one second later, to within the sum's rounding.
+        var drift = clock.UtcNow() - new DateTimeOffset(2030, 5, 6, 5, 8, 10, TimeSpan.Zero);
+        Assert.InRange(drift.TotalMilliseconds, -1, 1);
     }
 
     [Fact]
@@ -63,7 +105,9 @@ public sealed class HeadlessRunTests : IDisposable
     {
         var outcome = m_run.Run("--frames", "2", "--events", "-");
 
-        var first = JsonNode.Parse(outcome.Output.Split('\n')[0])!.AsObject();
+        var lines = outcome.Output.Split('\n');
+        Assert.Equal("run-started", (string?)JsonNode.Parse(lines[0])!["type"]);
+        var first = JsonNode.Parse(lines[1])!.AsObject();
         Assert.Equal("scene-loaded", (string?)first["type"]);
         Assert.Equal("First", (string?)first["name"]);
     }
@@ -114,6 +158,9 @@ public sealed class HeadlessRunTests : IDisposable
     [InlineData("--video-seconds", "long", "--video-seconds wants a number of seconds")]
     [InlineData("--ab", "728=plain", "--ab 728: the answer must be JSON")]
     [InlineData("--ab", "728=[{\"switch\":", "--ab 728: the answer must be JSON")]
+    [InlineData("--ab", "728=\"\\ud800\"", "--ab 728: the answer must be JSON")]
+    [InlineData("--ab", "728=[{\"switch\":\"\\udc00\"}]", "--ab 728: the answer must be JSON")]
+    [InlineData("--ab", "728=[{\"\\ud83d\":\"1\"}]", "--ab 728: the answer must be JSON")]
     public void A_refused_value_is_reported_in_the_options_own_words(string option, string value, string message)
     {
         var outcome = m_run.Run(option, value);

@@ -61,6 +61,29 @@ public sealed class ScriptRunTests : IDisposable
     }
 
     [Fact]
+    public void Time_scale_makes_game_time_run_faster_from_the_next_frame_while_real_time_keeps_its_pace()
+    {
+        var outcome = m_run.RunScript(["""{"cmd":"frames","n":60}""", """{"cmd":"time-scale","scale":4}""", """{"cmd":"frames","n":60}"""], out _);
+
+        Assert.Equal(ExitCodes.Ok, outcome.ExitCode);
+        var clock = outcome.Runtime!.Clock;
+        Assert.Equal(5.0, clock.Time, 2);
+        Assert.Equal(2.0, clock.RealtimeSinceStartup, 2);
+    }
+
+    [Theory]
+    [InlineData("-1")]
+    [InlineData("101")]
+    [InlineData("\"fast\"")]
+    public void A_time_scale_out_of_range_is_refused(string scale)
+    {
+        var outcome = m_run.RunScript(["""{"cmd":"time-scale","scale":""" + scale + "}"], out _);
+
+        Assert.Equal(ExitCodes.BadInput, outcome.ExitCode);
+        Assert.Contains("\"scale\"", outcome.Error);
+    }
+
+    [Fact]
     public void With_limits_the_run_goes_on_after_the_script_ends()
     {
         var outcome = m_run.RunScript(["""{"cmd":"frames","n":2}"""], out _, "--frames", "20");

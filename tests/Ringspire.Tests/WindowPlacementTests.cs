@@ -195,6 +195,11 @@ public sealed class WindowStateFileTests : IDisposable
     [InlineData("""{"x":1,"x":2,"y":0,"width":720,"height":1280}""", "not valid JSON")]
     [InlineData("""{"x":1,"y":0,"width":720,"height":1280,"fullscreen":true,"fullscreen":false}""", "not valid JSON")]
     [InlineData("""{"x":1e400,"y":0,"width":720,"height":1280}""", "\"x\" must be a whole number")]
+    // Half a surrogate pair anywhere, even in a member the file does not use, refuses the file.
+    [InlineData("""{"x":1,"y":0,"width":720,"height":1280,"note":"\ud800"}""", "not valid JSON (a text at character 47 holds an unpaired surrogate")]
+    [InlineData("""{"x":1,"y":0,"width":720,"height":1280,"\udc00":1}""", "not valid JSON (a field name at character 40")]
+    [InlineData("""{"x":"\ud83d","y":0,"width":720,"height":1280}""", "not valid JSON (a text at character 6")]
+    [InlineData("""{"x":1,"y":0,"width":720,"height":1280,"fullscreen":"\uDBFF"}""", "not valid JSON")]
     public void A_file_that_makes_no_sense_gives_no_state_and_says_why(string text, string? problem)
     {
         var state = WindowStateFile.Parse(text, out var found);

@@ -142,8 +142,10 @@ public sealed class WindowRunTests : IDisposable
     [WindowFact]
     public async Task Closing_the_window_writes_what_quitting_writes()
     {
-        // Both runs end at the same point of the game: its first screen after loading.
+        // Both runs end at the same point of the game: its first screen after loading, which a
+        // faster game clock reaches in a second or two rather than the bar's twelve.
         var script = """
+            {"cmd":"time-scale","scale":8}
             {"cmd":"wait","type":"view-shown","match":{"view":"CashIntroView"},"timeout":120}
             {"cmd":"frames","n":10}
             {"cmd":"END"}

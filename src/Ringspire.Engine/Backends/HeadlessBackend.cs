@@ -12,10 +12,17 @@ public sealed class HeadlessBackend
 {
     public const double FrameSeconds = 1.0 / 60.0;
 
-    private const int FrameMilliseconds = 17;
+    /// <summary>
+    /// How long the loop holds a frame for an answer due in it: longer than any loopback server
+    /// takes on a busy machine, shorter than the game's own time-outs (20 s and more).
+    /// </summary>
+    public static readonly TimeSpan DefaultAnswerHold = TimeSpan.FromSeconds(10);
 
     /// <summary>When set, frames are spaced out in real time instead of running flat out (open-ended runs).</summary>
     public bool RealTimePacing { get; init; }
+
+    /// <summary>The longest real time a frame waits for the network answer that belongs to it.</summary>
+    public TimeSpan AnswerHold { get; init; } = DefaultAnswerHold;
 
     public RunResult Run(Runtime runtime, RunControl control)
     {
@@ -31,9 +38,10 @@ public sealed class HeadlessBackend
                     end = stop;
                     break;
                 }
-                // While requests are out, a frame does not run ahead of real time: real-time limits
-                // (a request's time-out) then mean real seconds even in a run that goes flat out.
-                if (runtime.Http.PendingCount > 0) runtime.Dispatcher.WaitForWork(FrameMilliseconds);
+                // Network answers are inputs of the frame after their send: the frame waits for them,
+                // so how fast the servers answer never changes the game (and an overdue request keeps
+                // frames from running ahead of real time, so its time-out still means real seconds).
+                if (runtime.Http.UnansweredCount > 0) runtime.Http.WaitForDueAnswers(AnswerHold);
                 runtime.RunFrame(FrameSeconds);
                 progress = progress.Advance(FrameSeconds);
                 if (pace is not null) WaitForFrame(pace, progress);

@@ -13,12 +13,7 @@ public sealed class SceneDocument
 
     public static SceneDocument Parse(string json)
     {
-        var node = JsonNode.Parse(json, documentOptions: new System.Text.Json.JsonDocumentOptions
-        {
-            AllowTrailingCommas = true,
-            AllowDuplicateProperties = false,
-            CommentHandling = System.Text.Json.JsonCommentHandling.Skip,
-        }) ?? throw new FormatException("empty document");
+        var node = JsonInput.ParseNode(json, JsonInput.Relaxed) ?? throw new FormatException("empty document");
         if (node is not JsonObject obj) throw new FormatException("a scene document must be a JSON object");
         if (obj["objects"] is JsonArray roots) return new SceneDocument(roots);
         return new SceneDocument(new JsonArray(obj.DeepClone()));

@@ -59,7 +59,7 @@ public static class Graphics3DContent
         if (!File.Exists(file)) return null;
         try
         {
-            if (JsonNode.Parse(File.ReadAllText(file)) is JsonObject obj) return ParseMaterial(obj, store, path);
+            if (JsonInput.ParseNode(File.ReadAllText(file), default) is JsonObject obj) return ParseMaterial(obj, store, path);
             Log.ContentError($"{path}: a material file holds one JSON object");
         }
         catch (JsonException e)

@@ -54,7 +54,7 @@ public sealed class ParticleSystem : Component
     public bool additive;
     /// <summary>Particles stay where they were emitted in the world rather than moving with the object.</summary>
     public bool worldSpace = true;
-    /// <summary>Seed of this system's own random sequence (0: from the object's name), so headless runs repeat.</summary>
+    /// <summary>Seed of this system's own random sequence (0: drawn from the run's random source), so headless runs repeat.</summary>
     public int seed;
 
     private Particle[] m_particles = [];
@@ -169,7 +169,8 @@ public sealed class ParticleSystem : Component
     private void EnsurePool()
     {
         if (m_particles.Length != Math.Max(1, maxParticles)) m_particles = new Particle[Math.Max(1, maxParticles)];
-        if (m_random == 0) m_random = seed != 0 ? (uint)seed : (uint)(SceneObject.Name.GetHashCode(StringComparison.Ordinal) | 1);
+        // Unseeded systems take their seed from the run's random source, so a run repeats with its seed.
+        if (m_random == 0) m_random = seed != 0 ? (uint)seed : (uint)(RuntimeOrNull?.Random.NextSeed() ?? 1);
     }
 
     private void Emit()

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Net;
 using System.Net.Http.Headers;
 using Ringspire.Engine.Threading;
@@ -19,12 +20,68 @@ public sealed class HttpService
     private readonly object m_gate = new();
     private HttpClient? m_client;
     private bool m_closed;
+    private readonly Func<double> m_runSeconds;
+    private readonly List<Unanswered> m_unanswered = new();
     private int m_pending;
 
-    internal HttpService(MainThreadDispatcher dispatcher) => m_dispatcher = dispatcher;
+    internal HttpService(MainThreadDispatcher dispatcher, Func<double>? runSeconds = null)
+    {
+        m_dispatcher = dispatcher;
+        m_runSeconds = runSeconds ?? (static () => 0);
+    }
+
+    /// <summary>Sends whose answer has not come back from the network yet.</summary>
+    public int UnansweredCount
+    {
+        get
+        {
+            lock (m_gate) return m_unanswered.Count;
+        }
+    }
+
+    /// <summary>
+    /// Holds the calling thread (a headless loop, before its next frame) until every answer that is
+    /// due has arrived, so the answer of a request sent in one frame is seen in the next one however
+    /// fast the servers are. A request unanswered for <paramref name="hold"/> of real time is
+    /// overdue: it holds no longer, but no frame runs ahead of the real time since it was sent, so
+    /// its caller's real-time limit still means real seconds.
+    /// </summary>
+    public void WaitForDueAnswers(TimeSpan hold)
+    {
+        lock (m_gate)
+        {
+            while (m_unanswered.Count > 0)
+            {
+                var wait = TimeSpan.Zero;
+                var now = Stopwatch.GetTimestamp();
+                var runNow = m_runSeconds();
+                foreach (var request in m_unanswered)
+                {
+                    var real = Stopwatch.GetElapsedTime(request.SentAt, now);
+                    var ahead = TimeSpan.FromSeconds(runNow - request.SentAtRunSeconds) - real;
+                    var needed = real < hold ? hold - real : ahead;
+                    if (needed > wait) wait = needed;
+                }
+                if (wait <= TimeSpan.Zero) return;
+                Monitor.Wait(m_gate, wait);
+            }
+        }
+    }
 
     /// <summary>When set, every send fails as a network failure, as with no network at all.</summary>
     public bool Offline { get; set; }
+
+    private (string Authority, Task Ready)? m_hold;
+
+    /// <summary>
+    /// Requests to <paramref name="origin"/> (scheme, host and port) wait until <paramref name="ready"/>
+    /// completes before they go out: a server of this process still starting in the background. When
+    /// it fails they fail as a network failure would. One origin at a time; a later call replaces it.
+    /// </summary>
+    public void HoldUntilReady(Uri origin, Task ready)
+    {
+        lock (m_gate) m_hold = (origin.GetLeftPart(UriPartial.Authority), ready);
+    }
 
     /// <summary>Sends started whose completion has not reached the main thread yet (aborted ones included).</summary>
     public int PendingCount => Volatile.Read(ref m_pending);
@@ -94,6 +151,7 @@ public sealed class HttpService
     internal void Start(HttpRequest request, CancellationToken abort)
     {
         Interlocked.Increment(ref m_pending);
+        lock (m_gate) m_unanswered.Add(new Unanswered(request, Stopwatch.GetTimestamp(), m_runSeconds()));
         var failure = Check(request, out var uri);
         var client = failure is null ? Client() : null;
         if (failure is null && client is null) failure = "the HTTP facility is closed";
@@ -114,7 +172,28 @@ public sealed class HttpService
             return;
         }
         var buffer = request.Download is not null;
-        _ = Task.Run(async () => Post(request, await Exchange(client!, message, buffer, abort).ConfigureAwait(false)));
+        Task? ready = null;
+        lock (m_gate)
+        {
+            if (m_hold is { } hold && !hold.Ready.IsCompletedSuccessfully && uri!.GetLeftPart(UriPartial.Authority) == hold.Authority) ready = hold.Ready;
+        }
+        _ = Task.Run(async () =>
+        {
+            if (ready is not null)
+            {
+                try
+                {
+                    await ready.ConfigureAwait(false);
+                }
+                catch (Exception e)
+                {
+                    message.Dispose();
+                    Post(request, HttpOutcome.Failure("the server did not start: " + e.Message));
+                    return;
+                }
+            }
+            Post(request, await Exchange(client!, message, buffer, abort).ConfigureAwait(false));
+        });
     }
 
     private string? Check(HttpRequest request, out Uri? uri)
@@ -182,11 +261,23 @@ public sealed class HttpService
         return memory.ToArray();
     }
 
-    private void Post(HttpRequest request, HttpOutcome outcome) => m_dispatcher.Post(() =>
+    private void Post(HttpRequest request, HttpOutcome outcome)
     {
-        Interlocked.Decrement(ref m_pending);
-        request.Finish(outcome);
-    });
+        m_dispatcher.Post(() =>
+        {
+            Interlocked.Decrement(ref m_pending);
+            request.Finish(outcome);
+        });
+        // Answered only once the completion is queued, so a loop woken here sees it in its next frame.
+        lock (m_gate)
+        {
+            var index = m_unanswered.FindIndex(u => ReferenceEquals(u.Request, request));
+            if (index >= 0) m_unanswered.RemoveAt(index);
+            Monitor.PulseAll(m_gate);
+        }
+    }
+
+    private readonly record struct Unanswered(HttpRequest Request, long SentAt, double SentAtRunSeconds);
 }
 
 /// <summary>What a send ended with, as handed from the worker to the main thread.</summary>

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json.Nodes;
+using Ringspire.Engine.Content;
 using Ringspire.Engine.Logging;
 
 namespace Ringspire.Engine.Resources;
@@ -84,7 +85,7 @@ public sealed class SpriteAtlas
     /// <param name="textureSize">The texture's real size in pixels, when known; it wins over the one the description gives.</param>
     public static SpriteAtlas Parse(string path, string texturePath, string json, (int Width, int Height)? textureSize = null)
     {
-        var root = JsonNode.Parse(json)?.AsObject() ?? throw new FormatException("empty atlas");
+        var root = JsonInput.ParseNode(json, default)?.AsObject() ?? throw new FormatException("empty atlas");
         var width = (int?)root["width"] ?? 0;
         var height = (int?)root["height"] ?? 0;
         if (textureSize is { } real && (real.Width, real.Height) != (width, height))

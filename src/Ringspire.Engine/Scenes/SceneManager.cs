@@ -52,12 +52,25 @@ public sealed class SceneManager
         if (text is null) return;
         try
         {
-            m_buildList = System.Text.Json.JsonSerializer.Deserialize<string[]>(text) ?? Array.Empty<string>();
+            m_buildList = ReadNames(text);
         }
-        catch (System.Text.Json.JsonException e)
+        catch (Exception e) when (e is System.Text.Json.JsonException or FormatException)
         {
             Log.ContentError("Scenes/build.json is not a JSON array of names: " + e.Message);
         }
+    }
+
+    private static string[] ReadNames(string text)
+    {
+        if (JsonInput.ParseNode(text, default) is not System.Text.Json.Nodes.JsonArray array) throw new FormatException("not an array");
+        var names = new string[array.Count];
+        for (var i = 0; i < names.Length; i++)
+        {
+            names[i] = array[i] is System.Text.Json.Nodes.JsonValue v && v.TryGetValue<string>(out var name)
+                ? name
+                : throw new FormatException($"entry {i} is not a name");
+        }
+        return names;
     }
 
     public string? FirstSceneName => m_buildList.Length > 0 ? m_buildList[0] : null;

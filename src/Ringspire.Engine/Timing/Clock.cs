@@ -49,18 +49,85 @@ public sealed class Clock
     public static DateTime MachineLocalTime() => DateTime.Now;
 #pragma warning restore RS0030
 
+    /// <summary>The machine's own time, for a run's start moment and for what runs without a runtime.</summary>
+#pragma warning disable RS0030 // The one place the machine's universal time is read.
+    public static DateTimeOffset MachineUtcNow() => DateTimeOffset.UtcNow;
+#pragma warning restore RS0030
+
+    /// <summary>The moment the run's clock started from, when it follows the run (<see cref="StartAt"/>).</summary>
+    public DateTimeOffset? StartMoment { get; private set; }
+
+    /// <summary>The device's date-time as a moment (signatures, the servers' clock).</summary>
+    public DateTimeOffset UtcNow() => new DateTimeOffset(LocalNow()).ToUniversalTime();
+
+    /// <summary>
+    /// Makes the device's date-time the run's own: <paramref name="moment"/> plus the real time the
+    /// run has had. It then moves only with the frames, so a run fed the same frames reads the same
+    /// times, however fast the machine is.
+    /// </summary>
+    public void StartAt(DateTimeOffset moment)
+    {
+        StartMoment = moment;
+        LocalNow = () => (moment + TimeSpan.FromSeconds(RealtimeSinceStartup)).LocalDateTime;
+    }
+
     private float m_sceneLoadTime;
+    private float m_frameStep;
+    private float m_timeBeforeStep;
+    private float m_unscaledBeforeStep;
+
+    /// <summary>
+    /// Game time stands still: frames still count and real time runs on, but neither scaled nor
+    /// unscaled time moves (the application is paused).
+    /// </summary>
+    public bool IsHeld { get; private set; }
 
     /// <summary>Starts a new frame that took <paramref name="realSeconds"/> of real time.</summary>
     public void BeginFrame(double realSeconds)
     {
         if (realSeconds < 0 || double.IsNaN(realSeconds)) realSeconds = 0;
         RealtimeSinceStartup += realSeconds;
-        UnscaledDeltaTime = (float)Math.Min(realSeconds, MaximumDeltaTime);
+        m_frameStep = (float)Math.Min(realSeconds, MaximumDeltaTime);
+        FrameCount++;
+        if (IsHeld)
+        {
+            UnscaledDeltaTime = 0f;
+            DeltaTime = 0f;
+            return;
+        }
+        AdvanceGameTime();
+    }
+
+    /// <summary>
+    /// Stops (true) or restarts (false) game time. With <paramref name="fromThisFrame"/> (the change
+    /// comes before the frame's play ran) a frame in which time stops takes back its own step, and
+    /// one in which it restarts takes its step now, so a pause costs or adds no game time; otherwise
+    /// the change counts from the next frame.
+    /// </summary>
+    public void Hold(bool held, bool fromThisFrame = false)
+    {
+        if (held == IsHeld) return;
+        IsHeld = held;
+        if (!fromThisFrame) return;
+        if (held)
+        {
+            Time = m_timeBeforeStep;
+            UnscaledTime = m_unscaledBeforeStep;
+            DeltaTime = 0f;
+            UnscaledDeltaTime = 0f;
+            return;
+        }
+        AdvanceGameTime();
+    }
+
+    private void AdvanceGameTime()
+    {
+        m_timeBeforeStep = Time;
+        m_unscaledBeforeStep = UnscaledTime;
+        UnscaledDeltaTime = m_frameStep;
         DeltaTime = UnscaledDeltaTime * TimeScale;
         UnscaledTime += UnscaledDeltaTime;
         Time += DeltaTime;
-        FrameCount++;
     }
 
     internal void MarkSceneLoaded() => m_sceneLoadTime = Time;

@@ -4,6 +4,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Common.GameCore;
 using Common.Net;
+using Ringspire.Engine.Content;
 using Ringspire.Engine.Core;
 using Ringspire.Engine.Http;
 using Ringspire.Engine.Logging;
@@ -147,7 +148,7 @@ public sealed class LoadingHelper
         Log.Info(text);
         try
         {
-            if (JsonNode.Parse(text) is not JsonObject answer) throw new FormatException("the answer is not a JSON object");
+            if (JsonInput.ParseNode(text, default) is not JsonObject answer) throw new FormatException("the answer is not a JSON object");
             if (answer["currentTime"] is not JsonValue value || value.GetValueKind() != JsonValueKind.Number || !value.TryGetValue<long>(out var ms))
                 throw new FormatException("\"currentTime\" is not a whole number");
             var local = DateTimeOffset.FromUnixTimeMilliseconds(ms).LocalDateTime;
@@ -168,7 +169,7 @@ public sealed class LoadingHelper
         string table;
         try
         {
-            if (JsonNode.Parse(data ?? string.Empty) is not JsonObject answer) throw new FormatException("the answer is not a JSON object");
+            if (JsonInput.ParseNode(data ?? string.Empty, default) is not JsonObject answer) throw new FormatException("the answer is not a JSON object");
             if (answer[CashLevelTable] is not JsonValue value || value.GetValueKind() != JsonValueKind.String)
                 throw new FormatException("\"" + CashLevelTable + "\" is missing or not a text");
             table = value.GetValue<string>();

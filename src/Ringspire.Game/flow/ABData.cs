@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Ringspire.Engine.Content;
 using Ringspire.Engine.Logging;
 
 /// <summary>Reads experiment parameters: the first element of a JSON array, an object of members.</summary>
@@ -9,7 +10,7 @@ internal static class ABData
     {
         try
         {
-            using var doc = JsonDocument.Parse(json);
+            using var doc = JsonInput.ParseDocument(json, default);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Array) throw new FormatException("the experiment data is not an array");
             if (root.GetArrayLength() == 0) throw new FormatException("the experiment data is empty");

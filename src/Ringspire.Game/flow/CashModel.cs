@@ -1,12 +1,11 @@
 using System.Globalization;
 using Common.GameCore;
 using Ringspire.Engine.Logging;
+using Ringspire.Engine.Loop;
 
 /// <summary>How much a paid level or reward screen pays: a draw from the ladder rung of the lifetime earnings.</summary>
 public sealed class CashModel : BaseModel<CashModel>
 {
-    private const float UnitSteps = 1 << 24;
-
     /// <summary>Every ladder row in table order, read once (after loading, so the remote ladder is in force).</summary>
     public CashLevel[] thresholdCfg;
 
@@ -22,8 +21,8 @@ public sealed class CashModel : BaseModel<CashModel>
         if (thresholdCfg.Length == 0) Log.Error("CashLevel: the cash ladder has no rows; rewards are 0");
     }
 
-    /// <summary>Uniform in [0, 1], both ends included; tests and simulations replace it.</summary>
-    public Func<float> Value { get; set; } = static () => Random.Shared.Next(0, (1 << 24) + 1) / UnitSteps;
+    /// <summary>Uniform in [0, 1], both ends included, from the run's random source; tests and simulations replace it.</summary>
+    public Func<float> Value { get; set; } = static () => Runtime.Current.Random.NextUnit();
 
     /// <summary>The reward in dollars for one payout.</summary>
     public float GetCash2Add()

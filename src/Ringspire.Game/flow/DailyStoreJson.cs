@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Ringspire.Engine.Content;
 using Ringspire.Engine.Logging;
 
 namespace Ringspire.Game.Flow;
@@ -31,7 +32,7 @@ public static class DailyStoreJson
     {
         try
         {
-            using var doc = JsonDocument.Parse(text);
+            using var doc = JsonInput.ParseDocument(text, default);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) throw new FormatException("the daily store is not an object");
             return new DailyStore { task = ReadList(root, "task"), progress = ReadList(root, "progress") };

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Common.GameCore;
+using Ringspire.Engine.Content;
 using Ringspire.Engine.Logging;
 using Ringspire.Engine.Resources;
 
@@ -56,7 +57,7 @@ public sealed class LocalCurrencyModel : BaseModel<LocalCurrencyModel>
         }
         try
         {
-            using var doc = JsonDocument.Parse(devicesInfo);
+            using var doc = JsonInput.ParseDocument(devicesInfo, default);
             if (doc.RootElement.ValueKind == JsonValueKind.Object
                 && doc.RootElement.TryGetProperty("country", out var country)
                 && country.ValueKind == JsonValueKind.String)

@@ -31,8 +31,14 @@ public sealed class ApplyMaterial : Component
     /// <summary>Also stretch the children at random across their width and depth.</summary>
     public bool scale;
 
-    /// <summary>Draws the stretch factors; tests seed it.</summary>
-    internal Random Random { get; set; } = new();
+    private Random? m_random;
+
+    /// <summary>Draws the stretch factors: the run's random source unless a test gives its own.</summary>
+    internal Random Random
+    {
+        get => m_random ??= Runtime.Random;
+        set => m_random = value;
+    }
 
     protected override void OnStart()
     {

@@ -42,8 +42,9 @@ public class BaseHttpClient
     public virtual void HandleResp(WebRequest webRequest) =>
         webRequest.promise.Resolve(new WebResponse(webRequest, RespAction.Completed));
 
-    /// <summary>Milliseconds since 1970-01-01 UTC.</summary>
-    public static long GetTimeStamp() => DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+    /// <summary>Milliseconds since 1970-01-01 UTC on the run's clock (the machine's when no run is going).</summary>
+    public static long GetTimeStamp() =>
+        (Runtime.CurrentOrNull?.Clock.UtcNow() ?? Ringspire.Engine.Timing.Clock.MachineUtcNow()).ToUnixTimeMilliseconds();
 
     /// <summary>A routine that calls <paramref name="callback"/> at the first frame end after more than <paramref name="seconds"/> of real time.</summary>
     public static IEnumerator StartTimeOut(float seconds, Action? callback)

@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Ringspire.Engine.Content;
 using Ringspire.Engine.Logging;
 using Ringspire.Engine.Promises;
 
@@ -89,7 +90,7 @@ public class RemoteDataWebApi : ConfigWebApi
         JsonObject device;
         try
         {
-            device = JsonNode.Parse(AppFace.Instance.GetDevicesInfo()) as JsonObject
+            device = JsonInput.ParseNode(AppFace.Instance.GetDevicesInfo(), default) as JsonObject
                 ?? throw new NetConfigException("the device description is not a JSON object");
         }
         catch (JsonException e)

@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Text;
 using System.Text.Json;
+using Ringspire.Engine.Content;
 
 namespace Ringspire.Game.Prizes;
 
@@ -85,7 +86,7 @@ public static class PuzzleInfoJson
         doc = null;
         try
         {
-            doc = JsonDocument.Parse(json);
+            doc = JsonInput.ParseDocument(json, default);
         }
         catch (JsonException)
         {

@@ -1,3 +1,5 @@
+using Ringspire.Engine.Loop;
+
 namespace Ringspire.Game.Prizes;
 
 /// <summary>The random numbers the prize draws take; replaceable so draws can be replayed.</summary>
@@ -18,7 +20,8 @@ public sealed class PuzzleRandom : IPuzzleRandom
 
     private readonly Random m_random;
 
-    public PuzzleRandom() => m_random = new Random();
+    /// <summary>Draws from the current run's random source.</summary>
+    public PuzzleRandom() => m_random = Runtime.Current.Random;
 
     public PuzzleRandom(int seed) => m_random = new Random(seed);
 

@@ -1,4 +1,5 @@
 using Ringspire.Engine.Core;
+using Ringspire.Engine.Loop;
 
 namespace Ringspire.Game.Withdraw;
 
@@ -14,7 +15,8 @@ public sealed class WithdrawRandom : IWithdrawRandom
 {
     private readonly Random m_random;
 
-    public WithdrawRandom() => m_random = new Random();
+    /// <summary>Draws from the current run's random source.</summary>
+    public WithdrawRandom() => m_random = Runtime.Current.Random;
 
     public WithdrawRandom(int seed) => m_random = new Random(seed);
 

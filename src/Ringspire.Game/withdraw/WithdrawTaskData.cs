@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Text;
 using System.Text.Json;
+using Ringspire.Engine.Content;
 
 /// <summary>The withdrawal state of one card: which task it holds and since when.</summary>
 public sealed class WithdrawTaskData
@@ -43,7 +44,7 @@ public sealed class WithdrawTaskData
         data = new WithdrawTaskData();
         try
         {
-            using var doc = JsonDocument.Parse(json);
+            using var doc = JsonInput.ParseDocument(json, default);
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object) return false;
             return TryInt(root, "ItemIndex", ref data.ItemIndex)

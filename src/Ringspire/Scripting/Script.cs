@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Ringspire.Engine.Content;
 
 namespace Ringspire.Scripting;
 
@@ -28,7 +29,7 @@ public sealed class Script
         {
             text = File.ReadAllText(path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             throw new ScriptError($"{path}: cannot read the script: {e.Message}");
         }
@@ -57,36 +58,13 @@ public sealed class Script
         return new Script(name, lines);
     }
 
-    /// <summary>
-    /// Fails on a text or member name that holds half of a surrogate pair ("\ud800"): valid JSON,
-    /// but no text can be made of it.
-    /// </summary>
-    private static void RejectBrokenTexts(string line)
-    {
-        var reader = new Utf8JsonReader(System.Text.Encoding.UTF8.GetBytes(line));
-        while (reader.Read())
-        {
-            if (reader.TokenType is not (JsonTokenType.String or JsonTokenType.PropertyName)) continue;
-            try
-            {
-                reader.GetString();
-            }
-            catch (InvalidOperationException)
-            {
-                var what = reader.TokenType == JsonTokenType.PropertyName ? "a field name" : "a text";
-                throw new ScriptError($"{what} at character {reader.TokenStartIndex + 1} holds an unpaired surrogate escape (\\uD800 to \\uDFFF)");
-            }
-        }
-    }
-
     private static ScriptLine ParseLine(string line, int number)
     {
         JsonNode? node;
         try
         {
-            // A repeated field is a bad line like any other, not a crash later when the object is read.
-            RejectBrokenTexts(line);
-            node = JsonNode.Parse(line, documentOptions: new JsonDocumentOptions { AllowDuplicateProperties = false });
+            // A repeated field or a broken text is a bad line like any other, not a crash later when the object is read.
+            node = JsonInput.ParseNode(line, JsonInput.Strict);
         }
         catch (JsonException e)
         {

@@ -131,4 +131,56 @@ public sealed class RobustnessTests
         Assert.NotNull(a);
         Assert.NotNull(a!.Transform.Find("Inner"));
     }
+
+    /// <summary>One object node each, loaded as a scene of its own and as a stored tree.</summary>
+    public static TheoryData<string> BrokenTexts => new()
+    {
+        """{"name": "\ud800"}""",
+        """{"name": "Root", "components": [{"type": "Marker", "label": "x\udc00"}]}""",
+        """{"name": "Root", "\ud83d": 1}""",
+        """{"name": "Root", "children": [{"name": "Child", "components": [{"type": "Marker", "buddy": {"ref": "\uDBFF"}}]}]}""",
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenTexts))]
+    public void A_scene_or_tree_with_half_a_surrogate_pair_is_unreadable_content_not_a_crash(string json)
+    {
+        using var t = new TestRuntime(root =>
+        {
+            TestRuntime.WriteFile(root, "Scenes/Start.json", """{"objects": [{"name": "Here"}]}""");
+            TestRuntime.WriteFile(root, "Scenes/Bad.json", $$"""{"objects": [{{json}}]}""");
+            TestRuntime.WriteFile(root, "Prefabs/Bad.json", json);
+        });
+        var lines = new List<string>();
+        Ringspire.Engine.Logging.Log.Sink = new ListSink(lines);
+        t.Runtime.Scenes.LoadScene("Start");
+        t.Frames(1);
+
+        t.Runtime.Scenes.LoadScene("Bad");
+        t.Frames(2);
+        var tree = t.Runtime.Resources.Load<SceneObject>("Prefabs/Bad");
+
+        Assert.Equal("Start", t.Runtime.Scenes.ActiveScene.Name);
+        Assert.NotNull(t.Runtime.Scenes.FindObject("Here"));
+        Assert.Null(tree);
+        Assert.Single(lines, l => l.Contains("scene \"Bad\" is unreadable") && l.Contains("unpaired surrogate"));
+        Assert.Single(lines, l => l.Contains("\"Prefabs/Bad\" is unreadable") && l.Contains("unpaired surrogate"));
+    }
+
+    [Fact]
+    public void A_build_list_with_half_a_surrogate_pair_is_refused_with_one_line()
+    {
+        using var t = new TestRuntime(root => TestRuntime.WriteFile(root, "Scenes/build.json", """["Start", "\ud800"]"""));
+        var lines = new List<string>();
+        Ringspire.Engine.Logging.Log.Sink = new ListSink(lines);
+
+        t.Runtime.Scenes.ReadBuildList();
+
+        Assert.Single(lines, l => l.Contains("Scenes/build.json is not a JSON array of names") && l.Contains("unpaired surrogate"));
+    }
+
+    private sealed class ListSink(List<string> lines) : Ringspire.Engine.Logging.ILogSink
+    {
+        public void Write(Ringspire.Engine.Logging.LogLevel level, string message) => lines.Add(message);
+    }
 }

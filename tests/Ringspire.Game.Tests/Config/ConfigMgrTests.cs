@@ -110,6 +110,9 @@ public sealed class ConfigMgrTests : IDisposable
     [InlineData("[{\"key\":1.5}]")]
     [InlineData("[{\"key\":1,\"label\":3}]")]
     [InlineData("[null]")]
+    [InlineData("[{\"key\":1,\"label\":\"\\ud800\"}]")]
+    [InlineData("[{\"key\":1,\"\\udc00\":\"an unknown column\"}]")]
+    [InlineData("[{\"key\":1,\"label\":\"ok\"},{\"key\":2,\"label\":\"\\uD8FF\\u0041\"}]")]
     public void A_table_file_that_does_not_parse_is_an_empty_table_with_one_log_line(string plain)
     {
         m_fx.Table(nameof(TestRow), plain);

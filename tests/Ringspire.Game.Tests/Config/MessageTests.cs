@@ -27,6 +27,21 @@ public sealed class MessageTests : IDisposable
         Assert.True(m_fx.Logged("MessageCfg.json中，key=GO，有重复"));
     }
 
+    [Theory]
+    [InlineData("""[{"key":"GO","message":"Go!"},{"key":"bad","message":"\uD8A0"}]""")]
+    [InlineData("""[{"key":"GO","message":"Go!","cn":"\udc01\ud801"}]""")]
+    [InlineData("""[{"key":"\ud800","message":"Go!"}]""")]
+    public void A_table_with_half_a_surrogate_pair_gives_no_messages_and_one_log_line(string table)
+    {
+        m_fx.Table("MessageCfg", table);
+        _ = m_fx.Runtime;
+
+        Assert.Equal(string.Empty, ConfigMgr.Instance.GetMessage("GO"));
+        Assert.Equal(string.Empty, ConfigMgr.Instance.GetMessage("GO"));
+        Assert.Equal(1, m_fx.CountLogged("MessageCfg.json unreadable, no messages"));
+        Assert.True(m_fx.Logged("unpaired surrogate"));
+    }
+
     [Fact]
     public void A_message_used_as_a_format_fills_its_placeholders()
     {

@@ -103,7 +103,7 @@ public sealed class BaseHttpClientTests : IDisposable
     }
 
     [Fact]
-    public void The_send_hook_stamps_the_request_right_before_it_goes_out()
+    public void The_send_hook_stamps_the_request_with_the_runs_clock_right_before_it_goes_out()
     {
         using var server = new LoopbackServer(_ => ServerReply.Text("ok"));
         var request = NetFixture.Request(m_bed.Runtime, server.Url("/p"));
@@ -113,9 +113,9 @@ public sealed class BaseHttpClientTests : IDisposable
             stamp = t;
             r.request!.Url += "?timestamp=" + t;
         };
-        var before = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        var before = m_bed.Runtime.Clock.UtcNow().ToUnixTimeMilliseconds();
         new BaseHttpClient().Request(request);
-        var after = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        var after = m_bed.Runtime.Clock.UtcNow().ToUnixTimeMilliseconds();
 
         m_bed.Runtime.RunUntil(() => request.promise.IsSettled, what: "the answer");
 

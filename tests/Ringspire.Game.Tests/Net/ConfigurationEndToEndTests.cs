@@ -4,6 +4,7 @@ using Common.GameCore;
 using Common.Net;
 using Ringspire.Backend;
 using Ringspire.Engine.Tests.Http;
+using Ringspire.Engine.Timing;
 
 namespace Ringspire.Game.Tests.Net;
 
@@ -18,7 +19,7 @@ public sealed class ConfigurationEndToEndTests : IAsyncLifetime
     private readonly GameTestRuntime m_bed = new();
     private readonly TempFolder m_tables = new();
     private readonly List<ObservedRequest> m_observed = new();
-    private readonly ManualOffsetClock m_serverClock = new();
+    private readonly ManualOffsetClock m_serverClock;
     private EmbeddedServerHandle m_servers = null!;
     private ServerPrefixCfg m_row = null!;
 
@@ -43,12 +44,14 @@ public sealed class ConfigurationEndToEndTests : IAsyncLifetime
         m_tables.Dispose();
     }
 
-    /// <summary>The system clock, moved by an offset the test sets.</summary>
-    private sealed class ManualOffsetClock : TimeProvider
+    public ConfigurationEndToEndTests() => m_serverClock = new ManualOffsetClock(m_bed.Runtime.Clock);
+
+    /// <summary>The run's clock (as the embedded servers have it), moved by an offset the test sets.</summary>
+    private sealed class ManualOffsetClock(Clock clock) : TimeProvider
     {
         public TimeSpan Offset;
 
-        public override DateTimeOffset GetUtcNow() => DateTimeOffset.UtcNow + Offset;
+        public override DateTimeOffset GetUtcNow() => clock.UtcNow() + Offset;
     }
 
     private (bool ok, string? data) Fetch(ServerPrefixCfg row)
@@ -77,9 +80,9 @@ public sealed class ConfigurationEndToEndTests : IAsyncLifetime
     [Fact]
     public void The_cash_level_request_is_accepted_and_answers_the_table_as_a_json_string()
     {
-        var before = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        var before = m_bed.Runtime.Clock.UtcNow().ToUnixTimeMilliseconds();
         var (ok, data) = Fetch(m_row);
-        var after = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds();
+        var after = m_bed.Runtime.Clock.UtcNow().ToUnixTimeMilliseconds();
 
         Assert.True(ok);
         Assert.Equal(Table, JsonNode.Parse(data!)!["cashlevel"]!.GetValue<string>());

@@ -1,8 +1,9 @@
-using System.Text;
 using System.Text.Json.Nodes;
+using System.Text;
 using Ringspire.Engine.Loop;
 using Ringspire.Engine.Resources;
 using Ringspire.Engine.Tests.Http;
+using Ringspire.Engine.Timing;
 using Ringspire.Tests.Support;
 
 namespace Ringspire.Tests.Scenario;
@@ -127,7 +128,7 @@ public sealed class LaunchScenarioTests : IDisposable
             if (RetryPressed())
             {
                 Interlocked.Increment(ref answered);
-                return TimeAnswer(Ms(DateTimeOffset.UtcNow));
+                return TimeAnswer(Ms(Clock.MachineUtcNow()));
             }
             Interlocked.Increment(ref dropped);
             return new ServerReply { Drop = true };
@@ -164,7 +165,7 @@ public sealed class LaunchScenarioTests : IDisposable
     {
         using var server = new LoopbackServer(r =>
         {
-            if (r.Target.StartsWith(TimePath, StringComparison.Ordinal)) return TimeAnswer(Ms(DateTimeOffset.UtcNow));
+            if (r.Target.StartsWith(TimePath, StringComparison.Ordinal)) return TimeAnswer(Ms(Clock.MachineUtcNow()));
             return answer switch
             {
                 "status 500" => ServerReply.Text("broken", 500, "Internal Server Error"),

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using Ringspire.Engine.Content;
 using Ringspire.Engine.Resources;
 
 namespace Ringspire.Engine.UI;
@@ -25,7 +26,7 @@ public static class BakedFontReader
     /// </summary>
     public static BakedFont Parse(string path, string json, string pageFolder, Func<string, BakedFont?>? resolveFallback = null)
     {
-        using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+        using var doc = JsonInput.ParseDocument(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
         var root = doc.RootElement;
         if (root.ValueKind != JsonValueKind.Object) throw new FormatException("a baked font is a JSON object");
 

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Collections.Concurrent;
 using System.Reflection;
 using System.Text.Json;
+using Ringspire.Engine.Content;
 
 namespace Common.GameCore;
 
@@ -31,7 +32,7 @@ public static class ConfigJson
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(json, s_options);
+            doc = JsonInput.ParseDocument(json, s_options);
         }
         catch (JsonException e)
         {

@@ -1,18 +1,17 @@
 using System.Globalization;
 using Ringspire.Engine.Core;
 using Ringspire.Engine.Logging;
+using Ringspire.Engine.Loop;
 
 namespace Common.GameCore;
 
 /// <summary>Weighted draws of row keys from a configuration table.</summary>
 public sealed class RandomMgr
 {
-    private const float UnitSteps = 1 << 24;
-
     public static RandomMgr Instance => Singleton<RandomMgr>.Instance;
 
-    /// <summary>Uniform in [0, 1], both ends included; tests replace it.</summary>
-    public Func<float> Value { get; set; } = static () => Random.Shared.Next(0, (1 << 24) + 1) / UnitSteps;
+    /// <summary>Uniform in [0, 1], both ends included, from the run's random source; tests replace it.</summary>
+    public Func<float> Value { get; set; } = static () => Runtime.Current.Random.NextUnit();
 
     /// <summary>Up to <paramref name="times"/> keys from one group (group &lt; 0: every group).</summary>
     public int[] Range<T>(int group, int times, bool canRepeat, bool includeSpecial, string? tableName = null)
