@@ -176,7 +176,7 @@ public sealed class LoadRun
         des.Key = Encoding.UTF8.GetBytes(DesKey)[..8];
         var device = UrlBase64(des.EncryptEcb(Encoding.UTF8.GetBytes("{\"country\":\"US\",\"dtype\":1}"), PaddingMode.PKCS7));
         var key = Encoding.UTF8.GetBytes(Secret);
-        var firstStamp = DateTimeOffset.UtcNow.ToUnixTimeMilliseconds() - 280_000;
+        var firstStamp = TimeProvider.System.GetUtcNow().ToUnixTimeMilliseconds() - 280_000;
         using var file = new StreamWriter(path, false, new UTF8Encoding(false));
         for (var i = 0; i < count; i++)
         {
