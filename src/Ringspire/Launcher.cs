@@ -1,6 +1,6 @@
-using System.Runtime.InteropServices;
 using System.Text.Json.Nodes;
 using Ringspire.Autoplay;
+using Ringspire.Crash;
 using Ringspire.Engine.Backends;
 using Ringspire.Engine.Loop;
 using Ringspire.Engine.Prefs;
@@ -10,6 +10,8 @@ using Ringspire.Engine.Resources;
 using Ringspire.Engine.Timing;
 using Ringspire.Scripting;
 using EngineLog = Ringspire.Engine.Logging.Log;
+using LogFile = Ringspire.Engine.Logging.LogFile;
+using LogLevel = Ringspire.Engine.Logging.LogLevel;
 
 namespace Ringspire;
 
@@ -25,6 +27,7 @@ public sealed class Launcher
 
     private readonly TextWriter m_out;
     private readonly TextWriter m_error;
+    private LogFile? m_log;
 
     public Launcher(TextWriter standardOutput, TextWriter standardError)
     {
@@ -45,6 +48,12 @@ public sealed class Launcher
         return decision.CanOpenWindow;
     }
 
+    /// <summary>
+    /// The process's Ctrl+C and termination signals, caught since it started; null to catch them
+    /// only while the game runs (runs inside another program, such as tests).
+    /// </summary>
+    public ShutdownSignals? Signals { get; init; }
+
     /// <summary>The device's local date-time; null for the system clock. Replaced in tests.</summary>
     public Func<DateTime>? LocalNow { get; set; }
 
@@ -63,6 +72,37 @@ public sealed class Launcher
 
         using var folderLock = DataFolderLock.TryAcquire(dataDir);
         if (folderLock is null) return Fail(ExitCodes.Failed, $"the game is already running with this data folder ({dataDir}); close it first.");
+
+        // Opened only once the folder is ours, so a second game never rotates the first one's log.
+        using var log = OpenLog(dataDir);
+        m_log = log;
+        using var crashes = new CrashReporter(log, m_error);
+        try
+        {
+            return RunWithLog(options, dataDir, crashes);
+        }
+        finally
+        {
+            m_log = null;
+        }
+    }
+
+    private LogFile? OpenLog(string dataDir)
+    {
+        var path = Path.Combine(dataDir, LogFile.FileName);
+        try
+        {
+            return LogFile.Open(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            m_error.WriteLine($"ringspire: cannot write the log file {path} ({e.Message}); the run goes on without it.");
+            return null;
+        }
+    }
+
+    private int RunWithLog(LaunchOptions options, string dataDir, CrashReporter crashes)
+    {
 
         Script? script = null;
         if (options.ScriptFile is { } scriptFile)
@@ -95,7 +135,7 @@ public sealed class Launcher
         {
             try
             {
-                events = EventStreamWriter.Open(eventsFile, m_out);
+                events = EventStreamWriter.Open(eventsFile, m_out, m_error);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
@@ -105,11 +145,11 @@ public sealed class Launcher
 
         using (events)
         {
-            return RunGame(options, dataDir, headless, script, events);
+            return RunGame(options, dataDir, headless, script, events, crashes);
         }
     }
 
-    private int RunGame(LaunchOptions options, string dataDir, bool headless, Script? script, EventStreamWriter? events)
+    private int RunGame(LaunchOptions options, string dataDir, bool headless, Script? script, EventStreamWriter? events, CrashReporter crashes)
     {
         ContentAssemblies.Load();
         var seed = options.Seed ?? (headless ? RunRandom.DefaultSeed : SeedFromClock());
@@ -121,6 +161,7 @@ public sealed class Launcher
                 ContentRoot = options.ContentDir ?? ResourceStore.LocateContentFolder(),
                 PrefsFile = Path.Combine(dataDir, PreferenceStore.FileName),
                 LocalNow = LocalNow,
+                LogFile = m_log,
                 Seed = seed,
             });
         }
@@ -141,9 +182,15 @@ public sealed class Launcher
         {
             return Fail(ExitCodes.Failed, e.Message);
         }
+        // The identifier is the player's: it never goes into the log file.
+        m_log?.Redactor.Add(runtime.Device.UniqueIdentifier);
+        m_log?.Write(LogLevel.Info, $"Ringspire {GameVersion.Text} on {PlatformInfo.Platform}");
+        crashes.Attach(runtime);
         if (events is not null) runtime.Events.AddSink(events.Write);
         runtime.Events.Emit("run-started", new JsonObject { ["seed"] = seed, ["version"] = GameVersion.Text });
         using var host = HostWiring.Install(runtime, dataDir, options, headless);
+
+        var pauseMenu = Desktop.PauseMenu.Install(runtime, options.Gallery ? null : Desktop.GameDialogs.OpenSettings);
 
         var limits = new RunLimits(options.Frames, options.Seconds);
         var runner = script is null ? null : new ScriptRunner(script) { QuitWhenDone = !limits.HasAny };
@@ -151,9 +198,12 @@ public sealed class Launcher
         var bot = options.Autoplay ? new AutoplayBot(options.Levels) { LevelBudgetSeconds = options.AutoplayLevelBudget, FireBlind = options.AutoplayFireBlind } : null;
         var control = new RunControl(limits, FrameHooks.Of(FrameHooks.Of(runner, bot), options.FrameHook));
 
-        // Ctrl+C and termination end the run through the normal path, so preferences are written.
-        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => { ctx.Cancel = true; runtime.Quit(); });
-        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; runtime.Quit(); });
+        // Ctrl+C and termination end the run through the normal path, so preferences are written;
+        // one that came while the run was being put together ends it before its first frame.
+        using var ownSignals = Signals is null ? ShutdownSignals.Install() : null;
+        var signals = Signals ?? ownSignals!;
+        signals.Route(runtime.Quit);
+        using var unroute = new Unroute(signals);
 
         string? screenshotError = null;
         var backendStarted = false;
@@ -170,7 +220,7 @@ public sealed class Launcher
             }
             else
             {
-                screenshotError = WindowMode.Run(runtime, control, options, dataDir, runner);
+                screenshotError = WindowMode.Run(runtime, control, options, dataDir, runner, pauseMenu);
             }
         }
         catch (WindowUnavailableException e)
@@ -181,12 +231,15 @@ public sealed class Launcher
         {
             // Backends shut the runtime down themselves; before one started, do it here so preferences reach the disk.
             if (!backendStarted) runtime.Shutdown();
-            return Fail(ExitCodes.Failed, $"the game stopped on an unexpected error: {e}");
+            return Crashed(crashes, e, headless, options);
         }
         finally
         {
             ServerWiring.Stop(servers);
         }
+
+        // Another thread's exception asked the run to end; it is reported now that the player's data is written.
+        if (crashes.BackgroundFailure is { } background) return Crashed(crashes, background, headless, options);
 
         if (runner?.Error is { } scriptError) return Fail(ExitCodes.BadInput, "script: " + scriptError);
         if (bot?.Failure is { } botFailure) return Fail(ExitCodes.Failed, botFailure);
@@ -200,15 +253,30 @@ public sealed class Launcher
     private int Fail(int code, string message)
     {
         m_error.WriteLine("ringspire: " + message);
+        m_log?.Write(LogLevel.Error, EngineLog.Printable(message));
         return code;
     }
+
+    /// <summary>Writes the crash report, tells the player where it is (and in a window run shows it there too).</summary>
+    private static int Crashed(CrashReporter crashes, Exception e, bool headless, LaunchOptions options)
+    {
+        var message = crashes.Report(e);
+        if (!headless) WindowMode.ShowCrash(message, options);
+        return ExitCodes.Failed;
+    }
+}
+
+/// <summary>Lets go of the run's quit when the run ends, however it ends.</summary>
+internal readonly struct Unroute(ShutdownSignals signals) : IDisposable
+{
+    public void Dispose() => signals.Unroute();
 }
 
 /// <summary>The window path, kept apart so headless runs never reach raylib.</summary>
 internal static class WindowMode
 {
     /// <summary>Runs in the window; returns why the screenshot failed, or null.</summary>
-    public static string? Run(Runtime runtime, RunControl control, LaunchOptions options, string dataDir, ScriptRunner? runner)
+    public static string? Run(Runtime runtime, RunControl control, LaunchOptions options, string dataDir, ScriptRunner? runner, Desktop.PauseMenu pauseMenu)
     {
         var backend = new WindowBackend(new WindowOptions
         {
@@ -217,9 +285,27 @@ internal static class WindowMode
             ScreenshotPath = options.ScreenshotFile,
             FrameRate = options.FrameRate,
             VerboseGraphicsLog = options.Log,
+            IconFiles = DesktopFiles.WindowIcons(),
         });
         if (runner is not null) runner.Window = backend.Control;
+        var window = backend.Control;
+        pauseMenu.ToggleFullscreen = window.ToggleFullscreen;
+        pauseMenu.IsFullscreen = () => window.State.Fullscreen;
         backend.Run(runtime, control);
         return backend.ScreenshotError;
     }
+
+    /// <summary>
+    /// The crash notice in a window of its own (the game's is gone with its state). A scripted run
+    /// closes it by itself after a moment, taking the screenshot asked for, so it can be checked.
+    /// </summary>
+    public static void ShowCrash(string message, LaunchOptions options) =>
+        CrashDialog.Show(new CrashDialogOptions
+        {
+            Message = message,
+            FontFile = Path.Combine(options.ContentDir ?? ResourceStore.LocateContentFolder(), "Font", "NotoSans-Regular.ttf"),
+            IconFiles = DesktopFiles.WindowIcons(),
+            CloseAfterSeconds = options.ScriptFile is not null ? 2.0 : null,
+            ScreenshotPath = options.ScriptFile is not null ? options.ScreenshotFile : null,
+        });
 }
