@@ -114,12 +114,18 @@ public static class LevelChecks
             problems.Add($"tower {k} needs ApplyMaterial with two materials");
         var pieces = Children(tower);
         if (pieces.Count == 0) problems.Add($"tower {k} is empty");
+        // A squashed tower (the treasure's, so its jump stays in the picture) is fine as long as its
+        // pieces are one unit apart and of their own size in the world: the rise and drops count in units.
+        var ts = Scale(tower);
+        if (ts.X != 1f || ts.Z != 1f || ts.Y <= 0f) problems.Add($"tower {k} is scaled {ts}; only its height may be");
         for (var j = 0; j < pieces.Count; j++)
         {
             var p = pieces[j];
             var name = (string)p["name"]!;
-            var pos = Position(p);
-            if (Vector3.Distance(pos, new Vector3(0, -j, 0)) > 1e-4) problems.Add($"tower {k} piece {j} is at {pos}, not (0, {-j}, 0)");
+            var pos = Position(p) * ts;
+            if (Vector3.Distance(pos, new Vector3(0, -j, 0)) > 1e-3) problems.Add($"tower {k} piece {j} is at {pos} in the world's units, not (0, {-j}, 0)");
+            var size = Scale(p) * ts;
+            if (Vector3.Distance(size, Vector3.One) > 1e-3) problems.Add($"tower {k} piece {j} is scaled {size} in the world, not 1");
             if (last && j == 0)
             {
                 if (name != "Treasure" || Component(p, "Treasure") is null) problems.Add($"the last tower's child 0 is \"{name}\", not the Treasure");
