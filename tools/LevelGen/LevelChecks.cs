@@ -106,6 +106,7 @@ public static class LevelChecks
             CheckRing(holder, ring, k, lineAngle, problems);
         }
         if (camera is not null) CheckCamera(player, camera, steps[0], Child(steps[0], "Tower")!, problems);
+        if (camera is not null) CheckHighestPoint(camera, steps, problems);
     }
 
     private static void CheckTower(JsonObject tower, int k, bool last, List<string> problems)
@@ -250,6 +251,18 @@ public static class LevelChecks
             len = 0;
         }
         return gaps;
+    }
+
+    /// <summary>Every step's top, seen from its firing place, stays under the in-game screen's top bar (and so clear of the HUD row beside it).</summary>
+    private static void CheckHighestPoint(JsonObject camera, List<JsonObject> steps, List<string> problems)
+    {
+        var fov = (double?)Component(camera, "Camera")?["fieldOfView"] ?? 60;
+        var at = Position(camera);
+        var view = (Back: (double)-at.Z, Height: (double)at.Y, Pitch: (double)Rotation3(camera).X, Fov: fov);
+        var highest = steps.Max(step => Child(step, "Tower") is { } tower ? Children(tower).Count : 0) + 0.1;
+        var fromTop = SceneBuilder.FromTop(view, highest);
+        if (fromTop < SceneBuilder.HighestPointFromTop - 0.005)
+            problems.Add($"the highest tower top shows {fromTop:0.000} below the picture's top, above the HUD (at least {SceneBuilder.HighestPointFromTop})");
     }
 
     private static void CheckCamera(JsonObject player, JsonObject camera, JsonObject step0, JsonObject tower0, List<string> problems)
