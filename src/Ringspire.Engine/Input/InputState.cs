@@ -46,6 +46,9 @@ public sealed class InputState
 
     public void Enqueue(InputEvent e) => m_queue.Enqueue(e);
 
+    /// <summary>The run's journal: it hears each event taken in, or (replaying) gives the frame's events instead.</summary>
+    internal Journal.RunJournal? Journal { get; set; }
+
     /// <summary>
     /// Sees every queued event, real or injected, as the frame takes it in; an event it answers
     /// true for is kept from the game (the window backend's own keys, such as the full-screen switch).
@@ -91,10 +94,21 @@ public sealed class InputState
         ScrollDelta = 0;
         var before = PointerPosition;
         var filter = Filter;
-        while (m_queue.TryDequeue(out var e))
+        var journal = Journal;
+        if (journal?.ReplayedInput() is { } replayed)
         {
-            if (filter is not null && filter(e)) continue;
-            Apply(e);
+            // The recording holds what the frame took in; what was queued now (a bot's, a script's) is its copy.
+            m_queue.Clear();
+            for (var i = 0; i < replayed.Count; i++) Apply(replayed[i]);
+        }
+        else
+        {
+            while (m_queue.TryDequeue(out var e))
+            {
+                if (filter is not null && filter(e)) continue;
+                journal?.InputTaken(e);
+                Apply(e);
+            }
         }
         PointerDelta = PointerPosition - before;
         var left = (int)PointerButton.Left;

@@ -138,6 +138,17 @@ public sealed class Runtime
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>The journal this run is recorded into or replayed from; null for neither.</summary>
+    public Journal.RunJournal? Journal { get; private set; }
+
+    /// <summary>Records the run into, or replays it from, <paramref name="journal"/> from the next frame on.</summary>
+    public void AttachJournal(Journal.RunJournal journal)
+    {
+        Journal = journal;
+        Input.Journal = journal;
+        Http.Journal = journal;
+    }
+
     /// <summary>Raised at the very end of each frame.</summary>
     public event Action<Runtime>? FrameEnded;
 
@@ -169,8 +180,10 @@ public sealed class Runtime
     public void RunFrame(double realSeconds)
     {
         if (s_current.Value != this) s_current.Value = this;
+        if (Journal is { } journal) realSeconds = journal.FrameStarting(this, realSeconds);
         Clock.BeginFrame(realSeconds);
         Systems.Run(this);
+        Journal?.FrameEnded(this);
         FrameEnded?.Invoke(this);
     }
 
@@ -180,6 +193,7 @@ public sealed class Runtime
         Systems.Add(FrameSlot.Input, "posted work and input", new FrameStep(static r =>
         {
             r.Dispatcher.Drain();
+            r.Http.DeliverAnswers();
             r.Input.BeginFrame();
         }));
         Systems.Add(FrameSlot.FixedStep, "first frames and fixed steps", new FrameStep(static r =>
@@ -210,6 +224,13 @@ public sealed class Runtime
 
     /// <summary>The application lost (true) or regained (false) focus: components hear it, preferences are written.</summary>
     public void Pause(bool paused)
+    {
+        // A replay plays the recorded pauses instead (the journal applies them before their frame).
+        if (Journal is { } journal && !journal.Pausing(paused)) return;
+        ApplyPause(paused);
+    }
+
+    internal void ApplyPause(bool paused)
     {
         foreach (var c in m_all.ToArray())
         {
