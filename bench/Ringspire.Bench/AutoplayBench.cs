@@ -14,6 +14,8 @@ public sealed class AutoplayBench : IBenchmark
     public const int FirstLevel = 89;
     public const int LastLevel = 100;
 
+    private readonly System.Diagnostics.Process m_process = System.Diagnostics.Process.GetCurrentProcess();
+
     public string Name => "autoplay";
 
     public IEnumerable<BenchResult> Run()
@@ -52,6 +54,17 @@ public sealed class AutoplayBench : IBenchmark
             $"autoplay: levels {FirstLevel + 1}-{LastLevel}: {meter.GameSeconds:F1} s of game time in {meter.CpuSeconds:F2} s CPU ({meter.GameSeconds / meter.CpuSeconds:F0}× real time on CPU), {meter.WallSeconds:F2} s wall ({meter.GameSeconds / meter.WallSeconds:F0}×); {meter.Frames} frames, {meter.PlayFrames} in play"));
         Console.WriteLine(string.Create(inv,
             $"autoplay: in play {meter.PlayBytes} B over {meter.PlayFrames} frames ({meter.PlayFramesAllocating} frames allocated, at most {meter.PlayBytesMostInOneFrame} B in one); {meter.PlayBytesFiring} B of it in the {meter.PlayFramesFiring} frames that fired a ball ({(double)meter.PlayBytesFiring / Math.Max(1, meter.PlayFramesFiring):F0} B a ball); all frames {meter.Bytes} B"));
+        var changes = meter.SceneChangeMilliseconds.Order().ToArray();
+        if (changes.Length > 0)
+        {
+            Console.WriteLine(string.Create(inv,
+                $"autoplay: {changes.Length} scene changes, the loading frame's wall time min {changes[0]:F2} / median {changes[changes.Length / 2]:F2} / max {changes[^1]:F2} ms; out-of-play frames {meter.OutOfPlayMilliseconds:F1} ms in all ({meter.OutOfPlayMilliseconds / Math.Max(1, changes.Length / 2):F2} ms a level)"));
+        }
+        // The whole process: everything since it started (runtime start-up, JIT, host, warm-up level) against all game time.
+        m_process.Refresh();
+        var processCpu = m_process.TotalProcessorTime.TotalSeconds;
+        Console.WriteLine(string.Create(inv,
+            $"autoplay: whole process: {meter.GameSecondsInAll:F1} s of game time in {processCpu:F2} s CPU since the process started ({meter.GameSecondsInAll / processCpu:F0}× real time)"));
         var frames = Math.Max(1, meter.Frames);
         yield return new BenchResult("autoplay: headless frame, levels 90-100 (CPU)", (int)frames, meter.CpuSeconds * 1000 / frames,
             (double)meter.Bytes / frames, string.Create(inv, $"> 1000× real time: {meter.GameSeconds / meter.CpuSeconds:F0}×"));

@@ -52,6 +52,22 @@ public sealed class PlayMeter : IFrameHook
 
     public IReadOnlyList<double> PlayFrameMilliseconds => m_playFrameMs;
 
+    /// <summary>Wall time of each measured frame in which the scene changed (the frame that loaded the next scene).</summary>
+    public IReadOnlyList<double> SceneChangeMilliseconds => m_sceneChangeMs;
+
+    /// <summary>Wall time of every measured frame out of steady play (screens, loads, settlement), in all.</summary>
+    public double OutOfPlayMilliseconds { get; private set; }
+
+    /// <summary>Game time at the last frame, from the start of the run (the whole process).</summary>
+    public double GameSecondsInAll { get; private set; }
+
+    /// <summary>Levels whose play frames were measured, by scene name.</summary>
+    public IReadOnlyCollection<string> PlayedScenes => m_playedScenes;
+
+    private readonly List<double> m_sceneChangeMs = new(256);
+    private readonly HashSet<string> m_playedScenes = new(16, StringComparer.Ordinal);
+    private string? m_lastScene;
+
     public void BeforeFrame(Runtime runtime, RunProgress progress)
     {
         var scene = runtime.Scenes.ActiveScene.Name;
@@ -75,10 +91,15 @@ public sealed class PlayMeter : IFrameHook
             m_wall.Restart();
             m_bytesAtLast = GC.GetAllocatedBytesForCurrentThread();
             m_lastInPlay = false;
+            m_lastScene = scene;
+            m_lastMs = 0;
             return;
         }
         var bytes = GC.GetAllocatedBytesForCurrentThread();
         var ms = m_wall.Elapsed.TotalMilliseconds;
+        GameSecondsInAll = runtime.Clock.Time;
+        if (m_lastScene is not null && m_lastScene != scene) m_sceneChangeMs.Add(ms - m_lastMs);
+        m_lastScene = scene;
         var inPlay = InPlay();
         var balls = BulletScript.bulletList.Count;
         var fired = balls > m_lastBalls;
@@ -98,6 +119,11 @@ public sealed class PlayMeter : IFrameHook
             }
             PlayBytesMostInOneFrame = Math.Max(PlayBytesMostInOneFrame, delta);
             m_playFrameMs.Add(ms - m_lastMs);
+            if (!m_playedScenes.Contains(scene)) m_playedScenes.Add(scene);
+        }
+        else
+        {
+            OutOfPlayMilliseconds += ms - m_lastMs;
         }
         m_lastInPlay = inPlay;
         m_bytesAtLast = bytes;

@@ -1,7 +1,7 @@
 using System.Globalization;
-using System.Runtime.InteropServices;
 using System.Text.Json.Nodes;
 using Ringspire.Autoplay;
+using Ringspire.Crash;
 using Ringspire.Engine.Backends;
 using Ringspire.Engine.Journal;
 using Ringspire.Engine.Loop;
@@ -13,6 +13,8 @@ using Ringspire.Engine.Timing;
 using Ringspire.Recording;
 using Ringspire.Scripting;
 using EngineLog = Ringspire.Engine.Logging.Log;
+using LogFile = Ringspire.Engine.Logging.LogFile;
+using LogLevel = Ringspire.Engine.Logging.LogLevel;
 
 namespace Ringspire;
 
@@ -28,6 +30,7 @@ public sealed class Launcher
 
     private readonly TextWriter m_out;
     private readonly TextWriter m_error;
+    private LogFile? m_log;
 
     public Launcher(TextWriter standardOutput, TextWriter standardError)
     {
@@ -48,6 +51,12 @@ public sealed class Launcher
         return decision.CanOpenWindow;
     }
 
+    /// <summary>
+    /// The process's Ctrl+C and termination signals, caught since it started; null to catch them
+    /// only while the game runs (runs inside another program, such as tests).
+    /// </summary>
+    public ShutdownSignals? Signals { get; init; }
+
     /// <summary>The device's local date-time; null for the system clock. Replaced in tests.</summary>
     public Func<DateTime>? LocalNow { get; set; }
 
@@ -66,6 +75,37 @@ public sealed class Launcher
 
         using var folderLock = DataFolderLock.TryAcquire(dataDir);
         if (folderLock is null) return Fail(ExitCodes.Failed, $"the game is already running with this data folder ({dataDir}); close it first.");
+
+        // Opened only once the folder is ours, so a second game never rotates the first one's log.
+        using var log = OpenLog(dataDir);
+        m_log = log;
+        using var crashes = new CrashReporter(log, m_error);
+        try
+        {
+            return RunWithLog(options, dataDir, crashes);
+        }
+        finally
+        {
+            m_log = null;
+        }
+    }
+
+    private LogFile? OpenLog(string dataDir)
+    {
+        var path = Path.Combine(dataDir, LogFile.FileName);
+        try
+        {
+            return LogFile.Open(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            m_error.WriteLine($"ringspire: cannot write the log file {path} ({e.Message}); the run goes on without it.");
+            return null;
+        }
+    }
+
+    private int RunWithLog(LaunchOptions options, string dataDir, CrashReporter crashes)
+    {
 
         Script? script = null;
         Replay? replay = null;
@@ -117,7 +157,7 @@ public sealed class Launcher
         {
             try
             {
-                events = EventStreamWriter.Open(eventsFile, m_out);
+                events = EventStreamWriter.Open(eventsFile, m_out, m_error);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
@@ -127,14 +167,14 @@ public sealed class Launcher
 
         using (events)
         {
-            return RunGame(options, dataDir, headless, script, events, replay);
+            return RunGame(options, dataDir, headless, script, events, crashes, replay);
         }
     }
 
     /// <summary>A recording being played back and the run it describes.</summary>
     private sealed record Replay(JournalPlayer Player, RecordedRun Run);
 
-    private int RunGame(LaunchOptions options, string dataDir, bool headless, Script? script, EventStreamWriter? events, Replay? replay)
+    private int RunGame(LaunchOptions options, string dataDir, bool headless, Script? script, EventStreamWriter? events, CrashReporter crashes, Replay? replay)
     {
         ContentAssemblies.Load();
         // What the data folder held as the run began, for a recording to start its replay from.
@@ -148,6 +188,7 @@ public sealed class Launcher
                 ContentRoot = options.ContentDir ?? ResourceStore.LocateContentFolder(),
                 PrefsFile = Path.Combine(dataDir, PreferenceStore.FileName),
                 LocalNow = LocalNow,
+                LogFile = m_log,
                 Seed = seed,
             });
         }
@@ -158,6 +199,7 @@ public sealed class Launcher
         // The run's clock starts once and then moves with the run's frames (tests bring their own device clock).
         if (LocalNow is null) runtime.Clock.StartAt(options.ClockStart ?? Clock.MachineUtcNow());
         SaveProblemNotice.Install(runtime, m_error);
+        PlayerNoticeLines.Install(runtime, m_error);
         try
         {
             runtime.Device.UniqueIdentifier = options.DeviceId
@@ -167,10 +209,16 @@ public sealed class Launcher
         {
             return Fail(ExitCodes.Failed, e.Message);
         }
+        // The identifier is the player's: it never goes into the log file.
+        m_log?.Redactor.Add(runtime.Device.UniqueIdentifier);
+        m_log?.Write(LogLevel.Info, $"Ringspire {GameVersion.Text} on {PlatformInfo.Platform}");
+        crashes.Attach(runtime);
         if (replay is not null) runtime.AttachJournal(replay.Player);
         if (events is not null) runtime.Events.AddSink(events.Write);
         runtime.Events.Emit("run-started", new JsonObject { ["seed"] = seed, ["version"] = GameVersion.Text });
         using var host = HostWiring.Install(runtime, dataDir, options, headless);
+
+        var pauseMenu = Desktop.PauseMenu.Install(runtime, options.Gallery ? null : Desktop.GameDialogs.OpenSettings);
 
         var limits = new RunLimits(options.Frames, options.Seconds);
         var runner = script is null ? null : new ScriptRunner(script) { QuitWhenDone = replay?.Run.ScriptEndsRun ?? !limits.HasAny };
@@ -180,9 +228,12 @@ public sealed class Launcher
         if (replay is not null) hooks = ReplayEnd.Around(replay.Player, hooks);
         var control = new RunControl(limits, hooks);
 
-        // Ctrl+C and termination end the run through the normal path, so preferences are written.
-        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => { ctx.Cancel = true; runtime.Quit(); });
-        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; runtime.Quit(); });
+        // Ctrl+C and termination end the run through the normal path, so preferences are written;
+        // one that came while the run was being put together ends it before its first frame.
+        using var ownSignals = Signals is null ? ShutdownSignals.Install() : null;
+        var signals = Signals ?? ownSignals!;
+        signals.Route(runtime.Quit);
+        using var unroute = new Unroute(signals);
 
         string? screenshotError = null;
         var backendStarted = false;
@@ -217,7 +268,7 @@ public sealed class Launcher
             }
             else
             {
-                (screenshotError, end) = WindowMode.Run(runtime, control, options, dataDir, runner);
+                (screenshotError, end) = WindowMode.Run(runtime, control, options, dataDir, runner, pauseMenu);
             }
             recorder?.End(ReplayEnd.Describe(end));
         }
@@ -229,12 +280,15 @@ public sealed class Launcher
         {
             // Backends shut the runtime down themselves; before one started, do it here so preferences reach the disk.
             if (!backendStarted) runtime.Shutdown();
-            return Fail(ExitCodes.Failed, $"the game stopped on an unexpected error: {e}");
+            return Crashed(crashes, e, headless, options);
         }
         finally
         {
             ServerWiring.Stop(servers);
         }
+
+        // Another thread's exception asked the run to end; it is reported now that the player's data is written.
+        if (crashes.BackgroundFailure is { } background) return Crashed(crashes, background, headless, options);
 
         if (replay?.Player.Mismatch is { } mismatch) return Fail(ExitCodes.BadInput, "replay: " + mismatch);
         if (replay is not null && runtime.Clock.FrameCount != replay.Player.LastFrame)
@@ -256,15 +310,30 @@ public sealed class Launcher
     private int Fail(int code, string message)
     {
         m_error.WriteLine("ringspire: " + message);
+        m_log?.Write(LogLevel.Error, EngineLog.Printable(message));
         return code;
     }
+
+    /// <summary>Writes the crash report, tells the player where it is (and in a window run shows it there too).</summary>
+    private static int Crashed(CrashReporter crashes, Exception e, bool headless, LaunchOptions options)
+    {
+        var message = crashes.Report(e);
+        if (!headless) WindowMode.ShowCrash(message, options);
+        return ExitCodes.Failed;
+    }
+}
+
+/// <summary>Lets go of the run's quit when the run ends, however it ends.</summary>
+internal readonly struct Unroute(ShutdownSignals signals) : IDisposable
+{
+    public void Dispose() => signals.Unroute();
 }
 
 /// <summary>The window path, kept apart so headless runs never reach raylib.</summary>
 internal static class WindowMode
 {
     /// <summary>Runs in the window; returns why the screenshot failed (or null) and how the run ended.</summary>
-    public static (string? ScreenshotError, RunEnd End) Run(Runtime runtime, RunControl control, LaunchOptions options, string dataDir, ScriptRunner? runner)
+    public static (string? ScreenshotError, RunEnd End) Run(Runtime runtime, RunControl control, LaunchOptions options, string dataDir, ScriptRunner? runner, Desktop.PauseMenu pauseMenu)
     {
         var backend = new WindowBackend(new WindowOptions
         {
@@ -273,9 +342,27 @@ internal static class WindowMode
             ScreenshotPath = options.ScreenshotFile,
             FrameRate = options.FrameRate,
             VerboseGraphicsLog = options.Log,
+            IconFiles = DesktopFiles.WindowIcons(),
         });
         if (runner is not null) runner.Window = backend.Control;
+        var window = backend.Control;
+        pauseMenu.ToggleFullscreen = window.ToggleFullscreen;
+        pauseMenu.IsFullscreen = () => window.State.Fullscreen;
         var result = backend.Run(runtime, control);
         return (backend.ScreenshotError, result.End);
     }
+
+    /// <summary>
+    /// The crash notice in a window of its own (the game's is gone with its state). A scripted run
+    /// closes it by itself after a moment, taking the screenshot asked for, so it can be checked.
+    /// </summary>
+    public static void ShowCrash(string message, LaunchOptions options) =>
+        CrashDialog.Show(new CrashDialogOptions
+        {
+            Message = message,
+            FontFile = Path.Combine(options.ContentDir ?? ResourceStore.LocateContentFolder(), "Font", "NotoSans-Regular.ttf"),
+            IconFiles = DesktopFiles.WindowIcons(),
+            CloseAfterSeconds = options.ScriptFile is not null ? 2.0 : null,
+            ScreenshotPath = options.ScriptFile is not null ? options.ScreenshotFile : null,
+        });
 }

@@ -158,6 +158,12 @@ public abstract class Component : EngineObject
         }
     }
 
+    /// <summary>A start not yet run stays queued; one that ran will run again at the next enabling.</summary>
+    internal void ForgetStart()
+    {
+        if (!m_startQueued) m_started = false;
+    }
+
     internal void RunStart()
     {
         m_startQueued = false;

@@ -74,6 +74,13 @@ public sealed class SceneObject : EngineObject
 
     public T AddComponent<T>() where T : Component, new() => (T)AttachComponent(new T());
 
+    /// <summary>
+    /// Adds a component that may start switched off: made now (its creation callback runs when the
+    /// object is active), enabled later by setting <see cref="Component.Enabled"/>, which then runs
+    /// its enabling callback at once and its start in the next frame, as adding it then would.
+    /// </summary>
+    public T AddComponent<T>(bool enabled) where T : Component, new() => (T)AttachComponent(new T { Enabled = enabled });
+
     public Component AddComponent(Type type)
     {
         if (!typeof(Component).IsAssignableFrom(type) || type.IsAbstract)
@@ -157,6 +164,18 @@ public sealed class SceneObject : EngineObject
 
     /// <summary>Returns the component of type T, adding one when the object has none.</summary>
     public T GetOrAddComponent<T>() where T : Component, new() => GetComponent<T>() ?? AddComponent<T>();
+
+    /// <summary>
+    /// For an object parked in a pool (switched off): the next time it is switched on, every
+    /// component of its subtree starts again (enabling at once, start in the next frame) as a new
+    /// copy would, so a reused object plays from its beginning.
+    /// </summary>
+    public void StartAgainWhenActivated()
+    {
+        for (var i = 0; i < m_components.Count; i++) m_components[i].ForgetStart();
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++) children[i].SceneObject.StartAgainWhenActivated();
+    }
 
     internal int RootIndex() => m_scene?.RootIndexOf(this) ?? 0;
 

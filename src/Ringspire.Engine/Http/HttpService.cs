@@ -78,6 +78,18 @@ public sealed class HttpService
     /// <summary>When set, every send fails as a network failure, as with no network at all.</summary>
     public bool Offline { get; set; }
 
+    private (string Authority, Task Ready)? m_hold;
+
+    /// <summary>
+    /// Requests to <paramref name="origin"/> (scheme, host and port) wait until <paramref name="ready"/>
+    /// completes before they go out: a server of this process still starting in the background. When
+    /// it fails they fail as a network failure would. One origin at a time; a later call replaces it.
+    /// </summary>
+    public void HoldUntilReady(Uri origin, Task ready)
+    {
+        lock (m_gate) m_hold = (origin.GetLeftPart(UriPartial.Authority), ready);
+    }
+
     /// <summary>Sends started whose completion has not reached the main thread yet (aborted ones included).</summary>
     public int PendingCount => Volatile.Read(ref m_pending);
 
@@ -175,7 +187,28 @@ public sealed class HttpService
             return;
         }
         var buffer = request.Download is not null;
-        _ = Task.Run(async () => Post(request, await Exchange(client!, message, buffer, abort).ConfigureAwait(false)));
+        Task? ready = null;
+        lock (m_gate)
+        {
+            if (m_hold is { } hold && !hold.Ready.IsCompletedSuccessfully && uri!.GetLeftPart(UriPartial.Authority) == hold.Authority) ready = hold.Ready;
+        }
+        _ = Task.Run(async () =>
+        {
+            if (ready is not null)
+            {
+                try
+                {
+                    await ready.ConfigureAwait(false);
+                }
+                catch (Exception e)
+                {
+                    message.Dispose();
+                    Post(request, HttpOutcome.Failure("the server did not start: " + e.Message));
+                    return;
+                }
+            }
+            Post(request, await Exchange(client!, message, buffer, abort).ConfigureAwait(false));
+        });
     }
 
     private string? Check(HttpRequest request, out Uri? uri)

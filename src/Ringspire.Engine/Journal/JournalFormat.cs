@@ -12,8 +12,8 @@ namespace Ringspire.Engine.Journal;
 /// run); then one line per frame that took something in, a run of frames that took nothing but
 /// their length as one line (<c>{"f":F,"n":count,"dt":seconds}</c>); the last line says how the
 /// run ended (<c>{"end":F,"how":…}</c>). Frame fields: <c>dt</c> (real seconds), <c>screen</c> [w, h]
-/// when it changed, <c>pause</c> (pause and resume calls before the frame, in order), <c>in</c>
-/// (input events), <c>net</c> (answers handed over), <c>sum</c> (the state checksum at its end).
+/// when it changed, <c>in</c> (input events, pause and resume among them), <c>net</c> (answers
+/// handed over), <c>sum</c> (the state checksum at its end).
 /// </summary>
 public static class JournalFormat
 {
@@ -46,6 +46,13 @@ public static class JournalFormat
             case InputEventKind.Scroll:
                 w.WriteNumber("s", e.Scroll);
                 break;
+            case InputEventKind.GamepadDown:
+            case InputEventKind.GamepadUp:
+                w.WriteString("pad", e.Pad.ToString());
+                break;
+            case InputEventKind.ApplicationPause:
+                w.WriteBoolean("paused", e.Paused);
+                break;
         }
         w.WriteEndObject();
     }
@@ -62,6 +69,9 @@ public static class JournalFormat
             InputEventKind.KeyUp => InputEvent.KeyRelease(Enum<Key>(o, "key")),
             InputEventKind.Character => InputEvent.Char((int)Whole(o, "c")),
             InputEventKind.Scroll => InputEvent.Wheel(Number(o, "s")),
+            InputEventKind.GamepadDown => InputEvent.PadPress(Enum<GamepadButton>(o, "pad")),
+            InputEventKind.GamepadUp => InputEvent.PadRelease(Enum<GamepadButton>(o, "pad")),
+            InputEventKind.ApplicationPause => InputEvent.ApplicationPause(o["paused"] is JsonValue p && p.GetValue<bool>()),
             _ => throw new FormatException("an input event of kind " + kind + " cannot be replayed"),
         };
     }

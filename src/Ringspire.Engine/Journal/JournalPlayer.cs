@@ -10,9 +10,9 @@ namespace Ringspire.Engine.Journal;
 public sealed class JournalException(string message) : Exception(message);
 
 /// <summary>
-/// Feeds a run from a recording (<see cref="JournalFormat"/>): each frame's length, screen, pauses,
-/// input and network answers come from the file, and the program's own pause calls are dropped
-/// (its scripted ones are in the file already). At every recorded checksum the run's state is
+/// Feeds a run from a recording (<see cref="JournalFormat"/>): each frame's length, screen, input
+/// (pause and resume included) and network answers come from the file; what the program queues
+/// itself (a bot's, a script's input) is dropped for the recorded copy. At every recorded checksum the run's state is
 /// compared; the first difference stops the run and is kept in <see cref="Mismatch"/>.
 /// </summary>
 public sealed class JournalPlayer : RunJournal
@@ -112,11 +112,8 @@ public sealed class JournalPlayer : RunJournal
             runtime.Screen.Width = s.Width;
             runtime.Screen.Height = s.Height;
         }
-        foreach (var paused in m_current.Pauses) runtime.ApplyPause(paused);
         return m_current.Dt ?? realSeconds;
     }
-
-    internal override bool Pausing(bool paused) => false;
 
     internal override IReadOnlyList<InputEvent>? ReplayedInput() => m_current.Input;
 
@@ -148,14 +145,13 @@ public sealed class JournalPlayer : RunJournal
     {
         var dt = o["dt"]!.GetValue<double>();
         (int, int)? screen = o["screen"] is JsonArray s ? (s[0]!.GetValue<int>(), s[1]!.GetValue<int>()) : null;
-        var pauses = o["pause"] is JsonArray p ? p.Select(x => x!.GetValue<bool>()).ToArray() : [];
         var input = o["in"] is JsonArray i ? i.Select(x => JournalFormat.ReadInput(x!.AsObject())).ToArray() : [];
         var answers = o["net"] is JsonArray n ? n.Select(x => JournalFormat.ReadAnswer(x!.AsObject())).ToArray() : [];
-        return new Frame(dt, screen, pauses, input, answers, (string?)o["sum"]);
+        return new Frame(dt, screen, input, answers, (string?)o["sum"]);
     }
 
-    private sealed record Frame(double? Dt, (int Width, int Height)? Screen, bool[] Pauses, InputEvent[] Input, (long, NetworkAnswer)[] Answers, string? Sum)
+    private sealed record Frame(double? Dt, (int Width, int Height)? Screen, InputEvent[] Input, (long, NetworkAnswer)[] Answers, string? Sum)
     {
-        public static readonly Frame Empty = new(null, null, [], [], [], null);
+        public static readonly Frame Empty = new(null, null, [], [], null);
     }
 }

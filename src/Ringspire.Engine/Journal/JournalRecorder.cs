@@ -14,8 +14,6 @@ public sealed class JournalRecorder : RunJournal, IDisposable
 {
     private readonly Stream m_stream;
     private readonly Utf8JsonWriter m_json;
-    private readonly List<bool> m_pauses = new();
-    private readonly List<bool> m_framePauses = new();
     private readonly List<InputEvent> m_input = new();
     private readonly List<(long, NetworkAnswer)> m_answers = new();
     private long m_frame;
@@ -54,18 +52,9 @@ public sealed class JournalRecorder : RunJournal, IDisposable
         var screen = (runtime.Screen.Width, runtime.Screen.Height);
         m_screen = screen != m_lastScreen ? screen : null;
         m_lastScreen = screen;
-        m_framePauses.Clear();
-        m_framePauses.AddRange(m_pauses);
-        m_pauses.Clear();
         m_input.Clear();
         m_answers.Clear();
         return realSeconds;
-    }
-
-    internal override bool Pausing(bool paused)
-    {
-        m_pauses.Add(paused);
-        return true;
     }
 
     internal override void InputTaken(in InputEvent e) => m_input.Add(e);
@@ -75,7 +64,7 @@ public sealed class JournalRecorder : RunJournal, IDisposable
     internal override void FrameEnded(Runtime runtime)
     {
         var sum = m_frame % ChecksumFrames == 0 ? Checksum(runtime) : null;
-        var plain = sum is null && m_screen is null && m_framePauses.Count == 0 && m_input.Count == 0 && m_answers.Count == 0;
+        var plain = sum is null && m_screen is null && m_input.Count == 0 && m_answers.Count == 0;
         if (plain && m_runLength > 0 && m_runDt.Equals(m_dt) && m_runStart + m_runLength == m_frame)
         {
             m_runLength++;
@@ -95,12 +84,6 @@ public sealed class JournalRecorder : RunJournal, IDisposable
             m_json.WriteStartArray("screen");
             m_json.WriteNumberValue(s.Width);
             m_json.WriteNumberValue(s.Height);
-            m_json.WriteEndArray();
-        }
-        if (m_framePauses.Count > 0)
-        {
-            m_json.WriteStartArray("pause");
-            foreach (var p in m_framePauses) m_json.WriteBooleanValue(p);
             m_json.WriteEndArray();
         }
         if (m_input.Count > 0)

@@ -5,8 +5,8 @@ namespace Ringspire.Engine.Journal;
 
 /// <summary>
 /// The one seam through which what comes from outside enters a run: each frame's length, the
-/// screen's size, pause and resume, the input events the frame takes in and the network answers it
-/// is given. A recorder writes them down as they pass; a player feeds them back instead of the
+/// screen's size, the input events the frame takes in (the application's pause and resume among
+/// them) and the network answers it is given. A recorder writes them down as they pass; a player feeds them back instead of the
 /// world's, so a run fed the same journal is the same game, frame for frame. Either also checks
 /// the game's state once a second (<see cref="StateChecksum"/>).
 /// </summary>
@@ -23,9 +23,6 @@ public abstract class RunJournal
 
     /// <summary>A frame is about to start; answers the real seconds it took.</summary>
     internal abstract double FrameStarting(Runtime runtime, double realSeconds);
-
-    /// <summary>The application is going to pause or resume; false keeps the call from taking effect.</summary>
-    internal abstract bool Pausing(bool paused);
 
     /// <summary>An input event is taken in by this frame (recording).</summary>
     internal virtual void InputTaken(in InputEvent e) { }

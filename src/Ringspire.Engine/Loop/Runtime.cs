@@ -45,16 +45,22 @@ public sealed class Runtime
     private float m_fixedAccumulator;
     private bool m_needsCompaction;
 
+    // Between the start of a frame and the end of its input: a pause or resume taken in then counts
+    // for the whole frame.
+    private bool m_beforePlay;
+
     public Runtime(RuntimeOptions? options = null)
     {
         options ??= new RuntimeOptions();
         s_current.Value = this;
         LogSink = options.LogSink;
+        LogFile = options.LogFile;
         m_maxFixedSteps = Math.Max(1, options.MaxFixedStepsPerFrame);
         Clock = new Clock();
         Random = new Randomness.RunRandom(options.Seed);
         if (options.LocalNow is not null) Clock.LocalNow = options.LocalNow;
         Input = new InputState();
+        Input.ApplicationPauseChanged = Pause;
         Resources = new ResourceStore(options.ContentRoot ?? ResourceStore.LocateContentFolder());
         // Baked fonts are an engine resource kind like the others: every store knows them.
         UI.TextResources.Register(Resources);
@@ -94,6 +100,9 @@ public sealed class Runtime
 
     /// <summary>Where this run's log lines go; null for the sink of the flow of control (<see cref="Log.Sink"/>).</summary>
     public ILogSink? LogSink { get; set; }
+
+    /// <summary>The player's log file of this run (warnings and errors always, see <see cref="Log.Write"/>); null for none.</summary>
+    public LogFile? LogFile { get; set; }
 
     public Clock Clock { get; }
 
@@ -182,7 +191,9 @@ public sealed class Runtime
         if (s_current.Value != this) s_current.Value = this;
         if (Journal is { } journal) realSeconds = journal.FrameStarting(this, realSeconds);
         Clock.BeginFrame(realSeconds);
+        m_beforePlay = true;
         Systems.Run(this);
+        m_beforePlay = false;
         Journal?.FrameEnded(this);
         FrameEnded?.Invoke(this);
     }
@@ -190,12 +201,15 @@ public sealed class Runtime
     /// <summary>The runtime's own steps, each in its slot of the frame.</summary>
     private void AddCoreSystems()
     {
+        // Posted work, input, drawing and the end-of-frame housekeeping go on while play is stopped:
+        // answers arrive, the player can resume, and the window keeps showing the last frame.
         Systems.Add(FrameSlot.Input, "posted work and input", new FrameStep(static r =>
         {
             r.Dispatcher.Drain();
             r.Http.DeliverAnswers();
             r.Input.BeginFrame();
-        }));
+            r.m_beforePlay = false;
+        }), runsWhilePaused: true);
         Systems.Add(FrameSlot.FixedStep, "first frames and fixed steps", new FrameStep(static r =>
         {
             r.RunStarts();
@@ -211,27 +225,65 @@ public sealed class Runtime
         Systems.Add(FrameSlot.LateUpdate, "after-every-frame callbacks", new FrameStep(static r => r.Call(r.m_lateUpdates, static c => c.OnLateUpdate())));
         Systems.Add(FrameSlot.Tweens, "tweens", new FrameStep(static r => r.Tweens.Tick()));
         Systems.Add(FrameSlot.Scene3D, "3D scene", Scene3D);
-        Systems.Add(FrameSlot.Render, "renderer", new FrameStep(static r => r.Renderer?.Render(r)));
+        Systems.Add(FrameSlot.Render, "renderer", new FrameStep(static r => r.Renderer?.Render(r)), runsWhilePaused: true);
         Systems.Add(FrameSlot.EndOfFrame, "end-of-frame routines", new FrameStep(static r => r.Routines.TickEndOfFrame()));
         Systems.Add(FrameSlot.Cleanup, "destruction, scene loads and preferences", new FrameStep(static r =>
         {
             r.RunDestroys();
             r.Scenes.ApplyPendingLoads();
-            r.Prefs.FlushIfDirty();
+            r.Prefs.FlushIfDirty(r.Clock.UnscaledTime);
             r.Compact();
-        }));
+        }), runsWhilePaused: true);
     }
 
-    /// <summary>The application lost (true) or regained (false) focus: components hear it, preferences are written.</summary>
+    /// <summary>The application is in the background (<see cref="Pause"/>): no frames of play run.</summary>
+    public bool IsApplicationPaused { get; private set; }
+
+    /// <summary>Something over the game (the desktop's pause menu) holds play: no frames of play run.</summary>
+    public bool IsPlayHeld { get; private set; }
+
+    /// <summary>
+    /// No frames of play run: game time stands still, components get no frame callbacks, physics,
+    /// routines, timed calls, tweens and particles wait, and sounds are paused. Only the systems
+    /// added to run while paused go on (posted work, input, UI layout, drawing, housekeeping).
+    /// </summary>
+    public bool IsPlayStopped => IsApplicationPaused || IsPlayHeld;
+
+    /// <summary>Holds (true) or releases (false) play without the application's pause callbacks (an overlay's pause).</summary>
+    public void HoldPlay(bool held)
+    {
+        if (held == IsPlayHeld) return;
+        var wasStopped = IsPlayStopped;
+        IsPlayHeld = held;
+        OnPlayStoppedChanged(wasStopped);
+    }
+
+    private void OnPlayStoppedChanged(bool wasStopped)
+    {
+        var stopped = IsPlayStopped;
+        if (stopped == wasStopped) return;
+        Clock.Hold(stopped, fromThisFrame: m_beforePlay);
+        Audio.SetSuspended(stopped);
+        Events.Emit(stopped ? "play-stopped" : "play-resumed");
+    }
+
+    /// <summary>
+    /// The application went to the background (true) or came back (false): play stops or goes on,
+    /// components hear it, and on pause the preferences and whatever else holds work for the disk
+    /// are written. Window focus and scripts reach it through the input queue
+    /// (<see cref="InputEvent.ApplicationPause"/>).
+    /// </summary>
     public void Pause(bool paused)
     {
-        // A replay plays the recorded pauses instead (the journal applies them before their frame).
-        if (Journal is { } journal && !journal.Pausing(paused)) return;
-        ApplyPause(paused);
-    }
-
-    internal void ApplyPause(bool paused)
-    {
+        if (paused != IsApplicationPaused)
+        {
+            var wasStopped = IsPlayStopped;
+            IsApplicationPaused = paused;
+            // Stamped with the game time play stood at: after time stops, before it restarts.
+            if (!paused) Events.Emit("application-resumed");
+            OnPlayStoppedChanged(wasStopped);
+            if (paused) Events.Emit("application-paused");
+        }
         foreach (var c in m_all.ToArray())
         {
             if (c.IsAlive) Guard(c, paused, static (comp, p) => comp.OnApplicationPause(p));
@@ -398,8 +450,11 @@ public sealed class Runtime
         target.IsDestroyRequested = true;
         if (target is SceneObject obj)
         {
-            foreach (var c in obj.Components) c.IsDestroyRequested = true;
-            foreach (var child in obj.Transform.Children) MarkDestroyed(child.SceneObject);
+            // Indexed: the lists are read-only views, whose enumerators would be boxed.
+            var components = obj.Components;
+            for (var i = 0; i < components.Count; i++) components[i].IsDestroyRequested = true;
+            var children = obj.Transform.Children;
+            for (var i = 0; i < children.Count; i++) MarkDestroyed(children[i].SceneObject);
         }
     }
 

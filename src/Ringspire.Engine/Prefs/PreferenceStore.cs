@@ -13,14 +13,18 @@ public sealed class PreferenceStoreException(string message, Exception inner) : 
 /// <summary>
 /// The platform key-value store: typed int, float and text values under text keys, kept in one
 /// JSON file (<c>{"key": {"type": "int", "value": 5}, …}</c>). Changes are written atomically (temporary
-/// file, flush, rename) by <see cref="FlushIfDirty"/>, which the frame loop calls at most once a
-/// frame, and on pause and quit. A file that is not JSON is moved aside and the store starts empty; bad
+/// file, flush, rename) by <see cref="FlushIfDirty(float)"/>, which the frame loop calls once a frame: at
+/// most once in <see cref="WriteInterval"/> of frame time, sooner when <see cref="WriteSoon"/> asked
+/// for it, and at once on pause and quit. A file that is not JSON is moved aside and the store starts empty; bad
 /// entries are left out (the file as it was is kept beside it); a file that cannot be read stops the
 /// store with <see cref="PreferenceStoreException"/>.
 /// </summary>
 public sealed class PreferenceStore
 {
     public const string FileName = "prefs.json";
+
+    /// <summary>Far beyond any player's store (a few kilobytes); a longer file is not a store.</summary>
+    public const int MaxFileBytes = 16 * 1024 * 1024;
 
     // A local file read by people too: keep "+", "/" and non-ASCII text as they are.
     private static readonly JsonWriterOptions s_fileJson = new() { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
@@ -30,7 +34,12 @@ public sealed class PreferenceStore
     private const int FirstRetryCalls = 60;
     private const int MaxRetryCalls = 3600;
 
+    /// <summary>Frame time that must pass between two writes of values that changed in play.</summary>
+    public const float WriteInterval = 0.5f;
+
     private PendingWrites? m_writer;
+    private bool m_writeSoon;
+    private float m_lastQueuedAt = float.NegativeInfinity;
     private bool m_failing;
     private int m_retryAfterCalls;
     private int m_callsSinceFailure;
@@ -105,17 +114,37 @@ public sealed class PreferenceStore
     }
 
     /// <summary>
-    /// Hands the current state to the background writer when something changed since the last
-    /// write. The snapshot is taken here, on the main thread; the disk work (write, flush, rename)
-    /// happens off it, so a slow disk never stalls a frame. A newer snapshot replaces one not yet written.
-    /// While writes fail, the next attempt waits longer each time (in calls, so once a frame means frames).
+    /// The next <see cref="FlushIfDirty(float)"/> writes whatever changed without waiting for
+    /// <see cref="WriteInterval"/>: for values a kill must not take back (money, level, tasks).
     /// </summary>
-    public void FlushIfDirty()
+    public void WriteSoon() => m_writeSoon = true;
+
+    /// <summary>
+    /// Hands the current state to the background writer when something changed since the last
+    /// write, and either <see cref="WriteInterval"/> has passed since the last write or
+    /// <see cref="WriteSoon"/> asked for it; <paramref name="now"/> is the caller's frame time in
+    /// seconds. Changes made in a burst of frames (a volley of hits) reach the disk as one write,
+    /// and a kill loses at most the last interval. The snapshot is taken here, on the main thread;
+    /// the disk work (write, flush, rename) happens off it, so a slow disk never stalls a frame. A
+    /// newer snapshot replaces one not yet written. While writes fail, the next attempt waits longer
+    /// each time (in calls, so once a frame means frames).
+    /// </summary>
+    public void FlushIfDirty(float now)
     {
         TakeWriteOutcome();
         if (!IsDirty) return;
         if (m_failing && ++m_callsSinceFailure < m_retryAfterCalls) return;
+        // A clock that went back (a new run of frames) does not hold writes up.
+        if (!m_writeSoon && !m_failing && now >= m_lastQueuedAt && now - m_lastQueuedAt < WriteInterval) return;
         Queue();
+        m_lastQueuedAt = now;
+    }
+
+    /// <summary>Writes what changed now, without regard to the interval (callers outside a frame loop).</summary>
+    public void FlushIfDirty()
+    {
+        if (IsDirty) m_writeSoon = true;
+        FlushIfDirty(m_lastQueuedAt);
     }
 
     /// <summary>Writes what changed and waits until it is on disk (pause and quit).</summary>
@@ -125,6 +154,29 @@ public sealed class PreferenceStore
         if (IsDirty) Queue();
         m_writer?.WaitIdle();
         TakeWriteOutcome();
+    }
+
+    /// <summary>
+    /// Writes the store as it is now to a file beside its own, <c>prefs.json.&lt;label&gt;-&lt;time&gt;</c>
+    /// (for the user only, flushed to the disk, never over an earlier copy), before something drastic
+    /// is done to it. The copy's path; null when the store has no file or the disk refused (logged).
+    /// </summary>
+    public string? KeepCopy(string label)
+    {
+        if (FilePath is null) return null;
+        var stem = FilePath + "." + label + "-" + m_now().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var path = stem;
+        for (var n = 2; File.Exists(path); n++) path = stem + "-" + n.ToString(CultureInfo.InvariantCulture);
+        try
+        {
+            WriteAtomically(path, Serialise());
+            return path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"prefs: could not keep a copy of the player's data as {path}: {e.Message}");
+            return null;
+        }
     }
 
     /// <summary>
@@ -142,6 +194,7 @@ public sealed class PreferenceStore
     private void Queue()
     {
         IsDirty = false;
+        m_writeSoon = false;
         m_callsSinceFailure = 0;
         if (FilePath is null) return;
         m_writer ??= PendingWrites.For(FilePath);
@@ -222,11 +275,23 @@ public sealed class PreferenceStore
         var path = FilePath!;
         // A store of an earlier run in this process may still be writing the same file.
         PendingWrites.For(path).WaitIdle();
-        if (!File.Exists(path)) return;
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            var content = DataFile.Read(path, MaxFileBytes);
+            switch (content.State)
+            {
+                case DataFileState.Missing:
+                    return;
+                case DataFileState.NotAFile:
+                    // Never read through: the next write puts a plain file in its place, and a link's target stays as it is.
+                    Log.ContentError($"prefs: {path} {content.Problem}; not read, the store starts empty");
+                    return;
+                case DataFileState.TooLarge:
+                    SetAside(path, content.Problem);
+                    return;
+            }
+            bytes = content.Bytes;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -8,20 +8,25 @@ namespace Ringspire.Engine.Timing;
 /// <summary>
 /// Delayed and repeating calls of a component's own parameterless method, by name, on scaled game
 /// time. Methods are looked up once per type and name; the bound delegate is made when scheduled.
+/// Finished calls are kept aside with their delegate, so a component that schedules the same
+/// method again and again (a ring that stops and goes) allocates nothing after the first time.
 /// </summary>
 public sealed class TimedCalls
 {
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> s_methods = new();
 
     private readonly Clock m_clock;
+    private const int MaxSpare = 64;
+
     private readonly List<Entry> m_entries = new();
+    private readonly List<Entry> m_spare = new();
     private bool m_needsCompaction;
 
     private sealed class Entry
     {
-        public required Component Target;
-        public required string Name;
-        public required Action Call;
+        public Component Target = null!;
+        public string Name = string.Empty;
+        public Action Call = null!;
         public double Due;
         public float Period;
         public bool Cancelled;
@@ -38,15 +43,55 @@ public sealed class TimedCalls
             Log.Error($"Timed call: {target.GetType().Name} has no parameterless method \"{methodName}\".");
             return;
         }
-        var call = (Action)Delegate.CreateDelegate(typeof(Action), target, method);
-        m_entries.Add(new Entry
+        var entry = TakeSpare(target, methodName) ?? new Entry
         {
             Target = target,
             Name = methodName,
-            Call = call,
-            Due = m_clock.Time + Math.Max(0f, delay),
-            Period = period,
-        });
+            Call = (Action)Delegate.CreateDelegate(typeof(Action), target, method),
+        };
+        entry.Due = m_clock.Time + Math.Max(0f, delay);
+        entry.Period = period;
+        entry.Cancelled = false;
+        m_entries.Add(entry);
+    }
+
+    private Entry? TakeSpare(Component target, string methodName)
+    {
+        for (var i = m_spare.Count - 1; i >= 0; i--)
+        {
+            var e = m_spare[i];
+            if (e.Target != target || !string.Equals(e.Name, methodName, StringComparison.Ordinal)) continue;
+            m_spare.RemoveAt(i);
+            return e;
+        }
+        return null;
+    }
+
+    /// <summary>Drops cancelled calls; those of live components wait aside for the same call again.</summary>
+    private void Compact()
+    {
+        var kept = 0;
+        for (var i = 0; i < m_entries.Count; i++)
+        {
+            var e = m_entries[i];
+            if (!e.Cancelled)
+            {
+                m_entries[kept++] = e;
+                continue;
+            }
+            if (!e.Target.IsAlive) continue;
+            if (m_spare.Count >= MaxSpare)
+            {
+                // Oldest out: spare calls of destroyed components must not be kept alive.
+                m_spare.RemoveAt(0);
+            }
+            m_spare.Add(e);
+        }
+        m_entries.RemoveRange(kept, m_entries.Count - kept);
+        for (var i = m_spare.Count - 1; i >= 0; i--)
+        {
+            if (!m_spare[i].Target.IsAlive) m_spare.RemoveAt(i);
+        }
     }
 
     /// <summary>Cancels the target's pending calls of one method, or all of them when the name is null.</summary>
@@ -109,7 +154,7 @@ public sealed class TimedCalls
         if (m_needsCompaction)
         {
             m_needsCompaction = false;
-            m_entries.RemoveAll(static e => e.Cancelled);
+            Compact();
         }
     }
 }

@@ -66,7 +66,8 @@ public sealed class UISystem : IFrameSystem
     {
         if (runtime.Systems.Get<UISystem>() is { } existing) return existing;
         var system = new UISystem(runtime);
-        runtime.Systems.Add(FrameSlot.UILayout, "UI layout", system);
+        // Layout goes on while play is stopped, so what is drawn over a paused game (a menu) is laid out.
+        runtime.Systems.Add(FrameSlot.UILayout, "UI layout", system, runsWhilePaused: true);
         return system;
     }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Common.GameCore;
 using Ringspire.Engine.Core;
+using Ringspire.Engine.Diagnostics;
 using Ringspire.Engine.Logging;
 using Ringspire.Engine.Loop;
 using FrameworkUi = Common.GameCore.UIMgr;
@@ -52,6 +53,14 @@ public sealed class MainMgr : Component
         SignIn();
         DailyModel.Instance.CheckToResetTask();
         GameControl.Instance.TryToShowDailyTaskView();
+        ShowPlayerNotices();
+    }
+
+    /// <summary>What start-up had to tell the player (data set aside) is shown once the interface is up.</summary>
+    private void ShowPlayerNotices()
+    {
+        if (Runtime.Services.Get<PlayerNotices>() is not { } notices) return;
+        while (notices.TryTakeUnshown(out var notice)) Common.GameCore.Toast.ShowText(notice.Short);
     }
 
     /// <summary>Records the open day and counts days of play ("game_stay_" + count, once per calendar day).</summary>

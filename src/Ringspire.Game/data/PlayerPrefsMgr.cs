@@ -11,6 +11,10 @@ public sealed class PlayerPrefsMgr : PrefsStoreBase
 
     public static PlayerPrefsMgr Instance => instance;
 
+    /// <summary>The level, the money and the withdrawal tasks are written at once when they change.</summary>
+    protected override bool IsWrittenAtOnce(string key) => key is "_level_number" or "_cash_level" or "_task_list" or "_task_count"
+        or "_money_value" or "_money_total_value" or "_got_cash_count";
+
     /// <summary>The level to play next; the withdrawal progress (levels completed) follows it.</summary>
     public int LevelNumber
     {

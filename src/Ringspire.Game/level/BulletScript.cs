@@ -173,7 +173,7 @@ public sealed class BulletScript : Component
         if (hit.Transform.Parent is { } tower) Drop(tower);
         PlayHitEffect(hit);
         var block = hit.SceneObject;
-        block.AddComponent<ObstacleDestroy>();
+        ObstacleDestroy.KnockOut(block);
         if (gm is not null)
         {
             gm.ObstaclesDestroyed += 1;

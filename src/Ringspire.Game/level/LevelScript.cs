@@ -66,6 +66,7 @@ public sealed class LevelScript : Component
             if (tower is null) continue;
             tower.Transform.LocalPosition = new Vector3(0f, TowerBaseHeight, 0f);
             tower.SetActive(false);
+            ObstacleDestroy.Prepare(tower.Transform);
         }
         var notices = NoticeCenter.instance;
         notices.Register(ENotice.GameStart, HandleNotice);
@@ -253,6 +254,8 @@ public sealed class LevelScript : Component
             SetRingShown(i, false);
             Log.Info("Level Complete");
             gm.LevelComplere = true;
+            // The end of a level reaches the disk with this frame, whatever the write cadence.
+            Runtime.Prefs.WriteSoon();
             playerControl?.BossLevel?.SetActive(false);
             gm.GameStarted = false;
         }

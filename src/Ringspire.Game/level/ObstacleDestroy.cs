@@ -14,6 +14,27 @@ public sealed class ObstacleDestroy : Component
     public const float Life = 0.5f;
     public const float FadeSeconds = 0.3f;
 
+    /// <summary>
+    /// Gives every block of a tower its knock-out switched off, when the level is built, so a hit
+    /// only switches it on and allocates nothing.
+    /// </summary>
+    public static void Prepare(Transform tower)
+    {
+        for (var k = 0; k < tower.ChildCount; k++)
+        {
+            var block = tower.GetChild(k).SceneObject;
+            if (block.Name.Contains("Obstacle", StringComparison.Ordinal) && block.GetComponent<ObstacleDestroy>() is null)
+                block.AddComponent<ObstacleDestroy>(enabled: false);
+        }
+    }
+
+    /// <summary>Knocks a block out: swells, fades and is gone after <see cref="Life"/> seconds.</summary>
+    public static void KnockOut(SceneObject block)
+    {
+        if (block.GetComponent<ObstacleDestroy>() is { } prepared) prepared.Enabled = true;
+        else block.AddComponent<ObstacleDestroy>();
+    }
+
     protected override void OnEnable()
     {
         Transform.SetParent(null);

@@ -12,5 +12,8 @@ public sealed class ParticleContainer
     public int limit;
 
     /// <summary>The counted instances, oldest first.</summary>
-    public readonly LinkedList<SceneObject> list = new();
+    public readonly List<SceneObject> list = new();
+
+    /// <summary>Instances whose effect is over, switched off and waiting to be spawned again.</summary>
+    public readonly List<SceneObject> idle = new();
 }

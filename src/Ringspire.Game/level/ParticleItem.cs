@@ -1,7 +1,5 @@
-using System.Collections;
 using Ringspire.Engine.Core;
 using Ringspire.Engine.Loop;
-using Ringspire.Engine.Routines;
 
 /// <summary>
 /// Marks a spawned effect: it counts against its pool for half of <see cref="time"/> from its first
@@ -17,7 +15,11 @@ public sealed class ParticleItem : Component
     /// <summary>The pool it counts against.</summary>
     public string itemName = string.Empty;
 
-    protected override void OnStart() => StartRoutine(Release());
+    // A timed call, not a routine: a parked effect that plays again allocates nothing.
+    protected override void OnStart() => Invoke(nameof(Release), time * 0.5f);
+
+    // Parked: a release still pending belongs to the effect's last play.
+    protected override void OnDisable() => CancelInvoke();
 
     protected override void OnDestroy()
     {
@@ -27,9 +29,5 @@ public sealed class ParticleItem : Component
         if (toDestroy.Alive() && !ReferenceEquals(toDestroy, SceneObject)) Runtime.Destroy(toDestroy);
     }
 
-    private IEnumerator Release()
-    {
-        yield return new WaitSeconds(time * 0.5f);
-        ParticleManager.Instance.RemoveItem(this);
-    }
+    private void Release() => ParticleManager.Instance.RemoveItem(this);
 }

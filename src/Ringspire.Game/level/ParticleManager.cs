@@ -1,10 +1,14 @@
 using Ringspire.Engine.Content;
 using Ringspire.Engine.Core;
+using Ringspire.Engine.Loop;
+using Ringspire.Engine.Tweens;
 
 /// <summary>
 /// Spawns reward effects by name from a few small pools: a pool with a limit refuses a spawn while
 /// that many of its effects still count. An effect counts from its spawn until its
-/// <see cref="ParticleItem"/> lets go of it. One manager per running game, made on first use.
+/// <see cref="ParticleItem"/> lets go of it. An effect that is over is parked, switched off, and
+/// the next spawn of its pool in the same scene plays it again from the start instead of copying
+/// the template. One manager per running game, made on first use.
 /// </summary>
 public sealed class ParticleManager
 {
@@ -21,17 +25,17 @@ public sealed class ParticleManager
         return container;
     }
 
-    /// <summary>A new instance of the effect, or null when there is no such pool, the pool is full or the template is missing.</summary>
+    /// <summary>An instance of the effect playing from its start, or null when there is no such pool, the pool is full or the template is missing.</summary>
     public SceneObject? Spawn(string name)
     {
         if (!map.TryGetValue(name, out var container)) return null;
         if (container.limit >= 1 && container.list.Count >= container.limit) return null;
         var template = ResMgr.Instance.LoadPrefab(container.path);
         if (template is null) return null;
-        var instance = Instantiator.Instantiate(template);
+        var instance = TakeIdle(container, template) ?? Instantiator.Instantiate(template);
         var item = instance.GetComponentInChildren<ParticleItem>(includeInactive: true) ?? instance.AddComponent<ParticleItem>();
         item.itemName = name;
-        container.list.AddLast(item.SceneObject);
+        container.list.Add(item.SceneObject);
         return instance;
     }
 
@@ -39,5 +43,51 @@ public sealed class ParticleManager
     public void RemoveItem(ParticleItem item)
     {
         if (item.itemName is not null && map.TryGetValue(item.itemName, out var container)) container.list.Remove(item.SceneObject);
+    }
+
+    /// <summary>
+    /// An effect spawned here is over: it stops counting, is switched off and waits for the next
+    /// spawn of its pool. False for anything else (the caller destroys it).
+    /// </summary>
+    public bool Park(SceneObject effect)
+    {
+        if (!effect.IsAlive || effect.GetComponentInChildren<ParticleItem>(includeInactive: true) is not { } item
+            || !map.TryGetValue(item.itemName, out var container))
+        {
+            return false;
+        }
+        container.list.Remove(item.SceneObject);
+        effect.Transform.KillTweens();
+        effect.SetActive(false);
+        if (!container.idle.Contains(effect)) container.idle.Add(effect);
+        return true;
+    }
+
+    /// <summary>A parked instance of the active scene, placed as the template is and set to start again; dead ones are dropped.</summary>
+    private static SceneObject? TakeIdle(ParticleContainer container, SceneObject template)
+    {
+        var idle = container.idle;
+        var scene = Runtime.Current.Scenes.ActiveScene;
+        for (var i = idle.Count - 1; i >= 0; i--)
+        {
+            var effect = idle[i];
+            if (!effect.IsAlive)
+            {
+                idle.RemoveAt(i);
+                continue;
+            }
+            if (effect.Scene != scene) continue;
+            idle.RemoveAt(i);
+            var t = effect.Transform;
+            var from = template.Transform;
+            t.SetParent(null, keepWorldPlacement: false);
+            t.LocalPosition = from.LocalPosition;
+            t.LocalRotation = from.LocalRotation;
+            t.LocalScale = from.LocalScale;
+            effect.StartAgainWhenActivated();
+            effect.SetActive(true);
+            return effect;
+        }
+        return null;
     }
 }

@@ -92,39 +92,33 @@ public sealed class RotateScript : Component
     public void Rand() => Speed = new Vector3(0f, Random.Next(20, 80), 0f);
 
     /// <summary>One smooth turn by <see cref="stopAngle"/>, then the next one from where it ended.</summary>
-    public IEnumerator SmoothStopAndContinue()
-    {
-        var turn = SmoothTurn(stopAngle);
-        while (turn.MoveNext()) yield return turn.Current;
-        StartRoutine(SmoothStopAndContinue());
-    }
+    public IEnumerator SmoothStopAndContinue() => SmoothTurns(1f, invert: false);
 
     /// <summary>One smooth turn by <see cref="stopAngle"/> × <paramref name="direction"/>, then the same back.</summary>
-    public IEnumerator SmoothStopAndInvert(float direction)
-    {
-        var turn = SmoothTurn(stopAngle * direction);
-        while (turn.MoveNext()) yield return turn.Current;
-        StartRoutine(SmoothStopAndInvert(-direction));
-    }
+    public IEnumerator SmoothStopAndInvert(float direction) => SmoothTurns(direction, invert: true);
 
     /// <summary>
-    /// Turns by <paramref name="target"/> over <see cref="duration"/> with an in-out cubic ease, lands
-    /// exactly on start + target and holds it for one frame. Stepped inline by both chains, so their
-    /// frame timing is that of one routine.
+    /// Turns by <see cref="stopAngle"/> × <paramref name="direction"/> over <see cref="duration"/> with
+    /// an in-out cubic ease, lands exactly on start + target and holds it for one frame; then the next
+    /// turn starts from there (the other way round when <paramref name="invert"/>). One routine runs
+    /// the whole chain, so turns cost no new routine each, with the frame timing of a chain of them.
     /// </summary>
-    private IEnumerator SmoothTurn(Vector3 target)
+    private IEnumerator SmoothTurns(float direction, bool invert)
     {
-        var start = StartAngles();
-        var d = duration;
-        var t = 0f;
-        while (t < d)
+        while (true)
         {
-            Write(start + target * InOutCubic(t / d));
+            var start = StartAngles();
+            var target = stopAngle * direction;
+            var d = duration;
+            for (var t = 0f; t < d; t += Runtime.Clock.DeltaTime)
+            {
+                Write(start + target * InOutCubic(t / d));
+                yield return WaitEndOfFrame.Instance;
+            }
+            Write(start + target);
             yield return WaitEndOfFrame.Instance;
-            t += Runtime.Clock.DeltaTime;
+            if (invert) direction = -direction;
         }
-        Write(start + target);
-        yield return WaitEndOfFrame.Instance;
     }
 
     /// <summary>In-out cubic easing of progress <paramref name="x"/> (0 to 1).</summary>

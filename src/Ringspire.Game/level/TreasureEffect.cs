@@ -3,7 +3,7 @@ using Ringspire.Engine.Graphics3D;
 using Ringspire.Engine.Loop;
 using Ringspire.Engine.Tweens;
 
-/// <summary>The flash made at the treasure on each hit: it swells, rises and fades, then goes after 0.5 s.</summary>
+/// <summary>The flash made at the treasure on each hit: it swells, rises and fades, then goes after 0.5 s (a reward burst back to its pool).</summary>
 public sealed class TreasureEffect : Component
 {
     public const float Life = 0.5f;
@@ -25,6 +25,12 @@ public sealed class TreasureEffect : Component
                 foreach (var material in renderer.Materials) material?.TweenFade(0f, FadeSeconds).SetTarget(mesh);
             }
         }
-        Runtime.Destroy(SceneObject, Life);
+        Invoke(nameof(End), Life);
+    }
+
+    // A pooled reward burst goes back to its pool; the treasure flash is destroyed.
+    private void End()
+    {
+        if (!ParticleManager.Instance.Park(SceneObject)) Runtime.Destroy(SceneObject);
     }
 }

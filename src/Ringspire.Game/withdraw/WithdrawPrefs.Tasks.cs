@@ -92,8 +92,8 @@ public sealed partial class WithdrawPrefs
     public void StartProcessing(int itemIndex)
     {
         if (Store.GetString(WithdrawKeys.LastTime(itemIndex), string.Empty).Length > 0) return;
-        Store.SetInt(WithdrawKeys.Processing(itemIndex), WithdrawRandom.Current.Range(QueueStartMin, QueueStartMaxExclusive));
-        Store.SetString(WithdrawKeys.LastTime(itemIndex), FormatMs(NowMs()));
+        ChangedStore.SetInt(WithdrawKeys.Processing(itemIndex), WithdrawRandom.Current.Range(QueueStartMin, QueueStartMaxExclusive));
+        ChangedStore.SetString(WithdrawKeys.LastTime(itemIndex), FormatMs(NowMs()));
     }
 
     /// <summary>The queue stage of a position; a negative <paramref name="current"/> means the card's stored position.</summary>
@@ -115,8 +115,8 @@ public sealed partial class WithdrawPrefs
         var now = NowMs();
         if (!TryLastMove(itemIndex, now, out var last)) return false;
         if (now - last < row.time * 1000L) return false;
-        Store.SetInt(WithdrawKeys.Processing(itemIndex), Advance(position, row));
-        Store.SetString(WithdrawKeys.LastTime(itemIndex), FormatMs(now));
+        ChangedStore.SetInt(WithdrawKeys.Processing(itemIndex), Advance(position, row));
+        ChangedStore.SetString(WithdrawKeys.LastTime(itemIndex), FormatMs(now));
         return true;
     }
 
@@ -146,8 +146,8 @@ public sealed partial class WithdrawPrefs
             moves++;
         }
         if (moves == 0) return;
-        Store.SetInt(processingKey, position);
-        Store.SetString(WithdrawKeys.LastTime(itemIndex), FormatMs(last));
+        ChangedStore.SetInt(processingKey, position);
+        ChangedStore.SetString(WithdrawKeys.LastTime(itemIndex), FormatMs(last));
     }
 
     // A queue never goes below position 0, whatever the table's advances.
@@ -167,12 +167,12 @@ public sealed partial class WithdrawPrefs
             // the queue standing still until the clock catches up.
             Log.Info($"withdraw: the last move of card {itemIndex}'s queue lies {last - now} ms ahead of now; its interval starts again");
             last = now;
-            Store.SetString(key, FormatMs(now));
+            ChangedStore.SetString(key, FormatMs(now));
             return true;
         }
         Log.Error($"withdraw: \"{key}\" holds \"{text}\", not a time; the queue's interval starts again now");
         last = now;
-        Store.SetString(key, FormatMs(now));
+        ChangedStore.SetString(key, FormatMs(now));
         return true;
     }
 }

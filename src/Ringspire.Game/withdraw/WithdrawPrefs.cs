@@ -26,6 +26,17 @@ public sealed partial class WithdrawPrefs
 
     private static PreferenceStore Store => Runtime.Current.Prefs;
 
+    /// <summary>The store, told to write at the end of this frame: a task's state is never left to the half-second write.</summary>
+    private static PreferenceStore ChangedStore
+    {
+        get
+        {
+            var store = Runtime.Current.Prefs;
+            store.WriteSoon();
+            return store;
+        }
+    }
+
     /// <summary>The card's stored record; a card never seen before gets a record without task, stored at once. Each call returns a new object.</summary>
     public WithdrawTaskData GetWithdrawTask(int itemIndex)
     {
@@ -39,13 +50,13 @@ public sealed partial class WithdrawPrefs
     public void SaveWithDrawTask(WithdrawTaskData data)
     {
         var text = data.ToJson();
-        Store.SetString(WithdrawKeys.ItemData(data.ItemIndex), text);
+        ChangedStore.SetString(WithdrawKeys.ItemData(data.ItemIndex), text);
         m_parsed[data.ItemIndex] = (text, Copy(data));
     }
 
     public int GetCachePayType(int itemIndex) => Store.GetInt(WithdrawKeys.PayType(itemIndex), 0);
 
-    public void SetCachePayType(int itemIndex, int payType) => Store.SetInt(WithdrawKeys.PayType(itemIndex), payType);
+    public void SetCachePayType(int itemIndex, int payType) => ChangedStore.SetInt(WithdrawKeys.PayType(itemIndex), payType);
 
     /// <summary>Levels completed, shared by every card; writing it tells the subscribers of the progress notice.</summary>
     public int TaskProgress
@@ -53,7 +64,7 @@ public sealed partial class WithdrawPrefs
         get => Store.GetInt(WithdrawKeys.TaskProgressAll, 0);
         set
         {
-            Store.SetInt(WithdrawKeys.TaskProgressAll, value);
+            ChangedStore.SetInt(WithdrawKeys.TaskProgressAll, value);
             WithdrawController.Instance.RaiseUpdateTaskProgress();
         }
     }
@@ -86,7 +97,7 @@ public sealed partial class WithdrawPrefs
             return true;
         }
         var aside = WithdrawKeys.ItemData(itemIndex) + UnreadableSuffix;
-        Store.SetString(aside, stored);
+        ChangedStore.SetString(aside, stored);
         Log.Error($"withdraw: the record of card {itemIndex} is unreadable; kept it under \"{aside}\" and reset the card");
         return false;
     }

@@ -29,7 +29,7 @@ public sealed class Script
         {
             text = File.ReadAllText(path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             throw new ScriptError($"{path}: cannot read the script: {e.Message}");
         }

@@ -33,7 +33,7 @@ public sealed class JournalTests
             }
         }
 
-        protected internal override void OnApplicationPause(bool paused) => Seen.Add($"pause {paused} before frame {Runtime.Clock.FrameCount + 1}");
+        protected internal override void OnApplicationPause(bool paused) => Seen.Add($"pause {paused} in frame {Runtime.Clock.FrameCount}");
     }
 
     /// <summary>A run fed by hand: uneven frames, a resize, input, a pause and an answer that takes a while.</summary>
@@ -50,8 +50,8 @@ public sealed class JournalTests
                 if (frame == 11) runtime.Input.Enqueue(InputEvent.Down());
                 if (frame == 30) runtime.Input.Enqueue(InputEvent.Up());
                 if (frame == 50) runtime.Input.Enqueue(InputEvent.KeyPress(Key.Space));
-                if (frame == 70) runtime.Pause(true);
-                if (frame == 71) runtime.Pause(false);
+                if (frame == 70) runtime.Input.Enqueue(InputEvent.ApplicationPause(true));
+                if (frame == 72) runtime.Input.Enqueue(InputEvent.ApplicationPause(false));
             }
             if (frame == 20)
             {
@@ -86,7 +86,7 @@ public sealed class JournalTests
         var seenReplayed = Drive(replayed, url: null, world: false);
 
         Assert.Contains(seenRecorded, s => s.StartsWith("answer 200 ten o'clock", StringComparison.Ordinal));
-        Assert.Contains("pause True before frame 70", seenRecorded);
+        Assert.Contains("pause True in frame 70", seenRecorded);
         Assert.Equal(seenRecorded, seenReplayed);
         Assert.Null(player.Mismatch);
         Assert.Equal(150, player.LastFrame);

@@ -68,28 +68,78 @@ public sealed class PreferenceStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_value_changed_every_frame_is_written_every_frame_without_allocating_on_the_main_thread()
+    public void A_value_changed_every_frame_is_written_twice_a_second_without_allocating_on_the_main_thread()
     {
         var store = new PreferenceStore(FilePath);
         for (var k = 0; k < 40; k++) store.SetString("key" + k, "value " + k);
         void Frame(int n)
         {
             store.SetInt("Shots", n);
-            store.FlushIfDirty();
+            store.FlushIfDirty(n / 60f);
             store.WaitForWrites();
         }
-        for (var n = 0; n < 20; n++) Frame(n);
+        for (var n = 0; n < 60; n++) Frame(n);
         var writes = store.WriteCount;
 
         var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var n = 20; n < 120; n++) Frame(n);
+        for (var n = 60; n < 360; n++) Frame(n);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
         Assert.Equal(0, allocated);
-        Assert.Equal(writes + 100, store.WriteCount);
+        // Five seconds of frames: one write every half second, not one a frame.
+        Assert.Equal(writes + 10, store.WriteCount);
         var again = new PreferenceStore(FilePath);
-        Assert.Equal(119, again.GetInt("Shots"));
+        Assert.InRange(again.GetInt("Shots"), 359 - 30, 359);
         Assert.Equal("value 39", again.GetString("key39"));
+    }
+
+    [Theory]
+    // seconds of frame time after the last write; asked to write soon; written in this frame
+    [InlineData(0.1f, false, false)]
+    [InlineData(0.49f, false, false)]
+    [InlineData(0.5f, false, true)]
+    [InlineData(0.1f, true, true)]
+    [InlineData(0f, true, true)]
+    [InlineData(-3f, false, true)]
+    public void A_change_waits_for_the_interval_unless_it_must_be_written_soon(float after, bool soon, bool written)
+    {
+        var store = new PreferenceStore(FilePath);
+        store.SetInt("level", 1);
+        store.FlushIfDirty(10f);
+        store.WaitForWrites();
+        var writes = store.WriteCount;
+
+        store.SetInt("level", 2);
+        if (soon) store.WriteSoon();
+        store.FlushIfDirty(10f + after);
+        store.WaitForWrites();
+
+        Assert.Equal(written ? writes + 1 : writes, store.WriteCount);
+        Assert.Equal(written ? 2 : 1, new PreferenceStore(FilePath).GetInt("level"));
+        Assert.Equal(!written, store.IsDirty);
+    }
+
+    [Fact]
+    public void A_held_back_change_is_written_by_the_first_frame_past_the_interval_and_by_a_flush()
+    {
+        var store = new PreferenceStore(FilePath);
+        store.SetInt("a", 1);
+        store.FlushIfDirty(0f);
+        store.SetInt("a", 2);
+        store.FlushIfDirty(0.2f);
+        store.WaitForWrites();
+        Assert.Equal(1, new PreferenceStore(FilePath).GetInt("a"));
+
+        store.FlushIfDirty(0.3f);
+        store.FlushIfDirty(0.51f);
+        store.WaitForWrites();
+        Assert.Equal(2, new PreferenceStore(FilePath).GetInt("a"));
+
+        store.SetInt("a", 3);
+        store.FlushIfDirty(0.6f);
+        store.Flush();
+        Assert.Equal(3, new PreferenceStore(FilePath).GetInt("a"));
+        Assert.False(store.IsDirty);
     }
 
     [Theory]

@@ -37,6 +37,47 @@ public sealed class EffectTests : IDisposable
     }
 
     [Fact]
+    public void A_burst_that_is_over_is_played_again_by_the_next_spawn_from_its_start()
+    {
+        m_bed.Write("Prefabs/Burst", """
+            {"name": "Burst", "components": [
+              {"type": "ParticleItem", "time": 1},
+              {"type": "TreasureEffect", "meshesh": []},
+              {"type": "ParticleSystem", "burst": 3, "rate": 0, "duration": 0.1, "loop": false, "playOnAwake": true,
+               "maxParticles": 3, "lifetime": [0.3, 0.3], "speed": [1, 1]}]}
+            """);
+        Pool("Cash", "Prefabs/Burst", 1);
+        var first = ParticleManager.Instance.Spawn("Cash")!;
+        var scale = first.Transform.LocalScale;
+        first.Transform.Position = new Vector3(3f, 0.5f, 0f);
+        m_bed.Seconds(0.25);
+        Assert.True(first.Transform.LocalScale.X > scale.X * 1.2f);
+        m_bed.Seconds(0.3);
+        // Over at 0.5 s: parked, not destroyed.
+        Assert.True(first.IsAlive);
+        Assert.False(first.ActiveSelf);
+        Assert.Empty(ParticleManager.Instance.map["Cash"].list);
+
+        var again = ParticleManager.Instance.Spawn("Cash")!;
+        Assert.Same(first, again);
+        Assert.True(again.ActiveSelf);
+        Assert.Equal(scale, again.Transform.LocalScale);
+        Assert.Equal([again], ParticleManager.Instance.map["Cash"].list);
+        again.Transform.Position = new Vector3(-2f, 0.5f, 1f);
+        m_bed.Frames(1);
+        Assert.True(again.GetComponent<ParticleSystem>()!.IsPlaying);
+        // It swells and rises from where it was put, and is over again 0.5 s later.
+        m_bed.Seconds(0.25);
+        Assert.True(again.Transform.LocalScale.X > scale.X * 1.2f);
+        Assert.True(again.Transform.Position.Y > 0.5f);
+        // Its pool slot was held for half its life, as for a new copy.
+        Assert.Null(ParticleManager.Instance.Spawn("Cash"));
+        m_bed.Seconds(0.3);
+        Assert.False(again.ActiveSelf);
+        Assert.NotNull(ParticleManager.Instance.Spawn("Cash"));
+    }
+
+    [Fact]
     public void Pools_keep_their_first_limit_unknown_names_spawn_nothing_and_unlimited_pools_never_refuse()
     {
         var pool = Pool("Point", "Prefabs/jifen", 0);

@@ -275,9 +275,13 @@ public sealed class TextGenerator
 
     // ---- lines ------------------------------------------------------------------------------------
 
+    // The last line breaking had to cut inside a word (no break opportunity on the line).
+    private bool m_splitWord;
+
     private void Break(float width, bool wrap)
     {
         m_spans.Clear();
+        m_splitWord = false;
         if (m_length == 0) return;
         if (!(width > 0f)) width = 0f;
 
@@ -313,9 +317,19 @@ public sealed class TextGenerator
             if (wrap && kind == CharKind.Glyph && hasContent && x + advance > width + Epsilon)
             {
                 int at;
-                if (normal > lineStart) (at, contentWidth, lineSize) = (normal, normalWidth, normalSize);
-                else if (weak > lineStart) (at, contentWidth, lineSize) = (weak, weakWidth, weakSize);
-                else at = i;
+                if (normal > lineStart)
+                {
+                    (at, contentWidth, lineSize) = (normal, normalWidth, normalSize);
+                }
+                else if (weak > lineStart)
+                {
+                    (at, contentWidth, lineSize) = (weak, weakWidth, weakSize);
+                }
+                else
+                {
+                    at = i;
+                    m_splitWord = true;
+                }
                 AddSpan(lineStart, at, contentWidth, lineSize);
                 Restart(at);
                 i = at;
@@ -385,7 +399,8 @@ public sealed class TextGenerator
         {
             Measure(size);
             Break(extents.X, wrap);
-            return TotalHeight(m_spans.Count, spacing) <= extents.Y + Epsilon && MaxSpanWidth() <= extents.X + Epsilon;
+            // A size that has to cut a word in two does not fit: a smaller one that keeps words whole reads better.
+            return TotalHeight(m_spans.Count, spacing) <= extents.Y + Epsilon && MaxSpanWidth() <= extents.X + Epsilon && !m_splitWord;
         }
         while (lo < hi)
         {

@@ -84,8 +84,16 @@ public abstract class PrefsStoreBase
     public void SetString(string key, string value)
     {
         _prefDict[key] = value;
-        Platform.SetString(GetHash(key), Encrypt(value));
+        var platform = Platform;
+        platform.SetString(GetHash(key), Encrypt(value));
+        if (IsWrittenAtOnce(key)) platform.WriteSoon();
     }
+
+    /// <summary>
+    /// Keys whose changes reach the disk at the end of the frame instead of with the next
+    /// half-second write: what a kill must never take back.
+    /// </summary>
+    protected virtual bool IsWrittenAtOnce(string key) => false;
 
     public int GetInt(string key, int defaultValue) =>
         int.TryParse(CachedOr(key) ?? GetString(key, defaultValue.ToString(CultureInfo.InvariantCulture)), NumberStyles.Integer, CultureInfo.InvariantCulture, out var v) ? v : 0;

@@ -20,6 +20,7 @@ public sealed class GameView : FullView
 
     // Texts change only with the level number, not with every hit.
     private int m_shownLevel = int.MinValue;
+    private string? m_shownIcon;
     private int m_shownTarget = int.MinValue;
 
     public override string Path => "UI/GameView";
@@ -71,6 +72,7 @@ public sealed class GameView : FullView
         progressFill = progressIcon = null;
         progressEnd = null;
         m_shownLevel = m_shownTarget = int.MinValue;
+        m_shownIcon = null;
     }
 
     public void UpdateCashText() => BalanceWidget.Show(m_cashText);
@@ -93,8 +95,14 @@ public sealed class GameView : FullView
         {
             if (progressIcon is null) return;
             progressIcon.SceneObject.SetActive(true);
-            progressIcon.Sprite = ResMgr.Instance.LoadSpriteWithAtlas(GameAtlas.Main, model.Mode == CashMode.Point ? "level_icon_integration" : "level_icon_money");
-            progressIcon.SetNativeSize();
+            var icon = model.Mode == CashMode.Point ? "level_icon_integration" : "level_icon_money";
+            // Every hit updates the progress: the icon is looked up (a sprite copy) only when the mode changed.
+            if (!ReferenceEquals(m_shownIcon, icon) || progressIcon.Sprite is null)
+            {
+                m_shownIcon = icon;
+                progressIcon.Sprite = ResMgr.Instance.LoadSpriteWithAtlas(GameAtlas.Main, icon);
+                progressIcon.SetNativeSize();
+            }
             return;
         }
         progressIcon?.SceneObject.SetActive(false);
