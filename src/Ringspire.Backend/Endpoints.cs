@@ -6,6 +6,10 @@ using System.Text.RegularExpressions;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Http.Features;
+using Microsoft.Extensions.Caching.Distributed;
+using Microsoft.Extensions.Caching.Memory;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Options;
 
 namespace Ringspire.Backend;
 
@@ -18,16 +22,24 @@ public static partial class Endpoints
     public const string TimePath = "/adv_time/time/getCurrentTime";
     public const string ConfigurationsPath = "/api/v4/configurations";
 
+    /// <summary>
+    /// Maps both endpoints. Answered signatures are kept in the application's
+    /// <see cref="IDistributedCache"/> when it has one, otherwise in this process's memory.
+    /// </summary>
     public static void Map(WebApplication app, ServerOptions options)
     {
+        var seen = app.Services.GetService<IDistributedCache>()
+            ?? new MemoryDistributedCache(Options.Create(new MemoryDistributedCacheOptions()));
+        var guard = new ReplayGuard(seen, options.Clock, options.MaxClockSkew, app.Logger);
         app.MapGet(TimePath, () => Time(options));
-        app.MapGet(ConfigurationsPath, (HttpContext context) => Configurations(context, options));
+        Func<HttpContext, Task<IResult>> configurations = context => Configurations(context, options, guard);
+        app.MapGet(ConfigurationsPath, configurations);
     }
 
     private static IResult Time(ServerOptions options) =>
         Results.Text("{\"currentTime\":" + options.Clock.GetUtcNow().ToUnixTimeMilliseconds() + "}", "application/json", Encoding.UTF8);
 
-    private static IResult Configurations(HttpContext context, ServerOptions options)
+    private static async Task<IResult> Configurations(HttpContext context, ServerOptions options, ReplayGuard guard)
     {
         var raw = context.Features.Get<IHttpRequestFeature>()?.RawTarget ?? context.Request.Path + context.Request.QueryString;
         var mark = raw.IndexOf('?');
@@ -62,6 +74,11 @@ public static partial class Endpoints
         var token = context.Request.Headers["X-Auth-Token"].ToString();
         var expected = Crypto.Sign(app.ApiSecret, context.Request.Method, path, query, string.Empty);
         if (token.Length == 0 || !Crypto.SameText(token, expected)) return Finish(StatusCodes.Status401Unauthorized, "bad signature");
+        switch (await guard.UseAsync(app.AppKey, token, millis, context.RequestAborted).ConfigureAwait(false))
+        {
+            case SignatureUse.Replayed: return Finish(StatusCodes.Status401Unauthorized, "request already answered");
+            case SignatureUse.Unavailable: return Finish(StatusCodes.Status503ServiceUnavailable, "replay check unavailable");
+        }
 
         device = ReadDevice(deviceParam, context.Request.Headers["X-Encrypt-Device"].ToString() == "1", key);
         if (device is null) return Finish(StatusCodes.Status400BadRequest, "device cannot be read");
