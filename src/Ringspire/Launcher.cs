@@ -206,7 +206,7 @@ public sealed class Launcher
         try
         {
             runtime.Device.UniqueIdentifier = options.DeviceId
-                ?? DeviceIdentity.Resolve(dataDir, static () => Common.GameCore.CommonPrefsMgr.instance.DeviceUniqueIdentifier);
+                ?? DeviceIdentity.Resolve(dataDir, RememberedDeviceId);
         }
         catch (DeviceIdentityException e)
         {
@@ -309,6 +309,10 @@ public sealed class Launcher
 
     /// <summary>A window run's seed: a new one each run, from the clock.</summary>
     private static long SeedFromClock() => Clock.MachineUtcNow().UtcTicks & int.MaxValue;
+
+    /// <summary>The identifier the saved data was made with, when it is one (noise from a damaged entry is not).</summary>
+    private static string? RememberedDeviceId() =>
+        Common.GameCore.CommonPrefsMgr.instance.DeviceUniqueIdentifier is var id && Ringspire.Game.Core.StoredDeviceCheck.IsWellFormed(id) ? id : null;
 
     private int Fail(int code, string message)
     {

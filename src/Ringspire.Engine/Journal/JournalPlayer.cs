@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Ringspire.Engine.Content;
 using Ringspire.Engine.Input;
 using Ringspire.Engine.Loop;
 
@@ -133,7 +134,7 @@ public sealed class JournalPlayer : RunJournal
     {
         try
         {
-            return JsonNode.Parse(line) as JsonObject ?? throw new JournalException($"line {number} is not a JSON object");
+            return JsonInput.ParseNode(line, default) as JsonObject ?? throw new JournalException($"line {number} is not a JSON object");
         }
         catch (JsonException e)
         {
