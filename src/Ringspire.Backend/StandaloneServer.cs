@@ -37,7 +37,7 @@ public static class StandaloneServer
         if (!builder.Environment.IsDevelopment() && BuiltInKeys.FirstUsedBy(options.Apps) is { } shipped)
         {
             error.WriteLine($"ringspire-backend: application \"{shipped.AppKey}\" uses the built-in signing secret or DES key, which the game's tables make public; "
-                + "set your own (Backend__Apps__0__ApiSecret, Backend__Apps__0__DesKey) or run with DOTNET_ENVIRONMENT=Development");
+                + "give it its own ApiSecret and DesKey under Backend:Apps (e.g. Backend__Apps__0__ApiSecret) or run with DOTNET_ENVIRONMENT=Development");
             return null;
         }
 

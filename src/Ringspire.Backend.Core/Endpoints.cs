@@ -46,12 +46,15 @@ public static partial class Endpoints
         var path = mark < 0 ? raw : raw[..mark];
         var query = mark < 0 ? string.Empty : raw[(mark + 1)..];
         var parameters = ParseQuery(query);
-        var headers = context.Request.Headers.Select(h => new KeyValuePair<string, string>(h.Key, h.Value.ToString())).ToList();
         string? device = null;
 
         IResult Finish(int status, string? rejection, IResult? result = null)
         {
-            options.Observer?.Invoke(new ObservedRequest(context.Request.Method, path, parameters, headers, device, status, rejection));
+            if (options.Observer is { } observer)
+            {
+                var headers = context.Request.Headers.Select(h => new KeyValuePair<string, string>(h.Key, h.Value.ToString())).ToList();
+                observer(new ObservedRequest(context.Request.Method, path, parameters, headers, device, status, rejection));
+            }
             return result ?? Results.Text(rejection ?? string.Empty, "text/plain", Encoding.UTF8, status);
         }
 
@@ -74,7 +77,7 @@ public static partial class Endpoints
         var token = context.Request.Headers["X-Auth-Token"].ToString();
         var expected = Crypto.Sign(app.ApiSecret, context.Request.Method, path, query, string.Empty);
         if (token.Length == 0 || !Crypto.SameText(token, expected)) return Finish(StatusCodes.Status401Unauthorized, "bad signature");
-        switch (await guard.UseAsync(app.AppKey, token, millis, context.RequestAborted).ConfigureAwait(false))
+        switch (await guard.UseAsync(app.AppKey, expected, millis, context.RequestAborted).ConfigureAwait(false))
         {
             case SignatureUse.Replayed: return Finish(StatusCodes.Status401Unauthorized, "request already answered");
             case SignatureUse.Unavailable: return Finish(StatusCodes.Status503ServiceUnavailable, "replay check unavailable");
