@@ -73,7 +73,7 @@ public static class SceneBuilder
     /// <summary>Where the level's HUD row stands (anchor from the bottom), and the counter's and the boss badge's centres.</summary>
     public const double HudRowY = 0.755;
     public const double HudCounterX = 0.17;
-    public const double HudBadgeX = 0.8;
+    public const double HudBadgeX = 0.81;
 
     /// <summary>
     /// The highest point of any step (a tower's top block, the treasure's lid) stays at least this far
@@ -523,7 +523,7 @@ public static class SceneBuilder
         var counter = new Node("Counter").Rect(Rect(HudCounterX, HudRowY, 260, 108))
             .With("Image", new JsonObject { ["sprite"] = "UI/Atlas/Main#counter_pill", ["imageType"] = "Sliced", ["raycastTarget"] = false })
             .Add(new Node("Count").Rect(Fill()).With("Text", text("0", 60, "#FFF6E0")).With("ShadowEffect", shadow));
-        var boss = new Node("BossBadge").Inactive().Rect(Rect(HudBadgeX, HudRowY, 330, 84))
+        var boss = new Node("BossBadge").Inactive().Rect(Rect(HudBadgeX, HudRowY, 350, 84))
             .Add(new Node("Shadow").Rect(new JsonObject { ["anchorMin"] = Json.Vec(0, 0), ["anchorMax"] = Json.Vec(1, 1), ["offsetMin"] = Json.Vec(0, -8), ["offsetMax"] = Json.Vec(0, -8) })
                 .With("Image", new JsonObject { ["sprite"] = "UI/Atlas/Common#rounded", ["imageType"] = "Sliced", ["color"] = "#2A0B4A66", ["raycastTarget"] = false }))
             .Add(new Node("Plate").Rect(Fill())
