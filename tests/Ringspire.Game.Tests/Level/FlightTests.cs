@@ -34,12 +34,26 @@ public sealed class FlightTests : IDisposable
         Assert.True(ball.IsSpent);
         Assert.False(BulletScript.bOnRevival);
         Assert.Null(bottom.Transform.Parent);
-        Assert.NotNull(bottom.GetComponent<ObstacleDestroy>());
+        Assert.True(bottom.GetComponent<ObstacleDestroy>()!.Enabled);
         Assert.Equal(2, tower.ChildCount);
+        // The blocks still standing keep theirs switched off until they are hit.
+        var waiting = 0;
+        for (var k = 0; k < tower.ChildCount; k++)
+        {
+            if (tower.GetChild(k).SceneObject.GetComponent<ObstacleDestroy>() is not { } prepared) continue;
+            Assert.False(prepared.Enabled);
+            waiting++;
+        }
+        Assert.True(waiting > 0);
         Assert.Equal(1, level.Manager.CurrentObstaclestoDestroy);
         m_bed.Frames(2);
         Assert.Equal(height - 1f, tower.Position.Y, 1e-4f);
         Assert.Empty(m_bed.EventsOf("ring-hit"));
+        // Knocked out, it swells and is gone half a second after its first frame.
+        m_bed.Seconds(0.35);
+        Assert.True(bottom.IsAlive);
+        m_bed.Seconds(0.2);
+        Assert.False(bottom.IsAlive);
 
         // The next ball meets the new bottom block the same way; with one piece left the ring goes.
         FireOne();
