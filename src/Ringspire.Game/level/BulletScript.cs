@@ -203,7 +203,7 @@ public sealed class BulletScript : Component
         Play("Hit");
         var treasure = FindTreasure(hit.Transform);
         var at = treasure?.Transform ?? hit.Transform;
-        if (gm?.RedYelloBox is { } flash) LevelSpawn.At(flash, at.Position, at.WorldRotation);
+        if (gm?.RedYelloBox is { } flash) EffectParking.Instance.Spawn(flash, at.Position, at.WorldRotation);
         var effect = GameModel.Instance.Mode switch
         {
             CashMode.Cash => ParticleManager.Instance.Spawn("CashTreasure"),
