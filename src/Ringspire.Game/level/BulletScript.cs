@@ -85,6 +85,28 @@ public sealed class BulletScript : Component
         return copy;
     }
 
+    /// <summary>
+    /// Makes parked balls of <paramref name="template"/> up to <paramref name="count"/> when a level
+    /// starts, so the first shots of the level relaunch them instead of copying the template in play.
+    /// </summary>
+    public static void Prewarm(SceneObject template, int count)
+    {
+        var book = Book;
+        var scene = Runtime.Current.Scenes.ActiveScene;
+        var have = 0;
+        foreach (var ball in book.parked)
+        {
+            if (ball.IsAlive && ball.m_template == template && ball.SceneObject.Scene == scene) have++;
+        }
+        for (; have < count; have++)
+        {
+            var copy = LevelSpawn.At(template, template.Transform.LocalPosition, template.Transform.LocalRotation).GetComponent<BulletScript>();
+            if (copy is null) return;
+            copy.m_template = template;
+            copy.Spend();
+        }
+    }
+
     protected override void OnCreate() => Begin();
 
     protected override void OnDestroy()

@@ -16,6 +16,9 @@ public sealed class PlayerController : Component
 {
     public const float StartForce = 70f;
     public const float StartFireRate = 0.07f;
+
+    /// <summary>Balls made when the level starts; steady firing at a tower keeps no more than this many in use.</summary>
+    public const int PrewarmedBalls = 4;
     public const string BossMessage = "BOSS_LEVEL_TEXT";
 
     /// <summary>Firing drains a heat budget of <see cref="maxTime"/> seconds.</summary>
@@ -93,6 +96,8 @@ public sealed class PlayerController : Component
     {
         force = StartForce;
         fireRate = StartFireRate;
+        // A level's play keeps at most a few balls in flight: they are made now, not at the first shots.
+        if (BulletPrefab is not null) BulletScript.Prewarm(BulletPrefab, PrewarmedBalls);
         NoticeCenter.instance.Register(ENotice.GameStart, HandleNotice);
         Init();
         LabelBossBadge();

@@ -65,6 +65,24 @@ public sealed class FlightTests : IDisposable
     }
 
     [Fact]
+    public void The_first_shots_of_a_level_fly_balls_made_when_the_level_started()
+    {
+        var level = m_bed.Load(LevelPlan.Of(3, 2));
+        m_bed.StartAndWait(level);
+        var balls = m_bed.Runtime.Scenes.ActiveScene.Roots.Where(r => r.GetComponent<BulletScript>() is not null).ToList();
+        Assert.Equal(PlayerController.PrewarmedBalls, balls.Count);
+        Assert.All(balls, b => Assert.False(b.ActiveSelf));
+        Assert.Empty(BulletScript.bulletList);
+        var bottom = level.BottomBlock(0);
+
+        var ball = FireOne();
+
+        Assert.Contains(ball.SceneObject, balls);
+        Assert.Equal(PlayerController.PrewarmedBalls, m_bed.Runtime.Scenes.ActiveScene.Roots.Count(r => r.GetComponent<BulletScript>() is not null));
+        Assert.Null(bottom.Transform.Parent);
+    }
+
+    [Fact]
     public void A_ball_that_meets_a_ring_arc_stops_play_and_offers_the_revival()
     {
         var plan = new LevelPlan { Steps = [new StepPlan { Blocks = 3 }, new StepPlan()], Arcs = [(120f, 120f)] };
