@@ -111,6 +111,14 @@ public sealed class SceneManager
         root.MoveToScene(Persistent);
     }
 
+    /// <summary>Moves a root object kept across loads (or the root of the given object) back into the active scene, to go with it.</summary>
+    public void MoveToActiveScene(SceneObject obj)
+    {
+        var root = obj.Transform.Root.SceneObject;
+        if (root.IsTemplate) return;
+        root.MoveToScene(ActiveScene);
+    }
+
     public SceneObject? FindObject(string name)
     {
         var found = FindIn(ActiveScene, name);

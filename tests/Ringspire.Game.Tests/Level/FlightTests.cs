@@ -1,3 +1,4 @@
+using Ringspire.Engine.Core;
 using Ringspire.Engine.Input;
 
 namespace Ringspire.Game.Tests.Level;
@@ -69,8 +70,12 @@ public sealed class FlightTests : IDisposable
     {
         var level = m_bed.Load(LevelPlan.Of(3, 2));
         m_bed.StartAndWait(level);
-        var balls = m_bed.Runtime.Scenes.ActiveScene.Roots.Where(r => r.GetComponent<BulletScript>() is not null).ToList();
+        var scenes = m_bed.Runtime.Scenes;
+        List<SceneObject> Balls() => scenes.ActiveScene.Roots.Concat(scenes.Persistent.Roots).Where(r => r.GetComponent<BulletScript>() is not null).ToList();
+        var balls = Balls();
         Assert.Equal(PlayerController.PrewarmedBalls, balls.Count);
+        // Parked, they wait among the objects kept across loads.
+        Assert.All(balls, b => Assert.Same(scenes.Persistent, b.Scene));
         Assert.All(balls, b => Assert.False(b.ActiveSelf));
         Assert.Empty(BulletScript.bulletList);
         var bottom = level.BottomBlock(0);
@@ -78,8 +83,31 @@ public sealed class FlightTests : IDisposable
         var ball = FireOne();
 
         Assert.Contains(ball.SceneObject, balls);
-        Assert.Equal(PlayerController.PrewarmedBalls, m_bed.Runtime.Scenes.ActiveScene.Roots.Count(r => r.GetComponent<BulletScript>() is not null));
+        Assert.Equal(PlayerController.PrewarmedBalls, Balls().Count);
         Assert.Null(bottom.Transform.Parent);
+    }
+
+    [Fact]
+    public void Balls_parked_in_one_level_fly_in_the_next_and_go_with_its_scene_while_in_flight()
+    {
+        var first = m_bed.Load(LevelPlan.Of(3, 2), "Level7");
+        m_bed.StartAndWait(first);
+        FireOne();
+        var scenes = m_bed.Runtime.Scenes;
+        var parked = scenes.Persistent.Roots.Where(r => r.GetComponent<BulletScript>() is not null).ToList();
+        Assert.Equal(PlayerController.PrewarmedBalls, parked.Count);
+
+        var next = m_bed.Load(LevelPlan.Of(3, 2), "Level8");
+        m_bed.StartAndWait(next);
+
+        Assert.All(parked, b => Assert.True(b.IsAlive));
+        Assert.Equal(PlayerController.PrewarmedBalls, scenes.Persistent.Roots.Count(r => r.GetComponent<BulletScript>() is not null));
+        m_bed.Hold(Key.Space);
+        m_bed.Frames(1);
+        m_bed.Release(Key.Space);
+        var ball = Assert.Single(BulletScript.bulletList);
+        Assert.Contains(ball.SceneObject, parked);
+        Assert.Same(scenes.ActiveScene, ball.SceneObject.Scene);
     }
 
     [Fact]
