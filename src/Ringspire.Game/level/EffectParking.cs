@@ -7,8 +7,8 @@ namespace Ringspire.Game.Level;
 
 /// <summary>
 /// Copies of effect templates spawned in play (the treasure flash), kept for reuse: an effect that
-/// is over is parked, switched off, and the next spawn of the same template in the same scene
-/// plays it again from its start instead of copying the template. One set per running game.
+/// is over is parked, switched off and kept across scene loads, and the next spawn of the same
+/// template plays it again from its start instead of copying the template. One set per running game.
 /// </summary>
 public sealed class EffectParking
 {
@@ -39,12 +39,33 @@ public sealed class EffectParking
         return copy;
     }
 
-    /// <summary>An effect spawned here is over: switched off and kept. False for anything else (the caller destroys it).</summary>
+    /// <summary>Makes parked copies of <paramref name="template"/> up to <paramref name="count"/> (a level's start), so hits in play only reuse them.</summary>
+    public void Prewarm(SceneObject template, int count)
+    {
+        var have = 0;
+        if (m_idle.TryGetValue(template, out var idle))
+        {
+            var runtime = Runtime.Current;
+            foreach (var effect in idle)
+            {
+                if (effect.IsAlive && IsUsable(runtime, effect)) have++;
+            }
+        }
+        for (; have < count; have++)
+        {
+            var copy = LevelSpawn.At(template, template.Transform.LocalPosition, template.Transform.LocalRotation);
+            m_templateOf[copy] = template;
+            Park(copy);
+        }
+    }
+
+    /// <summary>An effect spawned here is over: switched off and kept, across scene loads too. False for anything else (the caller destroys it).</summary>
     public bool Park(SceneObject effect)
     {
         if (!effect.IsAlive || !m_templateOf.TryGetValue(effect, out var template)) return false;
         effect.Transform.KillTweens();
         effect.SetActive(false);
+        if (effect.Transform.Parent is null && !effect.IsDestroyRequested) Runtime.Current.Scenes.KeepAcrossLoads(effect);
         if (!m_idle.TryGetValue(template, out var idle))
         {
             idle = new List<SceneObject>();
@@ -57,7 +78,7 @@ public sealed class EffectParking
     private SceneObject? TakeIdle(SceneObject template)
     {
         if (!m_idle.TryGetValue(template, out var idle)) return null;
-        var scene = Runtime.Current.Scenes.ActiveScene;
+        var runtime = Runtime.Current;
         for (var i = idle.Count - 1; i >= 0; i--)
         {
             var effect = idle[i];
@@ -67,12 +88,17 @@ public sealed class EffectParking
                 m_templateOf.Remove(effect);
                 continue;
             }
-            if (effect.Scene != scene) continue;
+            if (!IsUsable(runtime, effect)) continue;
             idle.RemoveAt(i);
+            // Playing, it belongs to the level and goes with it.
+            runtime.Scenes.MoveToActiveScene(effect);
             return effect;
         }
         return null;
     }
+
+    private static bool IsUsable(Runtime runtime, SceneObject effect) =>
+        effect.Scene == runtime.Scenes.ActiveScene || effect.Scene == runtime.Scenes.Persistent;
 
     private void SweepDead()
     {
