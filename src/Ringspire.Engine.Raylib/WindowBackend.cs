@@ -36,6 +36,7 @@ public sealed class WindowBackend : IWindowControl
     private (int X, int Y)? m_moveRequest;
     private (int Width, int Height)? m_resizeRequest;
     private bool m_closeRequested;
+    private int m_toggleRequests;
 
     public WindowBackend(WindowOptions options)
     {
@@ -55,6 +56,8 @@ public sealed class WindowBackend : IWindowControl
     void IWindowControl.Resize(int width, int height) => m_resizeRequest = (width, height);
 
     void IWindowControl.Close() => m_closeRequested = true;
+
+    void IWindowControl.ToggleFullscreen() => m_toggleRequests++;
 
     /// <summary>Why the screenshot asked for was not written; null when it was, or none was asked for.</summary>
     public string? ScreenshotError { get; private set; }
@@ -146,6 +149,7 @@ public sealed class WindowBackend : IWindowControl
         RL.InitWindow(WindowSizing.DefaultWidth, WindowSizing.DefaultHeight, m_options.Title);
         if (!RL.IsWindowReady()) return false;
         RL.SetExitKey(KeyboardKey.Null);
+        WindowIcon.Set(m_options.IconFiles);
         var scale = WindowSizing.UsableScale(RaylibWindowPlatform.SizingScale);
         var (minWidth, minHeight) = WindowSizing.MinimumSize(scale);
         RL.SetWindowMinSize(minWidth, minHeight);
@@ -162,7 +166,9 @@ public sealed class WindowBackend : IWindowControl
     /// <summary>The window's own keys and the script's requests, then what the window shows now; a settled change is written.</summary>
     private void UpdatePlacement(double now)
     {
-        if (m_keys.TakeToggles() % 2 == 1) m_placement.Toggle(m_platform, now);
+        var toggles = m_keys.TakeToggles() + m_toggleRequests;
+        m_toggleRequests = 0;
+        if (toggles % 2 == 1) m_placement.Toggle(m_platform, now);
         if (m_moveRequest is not null || m_resizeRequest is not null)
         {
             var at = m_platform.Placement;

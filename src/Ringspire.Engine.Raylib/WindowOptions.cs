@@ -25,6 +25,9 @@ public sealed record WindowOptions
     /// </summary>
     public int? FrameRate { get; init; }
 
+    /// <summary>PNG files of the window's icon, one per size (the desktop picks the one it needs); missing files are skipped.</summary>
+    public IReadOnlyList<string> IconFiles { get; init; } = [];
+
     /// <summary>Lets raylib print its own informational lines (the --log option).</summary>
     public bool VerboseGraphicsLog { get; init; }
 }

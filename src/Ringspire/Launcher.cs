@@ -1,15 +1,20 @@
-using System.Runtime.InteropServices;
+using System.Globalization;
 using System.Text.Json.Nodes;
 using Ringspire.Autoplay;
+using Ringspire.Crash;
 using Ringspire.Engine.Backends;
+using Ringspire.Engine.Journal;
 using Ringspire.Engine.Loop;
 using Ringspire.Engine.Prefs;
 using Ringspire.Engine.Randomness;
 using Ringspire.Engine.Raylib;
 using Ringspire.Engine.Resources;
 using Ringspire.Engine.Timing;
+using Ringspire.Recording;
 using Ringspire.Scripting;
 using EngineLog = Ringspire.Engine.Logging.Log;
+using LogFile = Ringspire.Engine.Logging.LogFile;
+using LogLevel = Ringspire.Engine.Logging.LogLevel;
 
 namespace Ringspire;
 
@@ -25,6 +30,7 @@ public sealed class Launcher
 
     private readonly TextWriter m_out;
     private readonly TextWriter m_error;
+    private LogFile? m_log;
 
     public Launcher(TextWriter standardOutput, TextWriter standardError)
     {
@@ -45,6 +51,12 @@ public sealed class Launcher
         return decision.CanOpenWindow;
     }
 
+    /// <summary>
+    /// The process's Ctrl+C and termination signals, caught since it started; null to catch them
+    /// only while the game runs (runs inside another program, such as tests).
+    /// </summary>
+    public ShutdownSignals? Signals { get; init; }
+
     /// <summary>The device's local date-time; null for the system clock. Replaced in tests.</summary>
     public Func<DateTime>? LocalNow { get; set; }
 
@@ -64,7 +76,57 @@ public sealed class Launcher
         using var folderLock = DataFolderLock.TryAcquire(dataDir);
         if (folderLock is null) return Fail(ExitCodes.Failed, $"the game is already running with this data folder ({dataDir}); close it first.");
 
+        // Opened only once the folder is ours, so a second game never rotates the first one's log.
+        using var log = OpenLog(dataDir);
+        m_log = log;
+        using var crashes = new CrashReporter(log, m_error);
+        try
+        {
+            return RunWithLog(options, dataDir, crashes);
+        }
+        finally
+        {
+            m_log = null;
+        }
+    }
+
+    private LogFile? OpenLog(string dataDir)
+    {
+        var path = Path.Combine(dataDir, LogFile.FileName);
+        try
+        {
+            return LogFile.Open(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            m_error.WriteLine($"ringspire: cannot write the log file {path} ({e.Message}); the run goes on without it.");
+            return null;
+        }
+    }
+
+    private int RunWithLog(LaunchOptions options, string dataDir, CrashReporter crashes)
+    {
+
         Script? script = null;
+        Replay? replay = null;
+        if (options.ReplayFile is { } replayFile)
+        {
+            if (ReplaySetup.Load(replayFile, out var problem) is not { } loaded) return Fail(ExitCodes.BadInput, "replay: " + problem);
+            if (ReplaySetup.PrepareFolder(dataDir, loaded.Run) is { } folderProblem) return Fail(ExitCodes.BadInput, "replay: " + folderProblem);
+            options = ReplaySetup.OptionsFor(loaded.Player, loaded.Run, options);
+            if (loaded.Run.Script is { } recordedScript)
+            {
+                try
+                {
+                    script = Script.Parse(recordedScript, "recorded script");
+                }
+                catch (ScriptError e)
+                {
+                    return Fail(ExitCodes.BadInput, "replay: " + e.Message);
+                }
+            }
+            replay = new Replay(loaded.Player, loaded.Run);
+        }
         if (options.ScriptFile is { } scriptFile)
         {
             try
@@ -95,7 +157,7 @@ public sealed class Launcher
         {
             try
             {
-                events = EventStreamWriter.Open(eventsFile, m_out);
+                events = EventStreamWriter.Open(eventsFile, m_out, m_error);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
@@ -105,13 +167,18 @@ public sealed class Launcher
 
         using (events)
         {
-            return RunGame(options, dataDir, headless, script, events);
+            return RunGame(options, dataDir, headless, script, events, crashes, replay);
         }
     }
 
-    private int RunGame(LaunchOptions options, string dataDir, bool headless, Script? script, EventStreamWriter? events)
+    /// <summary>A recording being played back and the run it describes.</summary>
+    private sealed record Replay(JournalPlayer Player, RecordedRun Run);
+
+    private int RunGame(LaunchOptions options, string dataDir, bool headless, Script? script, EventStreamWriter? events, CrashReporter crashes, Replay? replay)
     {
         ContentAssemblies.Load();
+        // What the data folder held as the run began, for a recording to start its replay from.
+        var startFiles = options.RecordFile is null ? default : (Prefs: ReadIfThere(Path.Combine(dataDir, PreferenceStore.FileName)), Host: ReadIfThere(Path.Combine(dataDir, DesktopHost.HostSettings.FileName)));
         var seed = options.Seed ?? (headless ? RunRandom.DefaultSeed : SeedFromClock());
         Runtime runtime;
         try
@@ -121,6 +188,7 @@ public sealed class Launcher
                 ContentRoot = options.ContentDir ?? ResourceStore.LocateContentFolder(),
                 PrefsFile = Path.Combine(dataDir, PreferenceStore.FileName),
                 LocalNow = LocalNow,
+                LogFile = m_log,
                 Seed = seed,
             });
         }
@@ -135,29 +203,59 @@ public sealed class Launcher
         try
         {
             runtime.Device.UniqueIdentifier = options.DeviceId
-                ?? DeviceIdentity.Resolve(dataDir, static () => Common.GameCore.CommonPrefsMgr.instance.DeviceUniqueIdentifier);
+                ?? DeviceIdentity.Resolve(dataDir, RememberedDeviceId);
         }
         catch (DeviceIdentityException e)
         {
             return Fail(ExitCodes.Failed, e.Message);
         }
+        // The identifier is the player's: it never goes into the log file.
+        m_log?.Redactor.Add(runtime.Device.UniqueIdentifier);
+        m_log?.Write(LogLevel.Info, $"Ringspire {GameVersion.Text} on {PlatformInfo.Platform}");
+        crashes.Attach(runtime);
+        if (replay is not null) runtime.AttachJournal(replay.Player);
         if (events is not null) runtime.Events.AddSink(events.Write);
         runtime.Events.Emit("run-started", new JsonObject { ["seed"] = seed, ["version"] = GameVersion.Text });
         using var host = HostWiring.Install(runtime, dataDir, options, headless);
 
+        var pauseMenu = Desktop.PauseMenu.Install(runtime, options.Gallery ? null : Desktop.GameDialogs.OpenSettings);
+
         var limits = new RunLimits(options.Frames, options.Seconds);
-        var runner = script is null ? null : new ScriptRunner(script) { QuitWhenDone = !limits.HasAny };
+        var runner = script is null ? null : new ScriptRunner(script) { QuitWhenDone = replay?.Run.ScriptEndsRun ?? !limits.HasAny };
         runner?.Attach(runtime);
         var bot = options.Autoplay ? new AutoplayBot(options.Levels) { LevelBudgetSeconds = options.AutoplayLevelBudget, FireBlind = options.AutoplayFireBlind } : null;
-        var control = new RunControl(limits, FrameHooks.Of(FrameHooks.Of(runner, bot), options.FrameHook));
+        var hooks = FrameHooks.Of(FrameHooks.Of(runner, bot), options.FrameHook);
+        if (replay is not null) hooks = ReplayEnd.Around(replay.Player, hooks);
+        var control = new RunControl(limits, hooks);
 
-        // Ctrl+C and termination end the run through the normal path, so preferences are written.
-        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => { ctx.Cancel = true; runtime.Quit(); });
-        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, ctx => { ctx.Cancel = true; runtime.Quit(); });
+        // Ctrl+C and termination end the run through the normal path, so preferences are written;
+        // one that came while the run was being put together ends it before its first frame.
+        using var ownSignals = Signals is null ? ShutdownSignals.Install() : null;
+        var signals = Signals ?? ownSignals!;
+        signals.Route(runtime.Quit);
+        using var unroute = new Unroute(signals);
 
         string? screenshotError = null;
         var backendStarted = false;
-        var servers = options.Gallery ? null : ServerWiring.Install(runtime, options, m_error);
+        var end = RunEnd.Quit;
+        var servers = options.Gallery || replay is not null ? null : ServerWiring.Install(runtime, options, m_error);
+        if (replay is not null) ServerWiring.Replayed(runtime, replay.Run.Server, options.Offline);
+        JournalRecorder? recorder = null;
+        if (options.RecordFile is { } recordFile)
+        {
+            try
+            {
+                recorder = RecordingStart.Open(recordFile, runtime, options, script is null ? null : File.ReadAllText(options.ScriptFile!), runner?.QuitWhenDone ?? true, startFiles);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                ServerWiring.Stop(servers);
+                runtime.Shutdown();
+                return Fail(ExitCodes.BadInput, $"cannot write the recording {recordFile}: {e.Message}");
+            }
+        }
+        using var recording = recorder;
+        runtime.Journal?.StateParts.Add(LevelState.Add);
         try
         {
             if (options.Gallery) Gallery.GalleryScene.Load(runtime);
@@ -166,12 +264,13 @@ public sealed class Launcher
             if (headless)
             {
                 // Scripts and the bot run flat out; only an open-ended plain run keeps to real time.
-                new HeadlessBackend { RealTimePacing = !limits.HasAny && runner is null && bot is null }.Run(runtime, control);
+                end = new HeadlessBackend { RealTimePacing = replay is null && !limits.HasAny && runner is null && bot is null }.Run(runtime, control).End;
             }
             else
             {
-                screenshotError = WindowMode.Run(runtime, control, options, dataDir, runner);
+                (screenshotError, end) = WindowMode.Run(runtime, control, options, dataDir, runner, pauseMenu);
             }
+            recorder?.End(ReplayEnd.Describe(end));
         }
         catch (WindowUnavailableException e)
         {
@@ -181,34 +280,64 @@ public sealed class Launcher
         {
             // Backends shut the runtime down themselves; before one started, do it here so preferences reach the disk.
             if (!backendStarted) runtime.Shutdown();
-            return Fail(ExitCodes.Failed, $"the game stopped on an unexpected error: {e}");
+            return Crashed(crashes, e, headless, options);
         }
         finally
         {
             ServerWiring.Stop(servers);
         }
 
+        // Another thread's exception asked the run to end; it is reported now that the player's data is written.
+        if (crashes.BackgroundFailure is { } background) return Crashed(crashes, background, headless, options);
+
+        if (replay?.Player.Mismatch is { } mismatch) return Fail(ExitCodes.BadInput, "replay: " + mismatch);
+        if (replay is not null && runtime.Clock.FrameCount != replay.Player.LastFrame)
+        {
+            return Fail(ExitCodes.BadInput, string.Create(CultureInfo.InvariantCulture,
+                $"replay: the game ended at frame {runtime.Clock.FrameCount}, the recorded run at frame {replay.Player.LastFrame}"));
+        }
         if (runner?.Error is { } scriptError) return Fail(ExitCodes.BadInput, "script: " + scriptError);
         if (bot?.Failure is { } botFailure) return Fail(ExitCodes.Failed, botFailure);
         if (screenshotError is not null) return Fail(ExitCodes.Failed, "screenshot: " + screenshotError);
         return ExitCodes.Ok;
     }
 
+    private static string? ReadIfThere(string path) => File.Exists(path) ? File.ReadAllText(path) : null;
+
     /// <summary>A window run's seed: a new one each run, from the clock.</summary>
     private static long SeedFromClock() => Clock.MachineUtcNow().UtcTicks & int.MaxValue;
+
+    /// <summary>The identifier the saved data was made with, when it is one (noise from a damaged entry is not).</summary>
+    private static string? RememberedDeviceId() =>
+        Common.GameCore.CommonPrefsMgr.instance.DeviceUniqueIdentifier is var id && Ringspire.Game.Core.StoredDeviceCheck.IsWellFormed(id) ? id : null;
 
     private int Fail(int code, string message)
     {
         m_error.WriteLine("ringspire: " + message);
+        m_log?.Write(LogLevel.Error, EngineLog.Printable(message));
         return code;
     }
+
+    /// <summary>Writes the crash report, tells the player where it is (and in a window run shows it there too).</summary>
+    private static int Crashed(CrashReporter crashes, Exception e, bool headless, LaunchOptions options)
+    {
+        var message = crashes.Report(e);
+        if (!headless) WindowMode.ShowCrash(message, options);
+        return ExitCodes.Failed;
+    }
+}
+
+/// <summary>Lets go of the run's quit when the run ends, however it ends.</summary>
+internal readonly struct Unroute(ShutdownSignals signals) : IDisposable
+{
+    public void Dispose() => signals.Unroute();
 }
 
 /// <summary>The window path, kept apart so headless runs never reach raylib.</summary>
 internal static class WindowMode
 {
-    /// <summary>Runs in the window; returns why the screenshot failed, or null.</summary>
-    public static string? Run(Runtime runtime, RunControl control, LaunchOptions options, string dataDir, ScriptRunner? runner)
+    /// <summary>Runs in the window; returns why the screenshot failed (or null) and how the run ended.</summary>
+    public static (string? ScreenshotError, RunEnd End) Run(Runtime runtime, RunControl control, LaunchOptions options, string dataDir, ScriptRunner? runner, Desktop.PauseMenu pauseMenu)
     {
         var backend = new WindowBackend(new WindowOptions
         {
@@ -217,9 +346,27 @@ internal static class WindowMode
             ScreenshotPath = options.ScreenshotFile,
             FrameRate = options.FrameRate,
             VerboseGraphicsLog = options.Log,
+            IconFiles = DesktopFiles.WindowIcons(),
         });
         if (runner is not null) runner.Window = backend.Control;
-        backend.Run(runtime, control);
-        return backend.ScreenshotError;
+        var window = backend.Control;
+        pauseMenu.ToggleFullscreen = window.ToggleFullscreen;
+        pauseMenu.IsFullscreen = () => window.State.Fullscreen;
+        var result = backend.Run(runtime, control);
+        return (backend.ScreenshotError, result.End);
     }
+
+    /// <summary>
+    /// The crash notice in a window of its own (the game's is gone with its state). A scripted run
+    /// closes it by itself after a moment, taking the screenshot asked for, so it can be checked.
+    /// </summary>
+    public static void ShowCrash(string message, LaunchOptions options) =>
+        CrashDialog.Show(new CrashDialogOptions
+        {
+            Message = message,
+            FontFile = Path.Combine(options.ContentDir ?? ResourceStore.LocateContentFolder(), "Font", "NotoSans-Regular.ttf"),
+            IconFiles = DesktopFiles.WindowIcons(),
+            CloseAfterSeconds = options.ScriptFile is not null ? 2.0 : null,
+            ScreenshotPath = options.ScriptFile is not null ? options.ScreenshotFile : null,
+        });
 }

@@ -14,8 +14,8 @@ namespace Ringspire;
 /// </summary>
 internal static class ServerWiring
 {
-    /// <summary>Sets the run's server address; returns the embedded servers when they were started (stop them at the end).</summary>
-    public static EmbeddedServerHandle? Install(Runtime runtime, LaunchOptions options, TextWriter error)
+    /// <summary>Sets the run's server address; returns the embedded servers' start when they were started (stop them at the end).</summary>
+    public static EmbeddedServerStart? Install(Runtime runtime, LaunchOptions options, TextWriter error)
     {
         if (options.Offline)
         {
@@ -36,38 +36,61 @@ internal static class ServerWiring
             EngineLog.Warning("no configuration server row; the embedded servers are not started");
             return null;
         }
+        // The row's keys are shipped with the game, but a log sent with a bug report still never repeats them.
+        runtime.LogFile?.Redactor.Add(row.apiKey);
+        runtime.LogFile?.Redactor.Add(row.apiSecret);
+        runtime.LogFile?.Redactor.Add(row.desKey);
+        // The servers start in the background: the first frame does not wait for them. Their port is
+        // taken now, so the address is known at once; requests to it wait until they listen.
+        int port;
         try
         {
-            // The launch runs on the main thread, which must stay the window's thread, so it waits here
-            // rather than awaiting; there is no synchronisation context for the servers' work to need.
-#pragma warning disable RS0030
-            var handle = EmbeddedServers.StartAsync(new ServerOptions
-            {
-                Apps = { new AppCredentials(row.apiKey, row.apiSecret, row.desKey) },
-                Clock = new RunClockTime(runtime.Clock),
-            }).GetAwaiter().GetResult();
-#pragma warning restore RS0030
-            ServerAddresses.Instance.Server = handle.Address;
-            return handle;
+            port = LoopbackPort.Reserve();
         }
-        catch (Exception e) when (e is IOException or InvalidOperationException or System.Net.Sockets.SocketException)
+        catch (System.Net.Sockets.SocketException e)
         {
             error.WriteLine("ringspire: the embedded servers did not start (" + e.Message + "); the game runs without its servers.");
             return null;
         }
+        var address = "http://127.0.0.1:" + port.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        ServerAddresses.Instance.Server = address;
+        var serverOptions = new ServerOptions
+        {
+            Port = port,
+            Apps = { new AppCredentials(row.apiKey, row.apiSecret, row.desKey) },
+            Clock = new RunClockTime(runtime.Clock),
+        };
+        var started = Task.Run(() => EmbeddedServers.StartAsync(serverOptions));
+        runtime.Http.HoldUntilReady(new Uri(address), started);
+        _ = started.ContinueWith(task =>
+        {
+            var problem = task.Exception?.GetBaseException().Message ?? "cancelled";
+            error.WriteLine("ringspire: the embedded servers did not start (" + problem + "); the game runs without its servers.");
+        }, CancellationToken.None, TaskContinuationOptions.NotOnRanToCompletion, TaskScheduler.Default);
+        return new EmbeddedServerStart(started);
     }
 
-    public static void Stop(EmbeddedServerHandle? servers)
+    /// <summary>A replay's servers: none start; the address and the offline switch are the recorded run's.</summary>
+    public static void Replayed(Runtime runtime, string? server, bool offline)
+    {
+        if (server is not null) ServerAddresses.Instance.Server = server;
+        runtime.Http.Offline = offline;
+        runtime.Device.InternetReachable = !offline;
+    }
+
+    public static void Stop(EmbeddedServerStart? servers)
     {
         if (servers is null) return;
         try
         {
-            // Called on the main thread as the run ends (see Install for why it waits).
+            // Called on the main thread as the run ends, which must stay the window's thread, so it
+            // waits rather than awaits; there is no synchronisation context for the servers' work to need.
 #pragma warning disable RS0030
-            servers.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            var handle = servers.Started.GetAwaiter().GetResult();
+            handle.DisposeAsync().AsTask().GetAwaiter().GetResult();
 #pragma warning restore RS0030
         }
-        catch (Exception e) when (e is IOException or InvalidOperationException or ObjectDisposedException or OperationCanceledException)
+        catch (Exception e) when (e is IOException or InvalidOperationException or ObjectDisposedException or OperationCanceledException or System.Net.Sockets.SocketException)
         {
             EngineLog.Warning("the embedded servers did not stop cleanly: " + e.Message);
         }
@@ -80,5 +103,22 @@ internal static class ServerWiring
         if (!HttpService.IsAllowedAddress(uri, out var reason)) return "--server: " + reason;
         if (!string.IsNullOrEmpty(uri.Query) || !string.IsNullOrEmpty(uri.Fragment)) return "--server: the address must not carry a query or fragment";
         return null;
+    }
+}
+
+/// <summary>The embedded servers starting (or started) in the background.</summary>
+internal sealed class EmbeddedServerStart(Task<EmbeddedServerHandle> started)
+{
+    public Task<EmbeddedServerHandle> Started { get; } = started;
+}
+
+/// <summary>A free loopback port, found by letting the system pick one and giving it back at once.</summary>
+internal static class LoopbackPort
+{
+    public static int Reserve()
+    {
+        using var probe = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.InterNetwork, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Tcp);
+        probe.Bind(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0));
+        return ((System.Net.IPEndPoint)probe.LocalEndPoint!).Port;
     }
 }

@@ -6,13 +6,17 @@ public static class Cli
     private const string Usage = """
         usage: AtlasGen [build] [--atlas PATH]... [--content DIR]
                AtlasGen list
+               AtlasGen app-icon [--out DIR]
         build  draws the atlases and writes <content>/<path>.png and .json (default: every atlas)
         list   prints each atlas path and its sprite names
+        app-icon  draws the application icon at every desktop size into DIR/ringspire-<size>.png
+                  (default: src/Ringspire/Desktop/icons)
         """;
 
     public static int Run(string[] args, TextWriter output, TextWriter error)
     {
         string? content = null;
+        string? iconFolder = null;
         var only = new List<string>();
         var verbs = new List<string>();
         for (var i = 0; i < args.Length; i++)
@@ -22,17 +26,29 @@ public static class Cli
             {
                 case "--content" when hasValue: content = args[++i]; break;
                 case "--atlas" when hasValue: only.Add(args[++i]); break;
+                case "--out" when hasValue: iconFolder = args[++i]; break;
                 default: verbs.Add(args[i]); break;
             }
         }
         var verb = verbs.Count == 0 ? "build" : verbs[0];
-        if (verbs.Count > 1 || verb is not ("build" or "list"))
+        if (verbs.Count > 1 || verb is not ("build" or "list" or "app-icon"))
         {
             error.WriteLine(Usage);
             return 2;
         }
 
         var repo = RepositoryRoot();
+        if (verb == "app-icon")
+        {
+            iconFolder = Path.GetFullPath(iconFolder ?? Path.Combine(repo, "src", "Ringspire", "Desktop", "icons"));
+            Directory.CreateDirectory(iconFolder);
+            foreach (var size in AppIcon.Sizes)
+            {
+                File.WriteAllBytes(Path.Combine(iconFolder, $"ringspire-{size}.png"), AppIcon.Png(size));
+            }
+            output.WriteLine($"app icon: {AppIcon.Sizes.Length} sizes in {iconFolder}");
+            return 0;
+        }
         content = Path.GetFullPath(content ?? Path.Combine(repo, "content"));
         using var fonts = new Fonts(Path.Combine(repo, "content", "Font"));
         var atlases = Catalogue.All(fonts);

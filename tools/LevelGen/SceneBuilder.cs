@@ -482,7 +482,7 @@ public static class SceneBuilder
         var counter = new Node("Counter").Rect(Rect(0.5, 0.715, 260, 108))
             .With("Image", new JsonObject { ["sprite"] = "UI/Atlas/Main#counter_pill", ["imageType"] = "Sliced", ["raycastTarget"] = false })
             .Add(new Node("Count").Rect(Fill()).With("Text", text("0", 60, "#FFF6E0")).With("ShadowEffect", shadow));
-        var boss = new Node("BossBadge").Inactive().Rect(Rect(0.5, 0.785, 360, 84))
+        var boss = new Node("BossBadge").Inactive().Rect(Rect(0.5, 0.785, 440, 84))
             .Add(new Node("Shadow").Rect(new JsonObject { ["anchorMin"] = Json.Vec(0, 0), ["anchorMax"] = Json.Vec(1, 1), ["offsetMin"] = Json.Vec(0, -8), ["offsetMax"] = Json.Vec(0, -8) })
                 .With("Image", new JsonObject { ["sprite"] = "UI/Atlas/Common#rounded", ["imageType"] = "Sliced", ["color"] = "#2A0B4A66", ["raycastTarget"] = false }))
             .Add(new Node("Plate").Rect(Fill())

@@ -131,7 +131,7 @@ public sealed class RaylibAudioPlayer : IAudioPlayer, IDisposable
         if (voice.Streamed) RL.ResumeMusicStream(voice.Music);
         else RL.ResumeSound(voice.Alias);
         voice.Clock.Resume();
-        voice.Paused = false;
+        voice.Paused = voice.Suspended = false;
     }
 
     public void Apply(AudioSource source)
@@ -175,6 +175,24 @@ public sealed class RaylibAudioPlayer : IAudioPlayer, IDisposable
         var paused = voice.Paused;
         Play(source, seconds);
         if (paused) Pause(source);
+    }
+
+    public void SetSuspended(bool suspended)
+    {
+        if (!IsReady) return;
+        foreach (var voice in m_active)
+        {
+            if (suspended && !voice.Paused)
+            {
+                Pause(voice.Source);
+                voice.Suspended = true;
+            }
+            else if (!suspended && voice.Suspended)
+            {
+                voice.Suspended = false;
+                Resume(voice.Source);
+            }
+        }
     }
 
     public void Dispose()
@@ -256,6 +274,7 @@ public sealed class RaylibAudioPlayer : IAudioPlayer, IDisposable
         public readonly PlayClock Clock = new();
         public bool Streamed;
         public bool Paused;
+        public bool Suspended;
         public float Pitch = 1f;
         public Music Music;
         public Sound Alias;

@@ -29,6 +29,7 @@ public sealed class HeadlessAudioPlayer : IAudioPlayer
         public float Pitch;
         public float Length;
         public bool Paused;
+        public bool Suspended;
     }
 
     /// <summary>Keeps time on the clock's real time, which game time scaling does not touch.</summary>
@@ -113,7 +114,7 @@ public sealed class HeadlessAudioPlayer : IAudioPlayer
     {
         if (!m_voices.TryGetValue(source, out var voice) || !voice.Paused) return;
         voice.StartedAt = m_now();
-        voice.Paused = false;
+        voice.Paused = voice.Suspended = false;
     }
 
     public void Apply(AudioSource source)
@@ -138,6 +139,23 @@ public sealed class HeadlessAudioPlayer : IAudioPlayer
         if (!m_voices.TryGetValue(source, out var voice)) return;
         voice.Offset = Math.Max(0f, seconds);
         voice.StartedAt = m_now();
+    }
+
+    public void SetSuspended(bool suspended)
+    {
+        foreach (var voice in m_voices.Values)
+        {
+            if (suspended && !voice.Paused)
+            {
+                Rebase(voice);
+                voice.Paused = voice.Suspended = true;
+            }
+            else if (!suspended && voice.Suspended)
+            {
+                voice.StartedAt = m_now();
+                voice.Paused = voice.Suspended = false;
+            }
+        }
     }
 
     private bool IsUnderWay(AudioSource source, Voice voice) => source.Loop ? voice.Length > 0f : Position(voice) < voice.Length;

@@ -29,4 +29,10 @@ public interface IAudioPlayer
     float GetTime(AudioSource source);
 
     void Seek(AudioSource source, float seconds);
+
+    /// <summary>
+    /// Holds every clip where it is (true) while play is stopped, and lets them go on (false). Clips a
+    /// source paused itself stay paused; a source played or stopped meanwhile is its own business.
+    /// </summary>
+    void SetSuspended(bool suspended);
 }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Net;
 using System.Net.Http.Headers;
@@ -22,6 +23,9 @@ public sealed class HttpService
     private bool m_closed;
     private readonly Func<double> m_runSeconds;
     private readonly List<Unanswered> m_unanswered = new();
+    private readonly ConcurrentQueue<(HttpRequest Request, HttpOutcome Outcome)> m_arrived = new();
+    private readonly Dictionary<long, HttpRequest> m_replayed = new();
+    private long m_sent;
     private int m_pending;
 
     internal HttpService(MainThreadDispatcher dispatcher, Func<double>? runSeconds = null)
@@ -29,6 +33,9 @@ public sealed class HttpService
         m_dispatcher = dispatcher;
         m_runSeconds = runSeconds ?? (static () => 0);
     }
+
+    /// <summary>The run's journal: it hears every answer handed over, or (replaying) gives them instead of the network.</summary>
+    internal Journal.RunJournal? Journal { get; set; }
 
     /// <summary>Sends whose answer has not come back from the network yet.</summary>
     public int UnansweredCount
@@ -70,6 +77,18 @@ public sealed class HttpService
 
     /// <summary>When set, every send fails as a network failure, as with no network at all.</summary>
     public bool Offline { get; set; }
+
+    private (string Authority, Task Ready)? m_hold;
+
+    /// <summary>
+    /// Requests to <paramref name="origin"/> (scheme, host and port) wait until <paramref name="ready"/>
+    /// completes before they go out: a server of this process still starting in the background. When
+    /// it fails they fail as a network failure would. One origin at a time; a later call replaces it.
+    /// </summary>
+    public void HoldUntilReady(Uri origin, Task ready)
+    {
+        lock (m_gate) m_hold = (origin.GetLeftPart(UriPartial.Authority), ready);
+    }
 
     /// <summary>Sends started whose completion has not reached the main thread yet (aborted ones included).</summary>
     public int PendingCount => Volatile.Read(ref m_pending);
@@ -139,6 +158,14 @@ public sealed class HttpService
     internal void Start(HttpRequest request, CancellationToken abort)
     {
         Interlocked.Increment(ref m_pending);
+        // Sends are numbered in the order the game makes them, which a replay repeats.
+        request.Sequence = ++m_sent;
+        if (Journal is { Replaying: true })
+        {
+            // Nothing goes out: the recording hands the answer over in the frame it came in.
+            m_replayed[request.Sequence] = request;
+            return;
+        }
         lock (m_gate) m_unanswered.Add(new Unanswered(request, Stopwatch.GetTimestamp(), m_runSeconds()));
         var failure = Check(request, out var uri);
         var client = failure is null ? Client() : null;
@@ -160,7 +187,28 @@ public sealed class HttpService
             return;
         }
         var buffer = request.Download is not null;
-        _ = Task.Run(async () => Post(request, await Exchange(client!, message, buffer, abort).ConfigureAwait(false)));
+        Task? ready = null;
+        lock (m_gate)
+        {
+            if (m_hold is { } hold && !hold.Ready.IsCompletedSuccessfully && uri!.GetLeftPart(UriPartial.Authority) == hold.Authority) ready = hold.Ready;
+        }
+        _ = Task.Run(async () =>
+        {
+            if (ready is not null)
+            {
+                try
+                {
+                    await ready.ConfigureAwait(false);
+                }
+                catch (Exception e)
+                {
+                    message.Dispose();
+                    Post(request, HttpOutcome.Failure("the server did not start: " + e.Message));
+                    return;
+                }
+            }
+            Post(request, await Exchange(client!, message, buffer, abort).ConfigureAwait(false));
+        });
     }
 
     private string? Check(HttpRequest request, out Uri? uri)
@@ -228,14 +276,40 @@ public sealed class HttpService
         return memory.ToArray();
     }
 
-    private void Post(HttpRequest request, HttpOutcome outcome)
+    /// <summary>
+    /// Hands the answers that have come in to their requests, in the order they came, at the start
+    /// of a frame after the posted work (so their place in the frame never depends on what else
+    /// arrived meanwhile). Replaying, the frame's recorded answers are handed over instead.
+    /// </summary>
+    internal void DeliverAnswers()
     {
-        m_dispatcher.Post(() =>
+        var journal = Journal;
+        if (journal is { Replaying: true })
+        {
+            foreach (var (sequence, answer) in journal.ReplayedAnswers())
+            {
+                if (!m_replayed.Remove(sequence, out var request)) continue;
+                Interlocked.Decrement(ref m_pending);
+                request.Finish(new HttpOutcome(answer.NetworkError, answer.Status, answer.Reason, answer.Body, answer.Error));
+            }
+            return;
+        }
+        var count = m_arrived.Count;
+        for (var i = 0; i < count && m_arrived.TryDequeue(out var arrived); i++)
         {
             Interlocked.Decrement(ref m_pending);
+            var (request, outcome) = arrived;
+            if (request.IsDone) continue;
+            journal?.AnswerDelivered(request.Sequence, new Journal.NetworkAnswer(outcome.NetworkError, outcome.Status, outcome.Reason, outcome.Body, outcome.Error));
             request.Finish(outcome);
-        });
-        // Answered only once the completion is queued, so a loop woken here sees it in its next frame.
+        }
+    }
+
+    private void Post(HttpRequest request, HttpOutcome outcome)
+    {
+        m_arrived.Enqueue((request, outcome));
+        m_dispatcher.Wake();
+        // Answered only once the answer is queued, so a loop woken here sees it in its next frame.
         lock (m_gate)
         {
             var index = m_unanswered.FindIndex(u => ReferenceEquals(u.Request, request));

@@ -66,12 +66,27 @@ public static class Log
     public static void Error(string message) => Write(LogLevel.Error, message);
 
     /// <summary>Broken or missing content: always reported, even with the log switched off.</summary>
-    public static void ContentError(string message) => Sink.Write(LogLevel.Error, "content: " + Printable(message));
+    public static void ContentError(string message)
+    {
+        var line = "content: " + Printable(message);
+        Sink.Write(LogLevel.Error, line);
+        Runtime.CurrentOrNull?.LogFile?.Write(LogLevel.Error, line);
+    }
 
-    /// <summary>A line at <paramref name="level"/>, when the log is on.</summary>
+    /// <summary>
+    /// A line at <paramref name="level"/>: to the sink when the log is on; to the run's log file
+    /// (<see cref="Runtime.LogFile"/>) always for warnings and errors, for the rest only when
+    /// <see cref="Forced"/>, so the player's log keeps what went wrong after the game silenced its log.
+    /// </summary>
     public static void Write(LogLevel level, string message)
     {
-        if (Enabled) Sink.Write(level, Printable(message));
+        var enabled = Enabled;
+        var file = Runtime.CurrentOrNull?.LogFile;
+        var toFile = file is not null && (level != LogLevel.Info || Forced);
+        if (!enabled && !toFile) return;
+        var line = Printable(message);
+        if (enabled) Sink.Write(level, line);
+        if (toFile) file!.Write(level, line);
     }
 
     /// <summary>

@@ -11,21 +11,25 @@ public sealed class FrameSystems
     private Entry[] m_order = [];
     private long m_sequence;
 
-    /// <summary>One registered system: where it runs, under what name.</summary>
-    public sealed record Entry(FrameSlot Slot, string Name, IFrameSystem System, long Sequence);
+    /// <summary>One registered system: where it runs, under what name, and whether it runs while play is stopped.</summary>
+    public sealed record Entry(FrameSlot Slot, string Name, IFrameSystem System, long Sequence, bool RunsWhilePaused = false);
 
     /// <summary>The systems in the order they run.</summary>
     public IReadOnlyList<Entry> Order => m_order;
 
-    /// <summary>Adds a system at the end of its slot; adding the same one twice keeps the first.</summary>
-    public void Add(FrameSlot slot, string name, IFrameSystem system)
+    /// <summary>
+    /// Adds a system at the end of its slot; adding the same one twice keeps the first. Only systems
+    /// added with <paramref name="runsWhilePaused"/> run while play is stopped (<see cref="Runtime.IsPlayStopped"/>):
+    /// input, posted work, layout and drawing, never the play.
+    /// </summary>
+    public void Add(FrameSlot slot, string name, IFrameSystem system, bool runsWhilePaused = false)
     {
         ArgumentNullException.ThrowIfNull(system);
         foreach (var e in m_entries)
         {
             if (ReferenceEquals(e.System, system)) return;
         }
-        m_entries.Add(new Entry(slot, name, system, m_sequence++));
+        m_entries.Add(new Entry(slot, name, system, m_sequence++, runsWhilePaused));
         Rebuild();
     }
 
@@ -46,11 +50,20 @@ public sealed class FrameSystems
         return null;
     }
 
-    /// <summary>Runs every system once, in order. A system added during the frame runs from the next.</summary>
+    /// <summary>
+    /// Runs every system once, in order; while play is stopped only those that run then. A system
+    /// added during the frame runs from the next; play stopped or restarted mid-frame counts from the
+    /// next system on.
+    /// </summary>
     internal void Run(Runtime runtime)
     {
         var order = m_order;
-        for (var i = 0; i < order.Length; i++) order[i].System.RunFrame(runtime);
+        for (var i = 0; i < order.Length; i++)
+        {
+            var entry = order[i];
+            if (runtime.IsPlayStopped && !entry.RunsWhilePaused) continue;
+            entry.System.RunFrame(runtime);
+        }
     }
 
     private void Rebuild()

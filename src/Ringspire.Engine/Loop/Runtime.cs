@@ -45,16 +45,22 @@ public sealed class Runtime
     private float m_fixedAccumulator;
     private bool m_needsCompaction;
 
+    // Between the start of a frame and the end of its input: a pause or resume taken in then counts
+    // for the whole frame.
+    private bool m_beforePlay;
+
     public Runtime(RuntimeOptions? options = null)
     {
         options ??= new RuntimeOptions();
         s_current.Value = this;
         LogSink = options.LogSink;
+        LogFile = options.LogFile;
         m_maxFixedSteps = Math.Max(1, options.MaxFixedStepsPerFrame);
         Clock = new Clock();
         Random = new Randomness.RunRandom(options.Seed);
         if (options.LocalNow is not null) Clock.LocalNow = options.LocalNow;
         Input = new InputState();
+        Input.ApplicationPauseChanged = Pause;
         Resources = new ResourceStore(options.ContentRoot ?? ResourceStore.LocateContentFolder());
         // Baked fonts are an engine resource kind like the others: every store knows them.
         UI.TextResources.Register(Resources);
@@ -94,6 +100,9 @@ public sealed class Runtime
 
     /// <summary>Where this run's log lines go; null for the sink of the flow of control (<see cref="Log.Sink"/>).</summary>
     public ILogSink? LogSink { get; set; }
+
+    /// <summary>The player's log file of this run (warnings and errors always, see <see cref="Log.Write"/>); null for none.</summary>
+    public LogFile? LogFile { get; set; }
 
     public Clock Clock { get; }
 
@@ -138,6 +147,17 @@ public sealed class Runtime
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>The journal this run is recorded into or replayed from; null for neither.</summary>
+    public Journal.RunJournal? Journal { get; private set; }
+
+    /// <summary>Records the run into, or replays it from, <paramref name="journal"/> from the next frame on.</summary>
+    public void AttachJournal(Journal.RunJournal journal)
+    {
+        Journal = journal;
+        Input.Journal = journal;
+        Http.Journal = journal;
+    }
+
     /// <summary>Raised at the very end of each frame.</summary>
     public event Action<Runtime>? FrameEnded;
 
@@ -169,19 +189,27 @@ public sealed class Runtime
     public void RunFrame(double realSeconds)
     {
         if (s_current.Value != this) s_current.Value = this;
+        if (Journal is { } journal) realSeconds = journal.FrameStarting(this, realSeconds);
         Clock.BeginFrame(realSeconds);
+        m_beforePlay = true;
         Systems.Run(this);
+        m_beforePlay = false;
+        Journal?.FrameEnded(this);
         FrameEnded?.Invoke(this);
     }
 
     /// <summary>The runtime's own steps, each in its slot of the frame.</summary>
     private void AddCoreSystems()
     {
+        // Posted work, input, drawing and the end-of-frame housekeeping go on while play is stopped:
+        // answers arrive, the player can resume, and the window keeps showing the last frame.
         Systems.Add(FrameSlot.Input, "posted work and input", new FrameStep(static r =>
         {
             r.Dispatcher.Drain();
+            r.Http.DeliverAnswers();
             r.Input.BeginFrame();
-        }));
+            r.m_beforePlay = false;
+        }), runsWhilePaused: true);
         Systems.Add(FrameSlot.FixedStep, "first frames and fixed steps", new FrameStep(static r =>
         {
             r.RunStarts();
@@ -197,7 +225,7 @@ public sealed class Runtime
         Systems.Add(FrameSlot.LateUpdate, "after-every-frame callbacks", new FrameStep(static r => r.Call(r.m_lateUpdates, static c => c.OnLateUpdate())));
         Systems.Add(FrameSlot.Tweens, "tweens", new FrameStep(static r => r.Tweens.Tick()));
         Systems.Add(FrameSlot.Scene3D, "3D scene", Scene3D);
-        Systems.Add(FrameSlot.Render, "renderer", new FrameStep(static r => r.Renderer?.Render(r)));
+        Systems.Add(FrameSlot.Render, "renderer", new FrameStep(static r => r.Renderer?.Render(r)), runsWhilePaused: true);
         Systems.Add(FrameSlot.EndOfFrame, "end-of-frame routines", new FrameStep(static r => r.Routines.TickEndOfFrame()));
         Systems.Add(FrameSlot.Cleanup, "destruction, scene loads and preferences", new FrameStep(static r =>
         {
@@ -205,12 +233,57 @@ public sealed class Runtime
             r.Scenes.ApplyPendingLoads();
             r.Prefs.FlushIfDirty(r.Clock.UnscaledTime);
             r.Compact();
-        }));
+        }), runsWhilePaused: true);
     }
 
-    /// <summary>The application lost (true) or regained (false) focus: components hear it, preferences are written.</summary>
+    /// <summary>The application is in the background (<see cref="Pause"/>): no frames of play run.</summary>
+    public bool IsApplicationPaused { get; private set; }
+
+    /// <summary>Something over the game (the desktop's pause menu) holds play: no frames of play run.</summary>
+    public bool IsPlayHeld { get; private set; }
+
+    /// <summary>
+    /// No frames of play run: game time stands still, components get no frame callbacks, physics,
+    /// routines, timed calls, tweens and particles wait, and sounds are paused. Only the systems
+    /// added to run while paused go on (posted work, input, UI layout, drawing, housekeeping).
+    /// </summary>
+    public bool IsPlayStopped => IsApplicationPaused || IsPlayHeld;
+
+    /// <summary>Holds (true) or releases (false) play without the application's pause callbacks (an overlay's pause).</summary>
+    public void HoldPlay(bool held)
+    {
+        if (held == IsPlayHeld) return;
+        var wasStopped = IsPlayStopped;
+        IsPlayHeld = held;
+        OnPlayStoppedChanged(wasStopped);
+    }
+
+    private void OnPlayStoppedChanged(bool wasStopped)
+    {
+        var stopped = IsPlayStopped;
+        if (stopped == wasStopped) return;
+        Clock.Hold(stopped, fromThisFrame: m_beforePlay);
+        Audio.SetSuspended(stopped);
+        Events.Emit(stopped ? "play-stopped" : "play-resumed");
+    }
+
+    /// <summary>
+    /// The application went to the background (true) or came back (false): play stops or goes on,
+    /// components hear it, and on pause the preferences and whatever else holds work for the disk
+    /// are written. Window focus and scripts reach it through the input queue
+    /// (<see cref="InputEvent.ApplicationPause"/>).
+    /// </summary>
     public void Pause(bool paused)
     {
+        if (paused != IsApplicationPaused)
+        {
+            var wasStopped = IsPlayStopped;
+            IsApplicationPaused = paused;
+            // Stamped with the game time play stood at: after time stops, before it restarts.
+            if (!paused) Events.Emit("application-resumed");
+            OnPlayStoppedChanged(wasStopped);
+            if (paused) Events.Emit("application-paused");
+        }
         foreach (var c in m_all.ToArray())
         {
             if (c.IsAlive) Guard(c, paused, static (comp, p) => comp.OnApplicationPause(p));

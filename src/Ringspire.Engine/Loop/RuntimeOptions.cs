@@ -15,6 +15,9 @@ public sealed class RuntimeOptions
     /// <summary>Where this run's log lines go; null for the sink of the flow of control (tests capture theirs here).</summary>
     public Logging.ILogSink? LogSink { get; init; }
 
+    /// <summary>The player's log file (see <see cref="Runtime.LogFile"/>); null for none.</summary>
+    public Logging.LogFile? LogFile { get; init; }
+
     /// <summary>The seed of the run's one random source (<see cref="Runtime.Random"/>).</summary>
     public long Seed { get; init; } = Randomness.RunRandom.DefaultSeed;
 

@@ -72,17 +72,62 @@ public sealed class Clock
     }
 
     private float m_sceneLoadTime;
+    private float m_frameStep;
+    private float m_timeBeforeStep;
+    private float m_unscaledBeforeStep;
+
+    /// <summary>
+    /// Game time stands still: frames still count and real time runs on, but neither scaled nor
+    /// unscaled time moves (the application is paused).
+    /// </summary>
+    public bool IsHeld { get; private set; }
 
     /// <summary>Starts a new frame that took <paramref name="realSeconds"/> of real time.</summary>
     public void BeginFrame(double realSeconds)
     {
         if (realSeconds < 0 || double.IsNaN(realSeconds)) realSeconds = 0;
         RealtimeSinceStartup += realSeconds;
-        UnscaledDeltaTime = (float)Math.Min(realSeconds, MaximumDeltaTime);
+        m_frameStep = (float)Math.Min(realSeconds, MaximumDeltaTime);
+        FrameCount++;
+        if (IsHeld)
+        {
+            UnscaledDeltaTime = 0f;
+            DeltaTime = 0f;
+            return;
+        }
+        AdvanceGameTime();
+    }
+
+    /// <summary>
+    /// Stops (true) or restarts (false) game time. With <paramref name="fromThisFrame"/> (the change
+    /// comes before the frame's play ran) a frame in which time stops takes back its own step, and
+    /// one in which it restarts takes its step now, so a pause costs or adds no game time; otherwise
+    /// the change counts from the next frame.
+    /// </summary>
+    public void Hold(bool held, bool fromThisFrame = false)
+    {
+        if (held == IsHeld) return;
+        IsHeld = held;
+        if (!fromThisFrame) return;
+        if (held)
+        {
+            Time = m_timeBeforeStep;
+            UnscaledTime = m_unscaledBeforeStep;
+            DeltaTime = 0f;
+            UnscaledDeltaTime = 0f;
+            return;
+        }
+        AdvanceGameTime();
+    }
+
+    private void AdvanceGameTime()
+    {
+        m_timeBeforeStep = Time;
+        m_unscaledBeforeStep = UnscaledTime;
+        UnscaledDeltaTime = m_frameStep;
         DeltaTime = UnscaledDeltaTime * TimeScale;
         UnscaledTime += UnscaledDeltaTime;
         Time += DeltaTime;
-        FrameCount++;
     }
 
     internal void MarkSceneLoaded() => m_sceneLoadTime = Time;

@@ -66,7 +66,8 @@ public sealed class UISystem : IFrameSystem
     {
         if (runtime.Systems.Get<UISystem>() is { } existing) return existing;
         var system = new UISystem(runtime);
-        runtime.Systems.Add(FrameSlot.UILayout, "UI layout", system);
+        // Layout goes on while play is stopped, so what is drawn over a paused game (a menu) is laid out.
+        runtime.Systems.Add(FrameSlot.UILayout, "UI layout", system, runsWhilePaused: true);
         return system;
     }
 
@@ -581,6 +582,7 @@ public sealed class UISystem : IFrameSystem
                 g.m_meshIndexCount = 0;
                 Log.Error($"{g.GetType().Name} on \"{g.SceneObject.Name}\" failed to build its mesh: {e}");
             }
+            m_vertexHelper.ReleaseLarge();
             Stats.MeshRebuilds++;
             g.m_node.Group?.MarkDirty();
         }

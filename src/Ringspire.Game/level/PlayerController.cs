@@ -195,11 +195,12 @@ public sealed class PlayerController : Component
 
     /// <summary>
     /// The primary button held for play: the left button on a press that began off the UI and is
-    /// still off it, or Space, so the game can be played from the keyboard alone.
+    /// still off it, or a fire button (Space, a gamepad's A or right trigger), so the game can be
+    /// played from the keyboard or a gamepad alone.
     /// </summary>
     private bool TriggerHeld(InputState input)
     {
-        if (input.IsKeyHeld(Key.Space)) return true;
+        if (input.Fire1HeldByButton) return true;
         return input.IsButtonHeld(PointerButton.Left) && !input.LeftPressBeganOverUI && !IsOverUI();
     }
 

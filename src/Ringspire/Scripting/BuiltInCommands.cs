@@ -56,6 +56,16 @@ internal static class BuiltInCommands
             var shift = args.OptionalFlag("shift") ?? false;
             return ctx => PressKey(ctx, key, shift);
         });
+        ScriptCommands.Register("gamepad-down", args =>
+        {
+            var button = RealPadButton(args);
+            return ctx => Act(() => ctx.Enqueue(InputEvent.PadPress(button)));
+        });
+        ScriptCommands.Register("gamepad-up", args =>
+        {
+            var button = RealPadButton(args);
+            return ctx => Act(() => ctx.Enqueue(InputEvent.PadRelease(button)));
+        });
         ScriptCommands.Register("dump-scene", _ => ctx => Act(() => SceneTreeDump.Emit(ctx.Runtime)));
         ScriptCommands.Register("quit", _ => ctx => Act(ctx.Runtime.Quit));
         UiCommands.RegisterAll();
@@ -63,6 +73,7 @@ internal static class BuiltInCommands
         WaitCommand.Register();
         SceneCommands.Register();
         PauseCommands.Register();
+        CrashCommands.Register();
         TimeScaleCommand.Register();
         WindowCommands.Register();
     }
@@ -72,6 +83,13 @@ internal static class BuiltInCommands
         var key = args.Name<Key>("key");
         if (key == Key.None) throw new ScriptError($"\"{args.Command}\": \"key\" must name a real key");
         return key;
+    }
+
+    private static GamepadButton RealPadButton(ScriptArgs args)
+    {
+        var button = args.Name<GamepadButton>("button");
+        if (button == GamepadButton.None) throw new ScriptError($"\"{args.Command}\": \"button\" must name a gamepad button (A, B, X, Y, Start, Back, DpadUp, DpadDown, DpadLeft, DpadRight, RightTrigger)");
+        return button;
     }
 
     /// <summary>Presses the key (inside Shift when asked) for one frame, then releases it over the next.</summary>

@@ -52,7 +52,7 @@ public sealed class ScriptRunner : IFrameHook
         {
             Advance(runtime, progress);
         }
-        catch (Exception e)
+        catch (Exception e) when (e is not ScriptedCrash)
         {
             Error = $"{m_script.Name}:{m_context!.Line}: {e.Message}";
             Finish();

@@ -1,3 +1,4 @@
+using Ringspire.Engine.Core;
 using Ringspire.Engine.Audio;
 using Ringspire.Engine.Tests.Tweens;
 
@@ -244,5 +245,36 @@ public sealed class AudioSourceTests
         using (new AudioBed()) AudioListener.Volume = 0f;
         using var fresh = new AudioBed();
         Assert.Equal(1f, AudioListener.Volume);
+    }
+}
+
+public sealed class AudioSuspensionTests
+{
+    [Fact]
+    public void Clips_stand_still_while_play_is_stopped_and_a_sources_own_pause_outlasts_it()
+    {
+        using var bed = new AudioBed();
+        var playing = bed.Source;
+        playing.Clip = bed.Clip("Audio/Second");
+        playing.Play();
+        var paused = new SceneObject("paused").AddComponent<AudioSource>();
+        paused.Clip = bed.Clip("Audio/Second");
+        paused.Play();
+        bed.T.Seconds(0.25);
+        paused.Pause();
+        var at = bed.Player.GetTime(playing);
+
+        bed.T.Runtime.Pause(true);
+        bed.T.Seconds(2);
+        Assert.True(playing.IsPlaying);
+        Assert.Equal(at, bed.Player.GetTime(playing), 3);
+
+        bed.T.Runtime.Pause(false);
+        bed.T.Seconds(0.25);
+        Assert.InRange(bed.Player.GetTime(playing), at + 0.2f, at + 0.3f);
+        // The source that paused itself before the pause is still paused after it.
+        Assert.InRange(bed.Player.GetTime(paused), 0.2f, 0.3f);
+        bed.T.Seconds(0.25);
+        Assert.InRange(bed.Player.GetTime(paused), 0.2f, 0.3f);
     }
 }

@@ -206,4 +206,64 @@ public sealed class FocusNavigatorTests
         Assert.Null(form.Focused);
         Assert.False(ring.ActiveSelf);
     }
+
+    private static void Pad(Form form, GamepadButton button)
+    {
+        form.T.Runtime.Input.Enqueue(InputEvent.PadPress(button));
+        form.T.Frames(1);
+        form.T.Runtime.Input.Enqueue(InputEvent.PadRelease(button));
+        form.T.Frames(1);
+    }
+
+    [Theory]
+    // D-pad presses (D down, R right, U up, L left), focused control after them
+    [InlineData("D", "Close")]
+    [InlineData("U", "Bottom")]
+    [InlineData("DR", "Left")]
+    [InlineData("DDL", "Close")]
+    [InlineData("DDDDDD", "Close")]
+    public void The_dpad_moves_the_focus_as_tab_and_shift_tab_do(string presses, string expected)
+    {
+        using var form = new Form();
+        foreach (var p in presses)
+        {
+            Pad(form, p switch { 'D' => GamepadButton.DpadDown, 'R' => GamepadButton.DpadRight, 'U' => GamepadButton.DpadUp, _ => GamepadButton.DpadLeft });
+        }
+        Assert.Equal(expected, form.Focused);
+    }
+
+    [Fact]
+    public void The_pads_A_presses_the_focused_control_and_with_none_focused_no_button()
+    {
+        using var form = new Form();
+        Pad(form, GamepadButton.A);
+        Assert.Empty(form.Clicks);
+        Pad(form, GamepadButton.DpadDown);
+        Pad(form, GamepadButton.DpadDown);
+        Pad(form, GamepadButton.A);
+        Assert.Equal(["Left"], form.Clicks);
+    }
+
+    [Fact]
+    public void With_none_focused_the_pads_A_taps_a_screen_that_is_tapped_anywhere()
+    {
+        using var t = UIKit.Runtime();
+        var canvas = UIKit.Canvas();
+        var clicks = new List<string>();
+        var overlay = UIKit.Stretch(canvas.Transform, "Overlay");
+        overlay.Add<Image>();
+        overlay.Add<Button>().OnClick.AddListener(() => clicks.Add("Overlay"));
+        var settings = UIKit.Image(canvas, "Settings", new Vector2(300, 800), new Vector2(150, 150));
+        settings.SceneObject.AddComponent<Button>().OnClick.AddListener(() => clicks.Add("Settings"));
+        t.Settle();
+
+        t.Runtime.Input.Enqueue(InputEvent.PadPress(GamepadButton.A));
+        t.Frames(1);
+        Assert.Equal(["Overlay"], clicks);
+        // Enter is no tap: with nothing focused it presses nothing.
+        t.Runtime.Input.Enqueue(InputEvent.PadRelease(GamepadButton.A));
+        t.Runtime.Input.Enqueue(InputEvent.KeyPress(Key.Enter));
+        t.Frames(1);
+        Assert.Equal(["Overlay"], clicks);
+    }
 }

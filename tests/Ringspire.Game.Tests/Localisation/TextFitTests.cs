@@ -17,6 +17,12 @@ public sealed class TextFitTests
 {
     private const float Slack = 0.5f;
 
+    /// <summary>Room, in canvas units, the drawn letters keep from the left and right rims of the panel, card or pill they sit on.</summary>
+    private const float Margin = 12f;
+
+    /// <summary>The most of a sliced frame's border counted as its rim, in canvas units.</summary>
+    private const float RimAllowance = 16f;
+
     // Worst cases the views fill in: the longest task, the longest wait, the highest queue place.
     private const string Need = "1000";
     private const string LongWait = "13d 23h 59m 59s";
@@ -32,6 +38,9 @@ public sealed class TextFitTests
     private static Case M(string tree, string element, string key, string format = "{0}", params object[] args) => new(tree, element, key, 0, format, args);
 
     private static Case P(string tree, string element, int key) => new(tree, element, null, key);
+
+    /// <summary>A text the screen builds from numbers alone, the same in every language.</summary>
+    private static Case L(string tree, string element, string literal) => new(tree, element, null, 0, literal);
 
     private const string Level = "Scenes/Level1#LevelHUD";
     private const string Prizes = "UI/PuzzlePrizes/PuzzlePrizesView";
@@ -125,6 +134,10 @@ public sealed class TextFitTests
         M("Prefabs/WithdrawTaskItem", "Active/descLb (1)", "readycashout"),
         M("Prefabs/WithdrawTaskItem", "Active/cashBtn/descLb", "cash_out"),
         M("Prefabs/WithdrawTaskItem", "Progress/descLb1", "approval_need"),
+        L("Prefabs/WithdrawTaskItem", "Progress/Progress/Text", "1000/1000"),
+        L("Prefabs/WithdrawTaskItem", "UnActive/waitProgress/descLb", "R$562.5/R$750"),
+        L("Prefabs/WithdrawTaskItem", "Image/price", "R$3750"),
+        L("Prefabs/WithdrawApprovalView", "Panel/priceLb", "R$3750"),
         M("Prefabs/WithdrawTaskItem", "Progress/descLb2", "task_des", "{0}", "<color=#ff8400>" + Need + "</color>", "<color=#ff8400>" + LongWait + "</color>"),
         M("Prefabs/WithdrawTaskItem", "Processing/descLb1", "processing"),
         M("Prefabs/WithdrawTaskItem", "Processing/descLb2", "line_up", "{0}", "<color=#ffc000>" + QueuePlace + "</color>"),
@@ -168,7 +181,8 @@ public sealed class TextFitTests
 
     [Theory]
     [InlineData("A text far too long for the small on button of the settings dialog, which it can never fit at any size", "Panel/SoundOn/Text", "taller")]
-    [InlineData("Unauszahlungsberechtigungsnachweisverfahren", "Panel/PolicyBtn/Text", "split")]
+    [InlineData("Unauszahlungsberechtigungsnachweisverfahrensbeschleunigungsgesetz", "Panel/PolicyBtn/Text", "split")]
+    [InlineData("Ein Wort", "Panel/SoundOn/Text", null)]
     [InlineData("An", "Panel/SoundOn/Text", null)]
     public void The_fit_check_sees_overflow_and_split_words(string value, string element, string? fault)
     {
@@ -188,6 +202,10 @@ public sealed class TextFitTests
             Assert.True(row is not null, $"no message {c.MessageKey}");
             raw = Languages.Cell(row, column);
             if (c.Args is { Length: > 0 }) raw = string.Format(CultureInfo.InvariantCulture, raw, c.Args);
+        }
+        else if (c.PrizeKey == 0)
+        {
+            raw = string.Empty;
         }
         else
         {
@@ -222,10 +240,10 @@ public sealed class TextFitTests
         {
             var width = generator.GetPreferredWidth(shown, atSize);
             if (width > box.X + Slack) return $"{width:0} wide at size {size}, wider than the {box.X:0} of its box";
-            return null;
         }
 
         generator.Populate(shown, atSize);
+        if (settings.HorizontalOverflow == HorizontalWrapMode.Overflow) return RimFault(element, generator, size);
         var plain = Plain(shown, out var map);
         foreach (var line in generator.Lines)
         {
@@ -236,7 +254,63 @@ public sealed class TextFitTests
             if (IsSpacedLetter(plain[at - 1]) && IsSpacedLetter(plain[at]))
                 return $"split inside a word at size {size} (\"{plain[..at]}|{plain[at..]}\")";
         }
+        return RimFault(element, generator, size);
+    }
+
+    /// <summary>
+    /// Whether the drawn letters come nearer than <see cref="Margin"/> to the left or right rim of
+    /// the graphic they sit on: the nearest image above the element that holds the element's centre.
+    /// </summary>
+    private static string? RimFault(Text element, TextGenerator laidOut, int size)
+    {
+        float left = float.MaxValue, right = float.MinValue;
+        foreach (var c in laidOut.Characters)
+        {
+            if (c.CharWidth <= 0) continue;
+            left = MathF.Min(left, c.CursorPos.X);
+            right = MathF.Max(right, c.CursorPos.X + c.CharWidth);
+        }
+        if (left > right) return null;
+        // Walk up in local units (pivot offsets; the screens neither scale nor turn a text against its frame).
+        var offset = System.Numerics.Vector2.Zero;
+        var centre = element.Rect.Center;
+        for (var at = element.RectTransform; at?.Parent is RectTransform parent; at = parent)
+        {
+            offset += at.PivotPositionInParent;
+            var inParent = centre + offset;
+            // A backdrop drawn just before (a card's background, a label's plate), else the parent itself.
+            for (var i = at.GetSiblingIndex() - 1; i >= 0; i--)
+            {
+                if (parent.GetChild(i) is not RectTransform sibling) continue;
+                if (!sibling.SceneObject.ActiveSelf || sibling.SceneObject.GetComponent<Image>() is not { } backdrop) continue;
+                var r = sibling.Rect;
+                var p = sibling.PivotPositionInParent;
+                var placed = new UIRect(r.X + p.X, r.Y + p.Y, r.Width, r.Height);
+                if (Holds(placed, inParent)) return Rim(placed, backdrop, left + offset.X, right + offset.X, size);
+            }
+            if (parent.SceneObject.GetComponent<Image>() is { } plate && Holds(parent.Rect, inParent))
+                return Rim(parent.Rect, plate, left + offset.X, right + offset.X, size);
+        }
         return null;
+    }
+
+    private static bool Holds(UIRect rect, System.Numerics.Vector2 point) =>
+        point.X >= rect.XMin && point.X <= rect.XMax && point.Y >= rect.YMin && point.Y <= rect.YMax;
+
+    /// <summary>
+    /// A sliced frame's rim lies in its border (shadow, outline, rounded cap): letters keep the
+    /// margin plus half the border, up to <see cref="RimAllowance"/>.
+    /// </summary>
+    private static string? Rim(UIRect frame, Image image, float left, float right, int size)
+    {
+        var sliced = image.Type == ImageType.Sliced && image.Sprite is { } sprite;
+        var border = sliced ? image.Sprite!.Border : System.Numerics.Vector4.Zero;
+        var wantLeft = Margin + MathF.Min(border.X / 2, RimAllowance);
+        var wantRight = Margin + MathF.Min(border.Z / 2, RimAllowance);
+        var roomLeft = left - frame.XMin;
+        var roomRight = frame.XMax - right;
+        if (roomLeft + Slack >= wantLeft && roomRight + Slack >= wantRight) return null;
+        return $"letters {roomLeft:0} and {roomRight:0} from the rims of {image.SceneObject.Name} at size {size} (wants {wantLeft:0} and {wantRight:0})";
     }
 
     /// <summary>The text without rich-text tags, and for each raw index the index in it.</summary>

@@ -223,6 +223,7 @@ public class InputField : Selectable, IPointerClickHandler
 
         if (!opened && input.WasKeyPressed(Key.Escape))
         {
+            input.TakeBack();
             SetText(m_textBeforeEdit, notify: true);
             Deactivate();
             return;

@@ -110,6 +110,17 @@ public sealed class EventSystem : Component
         Process(Runtime);
     }
 
+    /// <summary>
+    /// Delivers this frame's pointer and focus keys while play is stopped, when no component gets
+    /// its frame callback: what is shown over a paused game (a menu with a backdrop that takes every
+    /// pointer event) stays usable. Does nothing while play runs, when the frame callback does it.
+    /// </summary>
+    public void ProcessWhilePlayStopped()
+    {
+        if (!IsAlive || !Runtime.IsPlayStopped || UISystem.Of(this)?.EventSystem != this) return;
+        Process(Runtime);
+    }
+
     private void RefreshHit()
     {
         var runtime = Runtime;

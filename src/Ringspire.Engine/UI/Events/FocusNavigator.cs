@@ -156,6 +156,34 @@ public sealed class FocusNavigator
         return EventDispatch.Execute<IPointerClickHandler, PointerEventData>(focused.SceneObject, data, static (h, d) => h.OnPointerClick(d));
     }
 
+    /// <summary>
+    /// What a tap does on a screen that is tapped anywhere (a home screen's "tap to play"): clicks the
+    /// reachable control that covers at least half the screen each way, the one a tap on empty screen
+    /// hits. False when the top screen has none, so a gamepad's A never presses a button the player
+    /// has not focused.
+    /// </summary>
+    public bool PressTapArea()
+    {
+        var runtime = m_ui.Runtime;
+        var order = Candidates();
+        Selectable? area = null;
+        foreach (var entry in m_entries)
+        {
+            var size = entry.Max - entry.Min;
+            if (size.X >= runtime.Screen.Width * 0.5f && size.Y >= runtime.Screen.Height * 0.5f)
+            {
+                area = entry.Control;
+                break;
+            }
+        }
+        if (area is null || order.Count == 0 || m_ui.EventSystem is not { } events) return false;
+        var data = m_clickData ??= new PointerEventData(events);
+        data.Reset();
+        data.Button = PointerButton.Left;
+        data.EligibleForClick = true;
+        return EventDispatch.Execute<IPointerClickHandler, PointerEventData>(area.SceneObject, data, static (h, d) => h.OnPointerClick(d));
+    }
+
     /// <summary>The frame's keys (called by the event system after the pointer).</summary>
     internal void Process(Runtime runtime)
     {
@@ -174,7 +202,8 @@ public sealed class FocusNavigator
         if (!typing)
         {
             if (input.FocusMovePressed) Move(input.ShiftHeld);
-            else if (input.SubmitPressed) Press();
+            else if (input.FocusStep != 0) Move(input.FocusStep < 0);
+            else if (input.SubmitPressed && !Press() && input.WasPadPressed(GamepadButton.A)) PressTapArea();
         }
         UpdateRing(runtime);
     }

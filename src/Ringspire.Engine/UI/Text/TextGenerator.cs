@@ -35,7 +35,7 @@ public sealed class TextGenerator
 
     private readonly RichTextParser m_parser = new();
     private readonly List<LineSpan> m_spans = new();
-    private readonly List<UIVertex> m_vertices = new();
+    private List<UIVertex> m_vertices = new();
     private readonly List<TextLineInfo> m_lines = new();
     private readonly List<TextCharInfo> m_characters = new();
     private readonly List<(UITexture Texture, int Count)> m_textureCounts = new();
@@ -118,7 +118,49 @@ public sealed class TextGenerator
         Measure(size);
         Break(settings.Extents.X, settings.HorizontalOverflow == HorizontalWrapMode.Wrap);
         Emit(settings);
+        LargeBuffers.Trim(m_vertices);
+        LargeBuffers.Trim(m_characters);
+        ReleaseLargeScratch();
         return true;
+    }
+
+    /// <summary>
+    /// Gives the vertices of the last layout away (a text element moving them into its mesh) and
+    /// keeps <paramref name="replacement"/>, emptied, in their place; lines and characters stay.
+    /// </summary>
+    internal List<UIVertex> GiveVertices(List<UIVertex> replacement)
+    {
+        var given = m_vertices;
+        replacement.Clear();
+        m_vertices = replacement;
+        return given;
+    }
+
+    /// <summary>
+    /// The per-character working buffers are only needed while a layout runs; after a long text they
+    /// are given back, so what stays is the result (vertices, characters, lines).
+    /// </summary>
+    private void ReleaseLargeScratch()
+    {
+        if (m_styles.Length > LargeBuffers.Threshold)
+        {
+            m_styles = [];
+            m_kinds = [];
+            m_codepoints = [];
+            m_glyphs = [];
+            m_advances = [];
+            m_sizes = [];
+        }
+        if (m_logical.Length > LargeBuffers.Threshold)
+        {
+            m_logical = [];
+            m_bidiScratch = [];
+            m_levels = [];
+            m_paragraphLevels = [];
+            m_lineLevels = [];
+            m_visual = [];
+            m_penX = [];
+        }
     }
 
     /// <summary>The widest line with no wrapping, at the settings' font size.</summary>
@@ -128,7 +170,9 @@ public sealed class TextGenerator
         Resolve(text, settings);
         Measure(settings.FontSize);
         Break(float.PositiveInfinity, wrap: false);
-        return MaxSpanWidth();
+        var width = MaxSpanWidth();
+        ReleaseLargeScratch();
+        return width;
     }
 
     /// <summary>The height of every line, wrapped at the settings' width when wrapping, none truncated.</summary>
@@ -138,7 +182,9 @@ public sealed class TextGenerator
         Resolve(text, settings);
         Measure(settings.FontSize);
         Break(settings.Extents.X, settings.HorizontalOverflow == HorizontalWrapMode.Wrap);
-        return TotalHeight(m_spans.Count, settings.LineSpacing);
+        var height = TotalHeight(m_spans.Count, settings.LineSpacing);
+        ReleaseLargeScratch();
+        return height;
     }
 
     // ---- characters -----------------------------------------------------------------------------
@@ -148,7 +194,7 @@ public sealed class TextGenerator
         var n = text.Length;
         if (m_styles.Length < n)
         {
-            var capacity = Math.Max(n, m_styles.Length * 2);
+            var capacity = LargeBuffers.Grown(m_styles.Length, n);
             m_styles = new CharStyle[capacity];
             m_kinds = new CharKind[capacity];
             m_codepoints = new int[capacity];
@@ -210,7 +256,7 @@ public sealed class TextGenerator
     private void EnsureBidiBuffers(int n)
     {
         if (m_logical.Length >= n) return;
-        var capacity = Math.Max(n, m_logical.Length * 2);
+        var capacity = LargeBuffers.Grown(m_logical.Length, n);
         m_logical = new int[capacity];
         m_bidiScratch = new byte[capacity];
         m_levels = new byte[capacity];
@@ -275,9 +321,13 @@ public sealed class TextGenerator
 
     // ---- lines ------------------------------------------------------------------------------------
 
+    // The last line breaking had to cut inside a word (no break opportunity on the line).
+    private bool m_splitWord;
+
     private void Break(float width, bool wrap)
     {
         m_spans.Clear();
+        m_splitWord = false;
         if (m_length == 0) return;
         if (!(width > 0f)) width = 0f;
 
@@ -313,9 +363,19 @@ public sealed class TextGenerator
             if (wrap && kind == CharKind.Glyph && hasContent && x + advance > width + Epsilon)
             {
                 int at;
-                if (normal > lineStart) (at, contentWidth, lineSize) = (normal, normalWidth, normalSize);
-                else if (weak > lineStart) (at, contentWidth, lineSize) = (weak, weakWidth, weakSize);
-                else at = i;
+                if (normal > lineStart)
+                {
+                    (at, contentWidth, lineSize) = (normal, normalWidth, normalSize);
+                }
+                else if (weak > lineStart)
+                {
+                    (at, contentWidth, lineSize) = (weak, weakWidth, weakSize);
+                }
+                else
+                {
+                    at = i;
+                    m_splitWord = true;
+                }
                 AddSpan(lineStart, at, contentWidth, lineSize);
                 Restart(at);
                 i = at;
@@ -385,7 +445,8 @@ public sealed class TextGenerator
         {
             Measure(size);
             Break(extents.X, wrap);
-            return TotalHeight(m_spans.Count, spacing) <= extents.Y + Epsilon && MaxSpanWidth() <= extents.X + Epsilon;
+            // A size that has to cut a word in two does not fit: a smaller one that keeps words whole reads better.
+            return TotalHeight(m_spans.Count, spacing) <= extents.Y + Epsilon && MaxSpanWidth() <= extents.X + Epsilon && !m_splitWord;
         }
         while (lo < hi)
         {
@@ -416,6 +477,8 @@ public sealed class TextGenerator
         var end = visible == m_spans.Count ? m_length : m_spans[visible].Start;
         CharacterCountVisible = end;
         ChooseTexture(end);
+        LargeBuffers.Reserve(m_vertices, 4 * end);
+        LargeBuffers.Reserve(m_characters, end);
 
         var (h, v) = Fractions(settings.Alignment);
         var blockHeight = TotalHeight(visible, spacing);

@@ -209,6 +209,7 @@ public sealed class UIMgr : UIMgrCore<IView>
                 var layer = m_layers[(int)type];
                 if (layer?.GetLast() is null) continue;
                 layer.Back();
+                Runtime.Input.TakeBack();
                 break;
             }
         }

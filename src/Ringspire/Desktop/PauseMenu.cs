@@ -1,0 +1,203 @@
+using Ringspire.Engine.Core;
+using Ringspire.Engine.Input;
+using Ringspire.Engine.Loop;
+using Ringspire.Engine.UI;
+using EngineLog = Ringspire.Engine.Logging.Log;
+
+namespace Ringspire.Desktop;
+
+/// <summary>
+/// The desktop's pause menu, drawn over the game whenever play is stopped. Escape (or the gamepad's
+/// B) that no screen of the game took, and the gamepad's Start, open it and hold play; Escape, B,
+/// Start or "Resume" close it. When the application itself is paused (the window went to the
+/// background, or a script's <c>pause</c>) it shows too, with a hint: any key but those that move
+/// or use the focus, a click on the dimmed game, or the window coming back resumes. It reaches the
+/// game only as a player could: the game's settings dialog, and the quit path (which saves).
+/// A frame system after the frame's callbacks, running also while play is stopped.
+/// </summary>
+public sealed class PauseMenu : IFrameSystem
+{
+    public const string RootName = PauseMenuLayout.RootName;
+
+    public const string MenuHint = "Esc or Start to play";
+    public const string PausedHint = "Click or press a key to play";
+
+    /// <summary>Keys that move or use the focus in the menu, so they do not resume a paused application.</summary>
+    private static readonly Key[] s_focusKeys = [Key.Tab, Key.Enter, Key.KeypadEnter, Key.LeftShift, Key.RightShift, Key.Up, Key.Down, Key.Left, Key.Right, Key.LeftAlt, Key.RightAlt];
+
+    private static readonly GamepadButton[] s_focusPadButtons = [GamepadButton.A, GamepadButton.DpadUp, GamepadButton.DpadDown, GamepadButton.DpadLeft, GamepadButton.DpadRight];
+
+    private readonly Runtime m_runtime;
+    private PauseMenuLayout.Parts? m_parts;
+    private Transform? m_focusRootBefore;
+    private bool m_shown;
+
+    private PauseMenu(Runtime runtime) => m_runtime = runtime;
+
+    /// <summary>Adds the menu to the runtime's frame; the tree is built when it is first shown.</summary>
+    public static PauseMenu Install(Runtime runtime, Action? openSettings = null)
+    {
+        var menu = new PauseMenu(runtime) { OpenSettings = openSettings };
+        runtime.Services.Set(menu);
+        runtime.Systems.Add(FrameSlot.LateUpdate, "pause menu", menu, runsWhilePaused: true);
+        return menu;
+    }
+
+    /// <summary>Opens the game's settings dialog (the executable wires it); none: the button only resumes.</summary>
+    public Action? OpenSettings { get; set; }
+
+    /// <summary>The window's switch between full screen and a window; null when there is no window (headless).</summary>
+    public Action? ToggleFullscreen { get; set; }
+
+    /// <summary>Whether the window covers the screen now (for the button's label).</summary>
+    public Func<bool>? IsFullscreen { get; set; }
+
+    /// <summary>The player opened the menu (as opposed to the application being paused).</summary>
+    public bool IsOpen { get; private set; }
+
+    /// <summary>The menu's tree is on screen.</summary>
+    public bool IsShown => m_shown;
+
+    public SceneObject? Root => m_parts?.Root;
+
+    /// <summary>Opens the menu and holds play (what Escape or Start does where no screen takes them).</summary>
+    public void Open()
+    {
+        if (IsOpen) return;
+        IsOpen = true;
+        m_runtime.HoldPlay(true);
+        m_runtime.Events.Emit("pause-menu-opened");
+        Show();
+    }
+
+    /// <summary>Closes the menu and lets play go on; the application stays paused if it was.</summary>
+    public void Close()
+    {
+        if (!IsOpen) return;
+        IsOpen = false;
+        m_runtime.Events.Emit("pause-menu-closed");
+        m_runtime.HoldPlay(false);
+        if (!m_runtime.IsPlayStopped) Hide();
+    }
+
+    /// <summary>Back to the game: the menu closes and a paused application comes back.</summary>
+    public void Resume()
+    {
+        Close();
+        if (m_runtime.IsApplicationPaused) m_runtime.Pause(false);
+        if (!m_runtime.IsPlayStopped) Hide();
+    }
+
+    void IFrameSystem.RunFrame(Runtime runtime)
+    {
+        var input = runtime.Input;
+        if (!runtime.IsPlayStopped)
+        {
+            if (m_shown) Hide();
+            if ((input.BackPressed && !input.BackTaken) || input.WasPadPressed(GamepadButton.Start)) Open();
+            return;
+        }
+        Show();
+        if (IsOpen)
+        {
+            if (input.BackPressed || input.WasPadPressed(GamepadButton.Start))
+            {
+                Close();
+                return;
+            }
+        }
+        else if (input.AnyKeyPressedExcept(s_focusKeys) || input.AnyPadPressedExcept(s_focusPadButtons))
+        {
+            runtime.Pause(false);
+            Hide();
+            return;
+        }
+        UISystem.For(runtime).EventSystem?.ProcessWhilePlayStopped();
+        if (!IsOpen && runtime.IsPlayStopped && m_shown && input.WasButtonPressed(PointerButton.Left) && ClickedBackdrop(runtime))
+        {
+            runtime.Pause(false);
+            Hide();
+        }
+    }
+
+    private bool ClickedBackdrop(Runtime runtime)
+    {
+        var hit = UISystem.For(runtime).Raycast(runtime.Input.PointerPosition);
+        return hit is not null && m_parts is { } parts && hit == parts.Backdrop;
+    }
+
+    private void Show()
+    {
+        var parts = m_parts ??= Build();
+        parts.Hint.Value = IsOpen ? MenuHint : PausedHint;
+        var full = IsFullscreen?.Invoke() ?? false;
+        parts.FullscreenLabel.Value = full ? "Window" : "Full screen";
+        if (m_shown) return;
+        m_shown = true;
+        parts.Root.SetActive(true);
+        var focus = UISystem.For(m_runtime).Focus;
+        m_focusRootBefore = focus.Root;
+        focus.Root = parts.Root.Transform;
+        focus.Focus(parts.Resume);
+    }
+
+    private void Hide()
+    {
+        if (!m_shown || m_parts is not { } parts) return;
+        m_shown = false;
+        parts.Root.SetActive(false);
+        var focus = UISystem.For(m_runtime).Focus;
+        focus.Root = m_focusRootBefore;
+        focus.Focus(null);
+        m_focusRootBefore = null;
+    }
+
+    private PauseMenuLayout.Parts Build()
+    {
+        var parts = PauseMenuLayout.Build();
+        m_runtime.KeepAcrossLoads(parts.Root);
+        parts.Root.SetActive(false);
+        parts.Resume.OnClick.AddListener(Resume);
+        parts.Settings.OnClick.AddListener(ChooseSettings);
+        parts.Fullscreen.OnClick.AddListener(ChooseFullscreen);
+        parts.Quit.OnClick.AddListener(ChooseQuit);
+        // The buttons must answer even in a run whose screens made no event system yet.
+        if (UISystem.For(m_runtime).EventSystem is null)
+        {
+            var events = new SceneObject("EventSystem");
+            m_runtime.KeepAcrossLoads(events);
+            events.AddComponent<EventSystem>();
+        }
+        return parts;
+    }
+
+    private void ChooseSettings()
+    {
+        Resume();
+        if (OpenSettings is not { } open) return;
+        try
+        {
+            open();
+        }
+        catch (Exception e)
+        {
+            EngineLog.Error($"the settings dialog could not be opened: {e.Message}");
+        }
+    }
+
+    private void ChooseFullscreen()
+    {
+        if (ToggleFullscreen is not { } toggle)
+        {
+            EngineLog.Info("full screen: there is no window in this run");
+            return;
+        }
+        toggle();
+    }
+
+    private void ChooseQuit()
+    {
+        m_runtime.Events.Emit("quit-chosen");
+        m_runtime.Quit();
+    }
+}

@@ -1,0 +1,82 @@
+using Ringspire.Tests.Support;
+
+namespace Ringspire.Tests;
+
+/// <summary>The log a player can send (ringspire.log in the data folder) and the crash report, from the built program.</summary>
+public sealed class PlayerLogTests : IDisposable
+{
+    private readonly TempFolder m_folder = new();
+
+    public void Dispose() => m_folder.Dispose();
+
+    private string Data => m_folder.File("data");
+
+    private string LogText => File.ReadAllText(Path.Combine(Data, "ringspire.log"));
+
+    [Fact]
+    public async Task A_missing_screen_tree_is_in_the_log_without_the_log_option()
+    {
+        var content = m_folder.File("content");
+        CopyFolder(Path.Combine(AppContext.BaseDirectory, "content"), content);
+        File.Delete(Path.Combine(content, "UI", "CashIntroView.json"));
+
+        var (code, _, error) = await ChildRun.RunAsync(["--headless", "--seconds", "15", "--content", content, "--data-dir", Data]);
+
+        Assert.True(code == 0, error);
+        Assert.Contains(LogText.Split('\n'), l => l.Contains("[error] content: ") && l.Contains("UI/CashIntroView"));
+        if (!OperatingSystem.IsWindows())
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(Data, "ringspire.log")));
+    }
+
+    [Fact]
+    public async Task The_log_never_holds_the_device_identifier()
+    {
+        const string device = "player-device-4711-abcdef";
+        // A host callback with a bad argument is logged as a warning quoting it: here the host sent the identifier.
+        var script = m_folder.Write("host.jsonl", "{\"cmd\":\"frames\",\"n\":30}\n{\"cmd\":\"host\",\"method\":\"NexaLog\",\"arg\":\"" + device + "\"}\n{\"cmd\":\"frames\",\"n\":5}\n");
+
+        var (code, _, error) = await ChildRun.RunAsync(["--headless", "--script", script, "--device-id", device, "--data-dir", Data]);
+
+        Assert.True(code == 0, error);
+        Assert.Contains(LogText.Split('\n'), l => l.Contains("[warn] host callback NexaLog ignored") && l.Contains("[redacted]"));
+        Assert.DoesNotContain(device, LogText);
+    }
+
+    [Theory]
+    [InlineData("main")]
+    [InlineData("background")]
+    public async Task An_unhandled_exception_leaves_a_crash_report_tells_the_player_once_and_exits_1(string thread)
+    {
+        var script = m_folder.Write("crash.jsonl", "{\"cmd\":\"frames\",\"n\":30}\n{\"cmd\":\"crash\",\"thread\":\"" + thread + "\"}\n{\"cmd\":\"frames\",\"n\":1200}\n");
+        var events = m_folder.File("events.jsonl");
+
+        var (code, _, error) = await ChildRun.RunAsync(["--headless", "--script", script, "--data-dir", Data, "--events", events]);
+
+        Assert.Equal(ExitCodes.Failed, code);
+        var logPath = Path.Combine(Data, "ringspire.log");
+        var told = Assert.Single(error.Split('\n'), l => l.Contains("crash report"));
+        Assert.Equal($"ringspire: the game stopped on an unexpected error (ScriptedCrash: crash asked for by the script ({thread} thread)); a crash report is in {logPath}", told);
+
+        var report = LogText[LogText.IndexOf("==== Ringspire crash report", StringComparison.Ordinal)..];
+        Assert.Contains("\nversion: " + GameVersion.Text + "\n", report);
+        Assert.Contains("\nplatform: ", report);
+        Assert.Contains("ScriptedCrash: crash asked for by the script", report);
+        Assert.Contains("   at Ringspire.", report);
+        Assert.Contains(thread == "main" ? "thread: main" : "thread: script crash", report);
+        Assert.Contains("log lines:\n  ", report);
+        Assert.EndsWith("==== end of crash report\n", report);
+        // The main thread ended the run the normal way first: the player's data was written.
+        Assert.True(File.Exists(Path.Combine(Data, "prefs.json")));
+        // The background failure ended the run well before the script would have.
+        if (thread == "background") Assert.DoesNotContain(GameRun.ReadEvents(events), e => (long?)e["frame"] > 600);
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
+    }
+}
