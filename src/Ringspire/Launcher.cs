@@ -125,6 +125,9 @@ public sealed class Launcher
                     return Fail(ExitCodes.BadInput, "replay: " + e.Message);
                 }
             }
+            // Another build may play the same input otherwise; the checksums will tell, this says why.
+            if (loaded.Run.Version != GameVersion.Text)
+                m_error.WriteLine($"ringspire: the recording was made by version {loaded.Run.Version}; this is {GameVersion.Text}.");
             replay = new Replay(loaded.Player, loaded.Run);
         }
         if (options.ScriptFile is { } scriptFile)
