@@ -206,7 +206,7 @@ public sealed class Launcher
         try
         {
             runtime.Device.UniqueIdentifier = options.DeviceId
-                ?? DeviceIdentity.Resolve(dataDir, RememberedDeviceId);
+                ?? DeviceIdentity.Resolve(dataDir, static () => Ringspire.Game.Core.StoredDeviceCheck.Remembered(Common.GameCore.CommonPrefsMgr.instance));
         }
         catch (DeviceIdentityException e)
         {
@@ -309,10 +309,6 @@ public sealed class Launcher
 
     /// <summary>A window run's seed: a new one each run, from the clock.</summary>
     private static long SeedFromClock() => Clock.MachineUtcNow().UtcTicks & int.MaxValue;
-
-    /// <summary>The identifier the saved data was made with, when it is one (noise from a damaged entry is not).</summary>
-    private static string? RememberedDeviceId() =>
-        Common.GameCore.CommonPrefsMgr.instance.DeviceUniqueIdentifier is var id && Ringspire.Game.Core.StoredDeviceCheck.IsWellFormed(id) ? id : null;
 
     private int Fail(int code, string message)
     {
