@@ -191,7 +191,9 @@ public sealed class Launcher
         var runner = script is null ? null : new ScriptRunner(script) { QuitWhenDone = !limits.HasAny };
         runner?.Attach(runtime);
         var bot = options.Autoplay ? new AutoplayBot(options.Levels) { LevelBudgetSeconds = options.AutoplayLevelBudget, FireBlind = options.AutoplayFireBlind } : null;
-        var control = new RunControl(limits, FrameHooks.Of(FrameHooks.Of(runner, bot), options.FrameHook));
+        var servers = options.Gallery ? null : ServerWiring.Install(runtime, options, m_error);
+        var hooks = FrameHooks.Of(FrameHooks.Of(servers, FrameHooks.Of(runner, bot)), FrameHooks.Of(options.FrameHook, StartupMark.FromEnvironment(m_error)));
+        var control = new RunControl(limits, hooks);
 
         // Ctrl+C and termination end the run through the normal path, so preferences are written.
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, ctx => { ctx.Cancel = true; runtime.Quit(); });
@@ -199,7 +201,6 @@ public sealed class Launcher
 
         string? screenshotError = null;
         var backendStarted = false;
-        var servers = options.Gallery ? null : ServerWiring.Install(runtime, options, m_error);
         try
         {
             if (options.Gallery) Gallery.GalleryScene.Load(runtime);
