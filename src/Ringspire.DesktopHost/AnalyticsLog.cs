@@ -35,6 +35,8 @@ public sealed class AnalyticsLog : IDisposable
     private bool m_stopping;
     // The background writer runs: it alone writes, and callers only queue.
     private bool m_writing;
+    // Whether the file's last line was looked at (once, before this log's first line).
+    private bool m_endChecked;
 
     public AnalyticsLog(string dataFolder)
         : this(dataFolder, TimeSpan.FromSeconds(3))
@@ -51,6 +53,9 @@ public sealed class AnalyticsLog : IDisposable
     }
 
     public string FilePath { get; }
+
+    /// <summary>Runs on the writer before each open of the file (tests hold it there, as a disk that does not answer).</summary>
+    internal Action? OpeningFile { get; init; }
 
     /// <summary>The line written for a call: its method and its arguments in order (ints as numbers).</summary>
     public static string Line(string method, object?[] args)
@@ -80,8 +85,20 @@ public sealed class AnalyticsLog : IDisposable
                 WriteQueued();
                 return;
             }
-            m_writer = new Thread(RunWriter) { IsBackground = true, Name = "analytics writer" };
-            m_writer.Start();
+            var writer = new Thread(RunWriter) { IsBackground = true, Name = "analytics writer" };
+            try
+            {
+                writer.Start();
+            }
+            catch (Exception e) when (e is OutOfMemoryException or ThreadStartException)
+            {
+                // No thread to be had (the process is short of memory or descriptors): this call writes.
+                Report(LogLevel.Warning, $"host: no analytics writer thread ({e.Message}); events are written as they come");
+                m_stopping = true;
+                WriteQueued();
+                return;
+            }
+            m_writer = writer;
             m_writing = true;
         }
     }
@@ -181,15 +198,25 @@ public sealed class AnalyticsLog : IDisposable
         var written = 0;
         try
         {
+            OpeningFile?.Invoke();
             DataFolder.Ensure(m_folder);
-            var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.Read };
+            // A link, FIFO or device in the file's place is removed, never written through.
+            if (!DataFile.ClearNonFile(FilePath, out var problem)) throw new IOException($"{FilePath} {problem}");
+            if (problem is not null) Report(LogLevel.Error, $"host: {FilePath} {problem}; removed, a plain file takes its place");
+            // Not opened for appending: a line the disk took only part of is cut off again below.
+            var options = new FileStreamOptions { Mode = FileMode.OpenOrCreate, Access = FileAccess.ReadWrite, Share = FileShare.Read, BufferSize = 0 };
             if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
             using var stream = new FileStream(FilePath, options);
+            stream.Seek(0, SeekOrigin.End);
+            if (!m_endChecked)
+            {
+                EndCutLine(stream);
+                m_endChecked = true;
+            }
             foreach (var (_, line) in batch)
             {
                 // One write per whole line: an appending reader never sees half of one.
-                stream.Write(System.Text.Encoding.UTF8.GetBytes(line));
-                stream.Flush();
+                WriteWhole(stream, System.Text.Encoding.UTF8.GetBytes(line));
                 written++;
             }
         }
@@ -197,6 +224,40 @@ public sealed class AnalyticsLog : IDisposable
         {
             for (var i = written; i < batch.Count; i++) Report(LogLevel.Error, $"host: analytics event {batch[i].Method} lost: {e.GetType().Name}: {e.Message}");
         }
+    }
+
+    /// <summary>Writes the bytes at the end; when the disk takes only part of them, that part is removed again.</summary>
+    private static void WriteWhole(FileStream stream, byte[] bytes)
+    {
+        var before = stream.Length;
+        try
+        {
+            stream.Write(bytes);
+        }
+        catch (Exception)
+        {
+            // Whatever the system called it (no space, file too large): take back what got through.
+            try
+            {
+                stream.SetLength(before);
+                stream.Seek(0, SeekOrigin.End);
+            }
+            catch (Exception e) when (e is IOException or ArgumentOutOfRangeException or UnauthorizedAccessException)
+            {
+                // The next start ends the cut line before it appends.
+            }
+            throw;
+        }
+    }
+
+    /// <summary>A last line without its line break (cut by a full disk or a kill) is ended, so the next line starts on its own.</summary>
+    private static void EndCutLine(FileStream stream)
+    {
+        if (stream.Length == 0) return;
+        stream.Seek(-1, SeekOrigin.End);
+        var last = stream.ReadByte();
+        stream.Seek(0, SeekOrigin.End);
+        if (last != '\n') WriteWhole(stream, "\n"u8.ToArray());
     }
 
     // A log that fails must not take the writer (or the game) with it.

@@ -19,19 +19,31 @@ public static class HostSettingsFile
 {
     private static readonly JsonSerializerOptions s_write = new() { WriteIndented = true, Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
+    /// <summary>Far beyond any settings file a person writes; a longer one is not read.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
     public static HostSettings LoadOrCreate(string dataFolder)
     {
         var path = Path.Combine(dataFolder, HostSettings.FileName);
-        if (!File.Exists(path))
-        {
-            var defaults = new HostSettings();
-            TryWrite(path, defaults);
-            return defaults;
-        }
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            var content = DataFile.Read(path, MaxFileBytes);
+            if (content.State == DataFileState.TooLarge)
+            {
+                // Left for the user to look at; a file this long was never written by the game.
+                Log.Error($"host: {path} {content.Problem}; not read, using the defaults.");
+                return new HostSettings();
+            }
+            if (!content.IsRead)
+            {
+                // A link, FIFO or device is not read through; like a missing file it gives way to the defaults.
+                if (content.State != DataFileState.Missing) Log.Error($"host: {path} {content.Problem}; not read, using the defaults and writing a plain file in its place.");
+                var defaults = new HostSettings();
+                TryWrite(path, defaults);
+                return defaults;
+            }
+            text = content.Text;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

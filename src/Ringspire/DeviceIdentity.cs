@@ -1,6 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 using Ringspire.Engine.Logging;
+using Ringspire.Engine.Prefs;
 
 namespace Ringspire;
 
@@ -12,6 +13,7 @@ public static class DeviceIdentity
 {
     public const string FileName = "device-id";
     private const int Length = 32;
+    private const int MaxFileBytes = 4096;
     private static readonly string[] s_machineIdFiles = ["/etc/machine-id", "/var/lib/dbus/machine-id"];
 
     /// <param name="dataFolder">Where the random id is kept when the machine has no id of its own.</param>
@@ -49,19 +51,21 @@ public static class DeviceIdentity
     private static string ReadOrCreateStored(string dataFolder, Func<string?>? rememberedId)
     {
         var path = Path.Combine(dataFolder, FileName);
-        if (File.Exists(path))
+        DataFileContent content;
+        try
         {
-            string? stored = null;
-            try
-            {
-                stored = File.ReadAllText(path).Trim();
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                // Replacing an id that cannot be read now would count as another device and wipe the
-                // player's data on this start, so refuse instead.
-                throw new DeviceIdentityException($"cannot read the device id in {path} ({e.Message}); fix its permissions or pass --device-id");
-            }
+            content = DataFile.Read(path, MaxFileBytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Replacing an id that cannot be read now would count as another device and wipe the
+            // player's data on this start, so refuse instead.
+            throw new DeviceIdentityException($"cannot read the device id in {path} ({e.Message}); fix its permissions or pass --device-id");
+        }
+        if (content.State is DataFileState.NotAFile or DataFileState.TooLarge) Log.Warning($"device id: {path} {content.Problem}; not read");
+        if (content.State != DataFileState.Missing)
+        {
+            var stored = content.IsRead ? content.Text.Trim() : string.Empty;
             if (stored.Length == Length && IsHex(stored)) return stored;
             // A damaged id: the saved data remembers the id it was made with; only without saved data is a new one made.
             if (rememberedId?.Invoke() is { Length: > 0 } remembered)
@@ -76,10 +80,7 @@ public static class DeviceIdentity
 #pragma warning restore RS0030
         try
         {
-            Directory.CreateDirectory(dataFolder);
-            var temp = path + ".tmp";
-            File.WriteAllText(temp, id + "\n");
-            File.Move(temp, path, overwrite: true);
+            AtomicFile.Write(path, id + "\n");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Globalization;
 using Ringspire.Autoplay;
 using Ringspire.DesktopHost;
@@ -32,6 +33,9 @@ public sealed class GameCommandLine
     private readonly Option<string?> m_window = new("--window") { Description = "Window runs: open the window at this size (pixels) for this run, windowed, leaving the remembered place as it is.", HelpName = "WxH" };
     private readonly Option<long?> m_seed = new("--seed") { Description = "Seed of the run's random draws (default: fixed in headless runs, from the clock in the window).", HelpName = "N" };
     private readonly Option<string?> m_clock = new("--clock") { Description = "Start the run's clock at this moment (ISO 8601, e.g. 2027-01-04T12:00:00Z) instead of the machine's time; the servers follow it.", HelpName = "TIME" };
+    private readonly Option<bool> m_fireBlind = new("--autoplay-fire-blind") { Description = "With --autoplay: the bot fires whatever the ring does, so it hits rings and takes revivals." };
+    private readonly Option<string?> m_record = new("--record") { Description = "Record what enters the run from outside (frames, input, window, network, clock, seed) into FILE.", HelpName = "FILE" };
+    private readonly Option<string?> m_replay = new("--replay") { Description = "Play a recording back headless, with no servers and no real input, on a fresh --data-dir; exit 2 where it differs.", HelpName = "FILE" };
     private readonly RootCommand m_root;
 
     /// <summary>The highest frame rate --fps takes; beyond it a cap means nothing.</summary>
@@ -89,16 +93,38 @@ public sealed class GameCommandLine
         m_root.Options.Add(m_window);
         m_root.Options.Add(m_seed);
         m_root.Options.Add(m_clock);
+        m_root.Options.Add(m_fireBlind);
+        m_root.Options.Add(m_record);
+        m_root.Options.Add(m_replay);
+        // A file or folder option given as an empty text names nothing (and --data-dir '' would
+        // quietly mean the default folder).
+        foreach (var path in new[] { m_dataDir, m_contentDir, m_events, m_script, m_screenshot, m_record, m_replay })
+        {
+            path.Validators.Add(r =>
+            {
+                if (r.Tokens.Count == 1 && string.IsNullOrWhiteSpace(r.Tokens[0].Value)) r.AddError($"{r.Option.Name} wants a file or folder name; got an empty one.");
+            });
+        }
         m_root.Validators.Add(r =>
         {
-            var headless = r.GetValue(m_headless);
+            var headless = Flag(r, m_headless);
             if (r.GetResult(m_window) is not null && headless)
                 r.AddError("--window sets the window's size; a headless run has no window.");
             if (r.GetResult(m_fps) is not null && headless)
                 r.AddError("--fps sets the window's frame rate; headless runs always step 1/60 s per frame.");
-            if (r.GetResult(m_levels) is not null && !(r.GetValue(m_autoplay) && headless))
+            if (r.GetResult(m_levels) is not null && !(Flag(r, m_autoplay) && headless))
                 r.AddError("--levels needs --autoplay --headless.");
-            if (r.GetValue(m_autoplay) && r.GetValue(m_gallery))
+            if (Flag(r, m_fireBlind) && !Flag(r, m_autoplay)) r.AddError("--autoplay-fire-blind tells the bot how to play; it needs --autoplay.");
+            if (r.GetResult(m_replay) is not null)
+            {
+                if (r.GetResult(m_record) is not null) r.AddError("--replay plays a recording back; it cannot record at the same time (--record).");
+                // The recording holds how its run was set up; these would only be ignored.
+                foreach (var taken in new Option[] { m_autoplay, m_fireBlind, m_script, m_seed, m_clock, m_levels, m_gallery, m_frames, m_seconds, m_server, m_offline })
+                {
+                    if (r.GetResult(taken) is not null) r.AddError($"--replay takes the run from the recording; {taken.Name} cannot be given with it.");
+                }
+            }
+            if (Flag(r, m_autoplay) && Flag(r, m_gallery))
                 r.AddError("--autoplay plays the game; it cannot run with --gallery.");
         });
         m_root.SetAction(parse => launch(ToOptions(parse)));
@@ -107,7 +133,17 @@ public sealed class GameCommandLine
     /// <summary>Parses and runs; a bad command line is reported and gives <see cref="ExitCodes.BadInput"/>.</summary>
     public int Invoke(string[] args, TextWriter standardOutput, TextWriter standardError)
     {
-        var result = m_root.Parse(args);
+        ParseResult result;
+        try
+        {
+            result = m_root.Parse(args);
+        }
+        catch (Exception e) when (e is InvalidOperationException or ArgumentException or FormatException)
+        {
+            // A combination the parser's own checks let through to a value it cannot give.
+            standardError.WriteLine("ringspire: " + e.Message + " (see --help for the options)");
+            return ExitCodes.BadInput;
+        }
         if (result.Errors.Count > 0)
         {
             foreach (var error in result.Errors) standardError.WriteLine("ringspire: " + error.Message);
@@ -118,9 +154,9 @@ public sealed class GameCommandLine
     }
 
     /// <summary>The whole program: command line, then a launcher writing to the given streams.</summary>
-    public static int Run(string[] args, TextWriter standardOutput, TextWriter standardError, Func<bool>? hasDisplay = null, Func<DateTime>? localNow = null)
+    public static int Run(string[] args, TextWriter standardOutput, TextWriter standardError, Func<bool>? hasDisplay = null, Func<DateTime>? localNow = null, ShutdownSignals? signals = null)
     {
-        var launcher = new Launcher(standardOutput, standardError) { LocalNow = localNow };
+        var launcher = new Launcher(standardOutput, standardError) { LocalNow = localNow, Signals = signals };
         if (hasDisplay is not null) launcher.HasDisplay = hasDisplay;
         return new GameCommandLine(launcher.Run).Invoke(args, standardOutput, standardError);
     }
@@ -143,6 +179,7 @@ public sealed class GameCommandLine
         FrameRate = parse.GetValue(m_fps),
         WindowSize = parse.GetValue(m_window) is { } size ? NumberOptions.ParseWindowSize(size) : null,
         Autoplay = parse.GetValue(m_autoplay),
+        AutoplayFireBlind = parse.GetValue(m_fireBlind),
         Levels = parse.GetValue(m_levels) is { } levels ? LevelRange.Parse(levels) : null,
         Host = new HostOverrides
         {
@@ -153,8 +190,28 @@ public sealed class GameCommandLine
         },
         Language = parse.GetValue(m_language) is { } language ? DeviceLanguage.Parse(language) : null,
         Seed = parse.GetValue(m_seed),
+        RecordFile = parse.GetValue(m_record),
+        ReplayFile = parse.GetValue(m_replay),
         ClockStart = parse.GetValue(m_clock) is { } clock ? NumberOptions.ParseMoment(clock) : null,
     };
+
+    /// <summary>
+    /// A switch's value for the cross-option checks. A switch given twice has two values, which
+    /// the parser reports as an error of its own; here it counts as off so no check trips over it.
+    /// </summary>
+    private static bool Flag(CommandResult command, Option<bool> option)
+    {
+        if (command.GetResult(option) is not { } result || result.Tokens.Count > 1) return false;
+        try
+        {
+            return result.GetValueOrDefault<bool>();
+        }
+        catch (InvalidOperationException)
+        {
+            // A value that is not true or false: the parser reports it.
+            return false;
+        }
+    }
 
     /// <summary>Reports each raw value <paramref name="parse"/> refuses as a command-line error.</summary>
     private static void Check<T, TValue>(Option<T> option, Func<string, TValue> parse)

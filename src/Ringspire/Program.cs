@@ -2,5 +2,15 @@ namespace Ringspire;
 
 public static class Program
 {
-    public static int Main(string[] args) => GameCommandLine.Run(args, Console.Out, Console.Error);
+    public static int Main(string[] args)
+    {
+        // First of all, so a signal at any moment takes the normal shutdown.
+        using var signals = ShutdownSignals.Install();
+        // Standard output and error may be closed or full; the game goes on without them.
+        var error = new GuardedWriter(Console.Error);
+        var output = new GuardedWriter(Console.Out, e => error.WriteLine($"ringspire: standard output cannot be written ({e.Message}); nothing more is written to it."));
+        Console.SetError(error);
+        Console.SetOut(output);
+        return GameCommandLine.Run(args, output, error, signals: signals);
+    }
 }

@@ -83,6 +83,28 @@ public sealed class AnalyticsLogTests : IDisposable
         Assert.Contains(lines, l => l.Contains("analytics event UploadAfEvent lost", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData("{\"method\":\"UploadAfEvent\",\"args\":[\"cut", 1)]
+    [InlineData("{\"method\":\"UploadAfEvent\",\"args\":[\"whole\"]}\n", 0)]
+    public void A_last_line_cut_by_an_earlier_run_is_ended_before_anything_is_appended(string before, int cut)
+    {
+        Directory.CreateDirectory(m_t.DataFolder);
+        File.WriteAllText(FilePath, before);
+
+        using (var log = new AnalyticsLog(m_t.DataFolder))
+        {
+            log.Append("UploadAfEvent", ["e0"]);
+            log.Append("UploadAfEvent", ["e1"]);
+            log.Flush();
+        }
+
+        var lines = FileLines();
+        Assert.Equal(before.TrimEnd('\n'), lines[0]);
+        Assert.Equal([Expected(0), Expected(1)], lines[1..]);
+        Assert.EndsWith("\n", File.ReadAllText(FilePath), StringComparison.Ordinal);
+        Assert.Equal(cut, lines.Count(l => !l.EndsWith('}')));
+    }
+
     [Fact]
     public void Events_after_disposal_are_still_written()
     {
@@ -150,24 +172,22 @@ public sealed class AnalyticsLogTests : IDisposable
     [Fact]
     public async Task A_flush_stuck_on_the_disk_gives_up_and_the_line_is_written_later()
     {
-        // A named pipe with no reader stands in for a disk that hangs: opening it blocks.
-        if (OperatingSystem.IsWindows()) return;
-        Directory.CreateDirectory(m_t.DataFolder);
-        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", FilePath)) await mkfifo.WaitForExitAsync();
+        // The writer is held where it opens the file, as on a disk that does not answer.
+        using var diskAnswers = new ManualResetEventSlim(false);
         var lines = new List<string>();
         Engine.Logging.Log.Sink = new ListSink(lines);
-        var log = new AnalyticsLog(m_t.DataFolder, TimeSpan.FromMilliseconds(200));
+        var log = new AnalyticsLog(m_t.DataFolder, TimeSpan.FromMilliseconds(200)) { OpeningFile = diskAnswers.Wait };
         log.Append("UploadAfEvent", ["e0"]);
 
         var flush = Task.Run(log.Flush);
         Assert.Same(flush, await Task.WhenAny(flush, Task.Delay(TimeSpan.FromSeconds(30))));
         Assert.Contains(lines, l => l.Contains("analytics flush gave up", StringComparison.Ordinal));
+        Assert.False(File.Exists(FilePath));
 
         // The disk answers again: the line still queued is written, and disposal waits for it.
-        using var reader = new StreamReader(FilePath);
-        var read = reader.ReadLineAsync();
+        diskAnswers.Set();
         log.Dispose();
-        Assert.Equal(Expected(0), await read);
+        Assert.Equal([Expected(0)], FileLines());
     }
 
     private sealed class ThrowingSink : Engine.Logging.ILogSink

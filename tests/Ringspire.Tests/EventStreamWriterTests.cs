@@ -44,4 +44,33 @@ public sealed class EventStreamWriterTests
 
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
     }
+
+    /// <summary>A writer whose output is gone after <c>limit</c> writes, as a file on a disk that fills up.</summary>
+    private sealed class FillingWriter(int limit) : StringWriter
+    {
+        public int Attempts { get; private set; }
+
+        public override void Write(string? value)
+        {
+            if (++Attempts > limit) throw new IOException("No space left on device");
+            base.Write(value);
+        }
+    }
+
+    [Fact]
+    public void An_output_that_fails_is_reported_once_and_written_no_more()
+    {
+        var output = new FillingWriter(limit: 1);
+        var error = new StringWriter();
+        var writer = new EventStreamWriter(output, owned: true, "the events file e.jsonl", error);
+
+        writer.Write(new JsonObject { ["type"] = "first" });
+        for (var i = 0; i < 5; i++) writer.Write(new JsonObject { ["type"] = "later" });
+        writer.Dispose();
+
+        Assert.True(writer.Failed);
+        Assert.Equal("{\"type\":\"first\"}\n", output.ToString());
+        Assert.Equal(2, output.Attempts);
+        Assert.Equal("ringspire: cannot write the events file e.jsonl (No space left on device); no more events are written to it; the run goes on.\n", error.ToString().ReplaceLineEndings("\n"));
+    }
 }

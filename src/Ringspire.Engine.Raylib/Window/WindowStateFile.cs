@@ -23,18 +23,28 @@ public static class WindowStateFile
     public const int MaxCoordinate = 1_000_000;
     public const int MaxSize = 100_000;
 
+    /// <summary>The file holds five short values; a longer one is not read.</summary>
+    public const int MaxFileBytes = 64 * 1024;
+
     /// <summary>The remembered state, or null (with a log line) when there is none to use.</summary>
     public static WindowState? Load(string path)
     {
         string text;
         try
         {
-            if (!File.Exists(path))
+            var content = DataFile.Read(path, MaxFileBytes);
+            if (content.State == DataFileState.Missing)
             {
                 Log.Info($"window: no {FileName} yet; the window opens at its default place");
                 return null;
             }
-            text = File.ReadAllText(path);
+            if (!content.IsRead)
+            {
+                // A link, FIFO or device is not read through; the next move of the window writes a plain file.
+                Log.Warning($"window: {path} {content.Problem}; not read, the window opens at its default place");
+                return null;
+            }
+            text = content.Text;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -17,10 +17,13 @@ public static class AtomicFile
         var dir = Path.GetDirectoryName(Path.GetFullPath(path))!;
         Directory.CreateDirectory(dir);
         var temp = Path.Combine(dir, "." + Path.GetFileName(path) + ".tmp");
-        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
+        // A new file every time: whatever was left under the temporary name (a link, say) is removed,
+        // not opened, and the rename below replaces a link at the path itself, not what it points at.
+        var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
         if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
         try
         {
+            File.Delete(temp);
             using (var stream = new FileStream(temp, options))
             {
                 stream.Write(content);
@@ -30,15 +33,26 @@ public static class AtomicFile
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            // A half-written temporary file is worth nothing; the old file is untouched.
-            try
-            {
-                File.Delete(temp);
-            }
-            catch (Exception deleteError) when (deleteError is IOException or UnauthorizedAccessException)
-            {
-            }
+            DeleteTemp(temp);
             throw;
+        }
+        catch (ArgumentOutOfRangeException e)
+        {
+            // What .NET makes of "file too large" (a file size limit): a failed write like any other.
+            DeleteTemp(temp);
+            throw new IOException($"could not write {path}: {e.Message}", e);
+        }
+    }
+
+    // A half-written temporary file is worth nothing; the old file is untouched.
+    private static void DeleteTemp(string temp)
+    {
+        try
+        {
+            File.Delete(temp);
+        }
+        catch (Exception deleteError) when (deleteError is IOException or UnauthorizedAccessException)
+        {
         }
     }
 }

@@ -22,7 +22,8 @@ public static class DataFolder
 
     /// <summary>
     /// Creates the folder (for the user only) when it is missing and returns it. An existing folder,
-    /// and the files in it, lose any access others had: the player's data is nobody else's.
+    /// and the plain files in it, lose any access others had: the player's data is nobody else's.
+    /// A link in the folder is left alone: changing its mode would change whatever it points at.
     /// </summary>
     public static string Ensure(string path)
     {
@@ -37,7 +38,10 @@ public static class DataFolder
             return path;
         }
         Tighten(path);
-        foreach (var file in Directory.EnumerateFiles(path)) Tighten(file);
+        foreach (var file in Directory.EnumerateFiles(path))
+        {
+            if (DataFile.NotAFileProblem(file) is null) Tighten(file);
+        }
         return path;
     }
 

@@ -20,12 +20,20 @@ public sealed class DataFolderLock : IDisposable
     {
         var options = new FileStreamOptions { Mode = FileMode.OpenOrCreate, Access = FileAccess.ReadWrite, Share = FileShare.None };
         if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        // A link in place of the lock file is not followed: opening it would create or lock its target.
+        var path = Path.Combine(dataFolder, FileName);
+        if (!DataFile.ClearNonFile(path, out var problem))
+        {
+            Logging.Log.Warning($"data folder: {path} {problem}; the folder is not locked");
+            return new DataFolderLock(null);
+        }
+        if (problem is not null) Logging.Log.Warning($"data folder: {path} {problem}; a plain lock file takes its place");
         try
         {
             // FileShare.None takes an exclusive advisory lock on Unix (flock), which every open of another instance meets.
-            return new DataFolderLock(new FileStream(Path.Combine(dataFolder, FileName), options));
+            return new DataFolderLock(new FileStream(path, options));
         }
-        catch (IOException) when (File.Exists(Path.Combine(dataFolder, FileName)))
+        catch (IOException) when (File.Exists(path))
         {
             return null;
         }

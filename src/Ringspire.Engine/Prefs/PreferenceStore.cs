@@ -23,6 +23,9 @@ public sealed class PreferenceStore
 {
     public const string FileName = "prefs.json";
 
+    /// <summary>Far beyond any player's store (a few kilobytes); a longer file is not a store.</summary>
+    public const int MaxFileBytes = 16 * 1024 * 1024;
+
     // A local file read by people too: keep "+", "/" and non-ASCII text as they are.
     private static readonly JsonWriterOptions s_fileJson = new() { Indented = true, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
 
@@ -272,11 +275,23 @@ public sealed class PreferenceStore
         var path = FilePath!;
         // A store of an earlier run in this process may still be writing the same file.
         PendingWrites.For(path).WaitIdle();
-        if (!File.Exists(path)) return;
         byte[] bytes;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            var content = DataFile.Read(path, MaxFileBytes);
+            switch (content.State)
+            {
+                case DataFileState.Missing:
+                    return;
+                case DataFileState.NotAFile:
+                    // Never read through: the next write puts a plain file in its place, and a link's target stays as it is.
+                    Log.ContentError($"prefs: {path} {content.Problem}; not read, the store starts empty");
+                    return;
+                case DataFileState.TooLarge:
+                    SetAside(path, content.Problem);
+                    return;
+            }
+            bytes = content.Bytes;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -79,6 +79,9 @@ internal sealed class DrawGroup
         }
         if (open && output.IndexCount > batchStart)
             output.m_batches.Add(new UIDrawBatch(batchTexture, batchMaterial, batchClipped, batchClip, batchStart, output.IndexCount - batchStart));
+        // A long text that went away leaves its room behind otherwise.
+        LargeBuffers.Trim(ref output.m_vertices, output.VertexCount);
+        LargeBuffers.Trim(ref output.m_indices, output.IndexCount);
     }
 
     private bool AppendMesh(Graphic g, UINode node, Colour tint, float alpha)
@@ -88,8 +91,8 @@ internal sealed class DrawGroup
         var iCount = g.m_meshIndexCount;
         var vStart = output.VertexCount;
         var iStart = output.IndexCount;
-        EnsureCapacity(ref output.m_vertices, vStart + vCount);
-        EnsureCapacity(ref output.m_indices, iStart + iCount);
+        LargeBuffers.Grow(ref output.m_vertices, vStart + vCount);
+        LargeBuffers.Grow(ref output.m_indices, iStart + iCount);
 
         var world = node.World;
         var src = g.m_meshVertices;
@@ -142,11 +145,4 @@ internal sealed class DrawGroup
         return new UIClipRect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
-    private static void EnsureCapacity<T>(ref T[] array, int size)
-    {
-        if (array.Length >= size) return;
-        var n = array.Length;
-        while (n < size) n *= 2;
-        Array.Resize(ref array, n);
-    }
 }

@@ -582,6 +582,7 @@ public sealed class UISystem : IFrameSystem
                 g.m_meshIndexCount = 0;
                 Log.Error($"{g.GetType().Name} on \"{g.SceneObject.Name}\" failed to build its mesh: {e}");
             }
+            m_vertexHelper.ReleaseLarge();
             Stats.MeshRebuilds++;
             g.m_node.Group?.MarkDirty();
         }

@@ -29,7 +29,7 @@ public sealed class Script
         {
             text = File.ReadAllText(path);
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             throw new ScriptError($"{path}: cannot read the script: {e.Message}");
         }
@@ -75,7 +75,7 @@ public sealed class Script
             throw new ScriptError("the line has no \"cmd\" text");
         var cmd = cmdValue.GetValue<string>();
         if (!ScriptCommands.TryGet(cmd, out var compile))
-            throw new ScriptError($"unknown command \"{cmd}\" (known: {string.Join(", ", ScriptCommands.Names)})");
+            throw new ScriptError($"unknown command \"{OutsideText.Quote(cmd)}\" (known: {string.Join(", ", ScriptCommands.Names)})");
         var args = new ScriptArgs(cmd, obj);
         var step = compile(args);
         args.RejectUnread();

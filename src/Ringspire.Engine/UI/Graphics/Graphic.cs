@@ -175,8 +175,8 @@ public abstract class Graphic : Component
         }
         var verts = vh.Vertices;
         var indices = vh.Indices;
-        if (m_meshVertices.Length < verts.Length) m_meshVertices = new UIVertex[Math.Max(verts.Length, m_meshVertices.Length * 2)];
-        if (m_meshIndices.Length < indices.Length) m_meshIndices = new int[Math.Max(indices.Length, m_meshIndices.Length * 2)];
+        LargeBuffers.Fit(ref m_meshVertices, verts.Length);
+        LargeBuffers.Fit(ref m_meshIndices, indices.Length);
         verts.CopyTo(m_meshVertices);
         indices.CopyTo(m_meshIndices);
         m_meshVertexCount = verts.Length;

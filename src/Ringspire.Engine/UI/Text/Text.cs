@@ -34,6 +34,7 @@ public class Text : Graphic, ILayoutElement, ITextGraphic
     private (bool Valid, string? Text, TextGenerationSettings Settings, float Value) m_preferredWidth;
     private (bool Valid, string? Text, TextGenerationSettings Settings, float Value) m_preferredHeight;
     private bool m_reportedPageSplit;
+    private bool m_verticesInMesh;
 
     /// <summary>The string shown (rich-text tags included when rich text is on).</summary>
     public string Value
@@ -148,8 +149,24 @@ public class Text : Graphic, ILayoutElement, ITextGraphic
     protected override void OnPopulateMesh(VertexHelper vh)
     {
         vh.Clear();
+        if (m_verticesInMesh)
+        {
+            // The quads were handed to the last mesh; this one needs them again.
+            m_verticesInMesh = false;
+            m_hasLayout = false;
+        }
         EnsureLayout();
         var verts = m_generator.VertexSpan;
+        if (verts.Length > LargeBuffers.Threshold)
+        {
+            // A long text's quads move into the mesh rather than being copied, so the text is held
+            // once; lines and characters stay with the generator for carets and links.
+            var quads = m_generator.GiveVertices(new List<UIVertex>());
+            m_generator.GiveVertices(vh.AdoptQuads(quads));
+            m_verticesInMesh = true;
+            return;
+        }
+        vh.Reserve(verts.Length, verts.Length / 4 * 6);
         for (var q = 0; q + 4 <= verts.Length; q += 4) vh.AddUIVertexQuad(verts.Slice(q, 4));
     }
 
