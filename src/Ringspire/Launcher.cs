@@ -125,6 +125,9 @@ public sealed class Launcher
                     return Fail(ExitCodes.BadInput, "replay: " + e.Message);
                 }
             }
+            // Another build may play the same input otherwise; the checksums will tell, this says why.
+            if (loaded.Run.Version != GameVersion.Text)
+                m_error.WriteLine($"ringspire: the recording was made by version {loaded.Run.Version}; this is {GameVersion.Text}.");
             replay = new Replay(loaded.Player, loaded.Run);
         }
         if (options.ScriptFile is { } scriptFile)
@@ -203,7 +206,7 @@ public sealed class Launcher
         try
         {
             runtime.Device.UniqueIdentifier = options.DeviceId
-                ?? DeviceIdentity.Resolve(dataDir, RememberedDeviceId);
+                ?? DeviceIdentity.Resolve(dataDir, static () => Ringspire.Game.Core.StoredDeviceCheck.Remembered(Common.GameCore.CommonPrefsMgr.instance));
         }
         catch (DeviceIdentityException e)
         {
@@ -306,10 +309,6 @@ public sealed class Launcher
 
     /// <summary>A window run's seed: a new one each run, from the clock.</summary>
     private static long SeedFromClock() => Clock.MachineUtcNow().UtcTicks & int.MaxValue;
-
-    /// <summary>The identifier the saved data was made with, when it is one (noise from a damaged entry is not).</summary>
-    private static string? RememberedDeviceId() =>
-        Common.GameCore.CommonPrefsMgr.instance.DeviceUniqueIdentifier is var id && Ringspire.Game.Core.StoredDeviceCheck.IsWellFormed(id) ? id : null;
 
     private int Fail(int code, string message)
     {
