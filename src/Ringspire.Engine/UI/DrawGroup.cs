@@ -25,8 +25,12 @@ internal sealed class DrawGroup
 
     public void MarkDirty() => Dirty = true;
 
-    /// <summary>Lays every visible graphic's mesh into window space and cuts it into batches.</summary>
-    public void Build()
+    /// <summary>
+    /// Lays every visible graphic's mesh into window space and cuts it into batches. When the window
+    /// is mirrored (<paramref name="rightToLeft"/>), each mesh is first turned round its own
+    /// rectangle's middle, so the two turns leave the graphic upright at its mirrored place.
+    /// </summary>
+    public void Build(bool rightToLeft)
     {
         Dirty = false;
         var output = Output;
@@ -58,7 +62,7 @@ internal sealed class DrawGroup
 
             var vStart = output.VertexCount;
             var iStart = output.IndexCount;
-            if (!AppendMesh(g, node, tint, alpha)) continue;
+            if (!AppendMesh(g, node, tint, alpha, rightToLeft && !g.MirrorsInRightToLeft)) continue;
             if (node.HasClip && !Overlaps(output, vStart, node.Clip))
             {
                 output.VertexCount = vStart;
@@ -84,7 +88,7 @@ internal sealed class DrawGroup
         LargeBuffers.Trim(ref output.m_indices, output.IndexCount);
     }
 
-    private bool AppendMesh(Graphic g, UINode node, Colour tint, float alpha)
+    private bool AppendMesh(Graphic g, UINode node, Colour tint, float alpha, bool upright)
     {
         var output = Output;
         var vCount = g.m_meshVertexCount;
@@ -97,10 +101,12 @@ internal sealed class DrawGroup
         var world = node.World;
         var src = g.m_meshVertices;
         var dst = output.m_vertices;
+        var across = node.LocalRect.XMin + node.LocalRect.XMax;
         for (var i = 0; i < vCount; i++)
         {
             var v = src[i];
-            var p = Vector3.Transform(v.Position, world);
+            var local = upright ? new Vector3(across - v.Position.X, v.Position.Y, v.Position.Z) : v.Position;
+            var p = Vector3.Transform(local, world);
             var c = v.Color;
             dst[vStart + i] = new UIVertex(new Vector3(p.X, p.Y, 0f), new Colour(c.R * tint.R, c.G * tint.G, c.B * tint.B, c.A * alpha), v.Uv0);
         }

@@ -68,6 +68,12 @@ public abstract class Graphic : Component
     /// <summary>The texture the mesh's UVs refer to; null draws untextured (white).</summary>
     public virtual UITexture? MainTexture => null;
 
+    /// <summary>
+    /// Whether the graphic is drawn mirrored when the screens are laid out right to left (a fill
+    /// that grows along the reading direction, an arrow); other graphics stay as drawn.
+    /// </summary>
+    public virtual bool MirrorsInRightToLeft => false;
+
     public RectTransform? RectTransform => SceneObject.Transform as RectTransform;
 
     /// <summary>The rectangle the mesh fills, in the graphic's own space.</summary>

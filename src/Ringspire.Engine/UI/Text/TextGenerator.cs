@@ -89,6 +89,12 @@ public sealed class TextGenerator
     /// <summary>The size the last layout used (the chosen size when best fit is on).</summary>
     public int FontSizeUsedForBestFit { get; private set; }
 
+    /// <summary>
+    /// Whether character <paramref name="index"/> of the last laid-out text runs right to left
+    /// (its reading starts at its right edge). Caret placement needs it.
+    /// </summary>
+    public bool IsRightToLeftAt(int index) => m_bidi && (uint)index < (uint)m_length && (m_levels[index] & 1) == 1;
+
     /// <summary>The atlas page the vertices' UVs refer to (the page most visible glyphs are on).</summary>
     public UITexture? Texture { get; private set; }
 
