@@ -230,7 +230,7 @@ public sealed class Launcher
         var servers = options.Gallery || replay is not null ? null : ServerWiring.Install(runtime, options, m_error);
         if (replay is not null) ServerWiring.Replayed(runtime, replay.Run.Server, options.Offline);
         var hooks = FrameHooks.Of(FrameHooks.Of(servers, FrameHooks.Of(runner, bot)), FrameHooks.Of(options.FrameHook, StartupMark.FromEnvironment(m_error)));
-        if (replay is not null) hooks = ReplayEnd.Around(replay.Player, hooks);
+        if (replay is not null) hooks = ReplayEnd.Around(replay.Player, headless ? hooks : FrameHooks.Of(new ReplayPace(replay.Player), hooks));
         var control = new RunControl(limits, hooks);
 
         // Ctrl+C and termination end the run through the normal path, so preferences are written;
