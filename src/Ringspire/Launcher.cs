@@ -60,6 +60,9 @@ public sealed class Launcher
     public int Run(LaunchOptions options)
     {
         EngineLog.Forced = options.Log;
+        // Few open files allowed: what the run will need is taken now, while it can be.
+        if (m_descriptorLimit is { } limit && limit < DescriptorLimit.NeededForServers && EarlyLoad.Run() is { } failure)
+            return Fail(ExitCodes.Failed, DescriptorLimit.Exhaustion(failure, limit) ?? "cannot start: " + failure.Message);
         string dataDir;
         try
         {
@@ -207,7 +210,7 @@ public sealed class Launcher
 
         string? screenshotError = null;
         var backendStarted = false;
-        var servers = options.Gallery ? null : ServerWiring.Install(runtime, options, m_error);
+        var servers = options.Gallery ? null : ServerWiring.Install(runtime, options, m_error, m_descriptorLimit);
         try
         {
             if (options.Gallery) Gallery.GalleryScene.Load(runtime);
@@ -258,8 +261,17 @@ public sealed class Launcher
     }
 
     /// <summary>Writes the crash report, tells the player where it is (and in a window run shows it there too).</summary>
-    private static int Crashed(CrashReporter crashes, Exception e, bool headless, LaunchOptions options)
+    // Read at start: later, with every descriptor in use, it could not be read.
+    private readonly int? m_descriptorLimit = DescriptorLimit.Current();
+
+    private int Crashed(CrashReporter crashes, Exception e, bool headless, LaunchOptions options)
     {
+        if (DescriptorLimit.Exhaustion(e, m_descriptorLimit) is { } exhausted)
+        {
+            // Not a fault of the game: say what the player can do about it.
+            m_error.WriteLine("ringspire: " + exhausted);
+            return ExitCodes.Failed;
+        }
         var message = crashes.Report(e);
         if (!headless) WindowMode.ShowCrash(message, options);
         return ExitCodes.Failed;

@@ -15,19 +15,22 @@ namespace Ringspire;
 internal static class ServerWiring
 {
     /// <summary>Sets the run's server address; returns the embedded servers' start when they were started (stop them at the end).</summary>
-    public static EmbeddedServerStart? Install(Runtime runtime, LaunchOptions options, TextWriter error)
+    public static EmbeddedServerStart? Install(Runtime runtime, LaunchOptions options, TextWriter error, int? descriptorLimit)
     {
-        if (options.Offline)
-        {
-            runtime.Http.Offline = true;
-            runtime.Device.InternetReachable = false;
-        }
+        if (options.Offline) GoOffline(runtime);
         if (options.Server is { } server)
         {
             ServerAddresses.Instance.Server = server;
             return null;
         }
         if (options.Offline) return null;
+        if (descriptorLimit is { } limit && limit < DescriptorLimit.NeededForServers)
+        {
+            error.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"ringspire: only {limit} open files are allowed (ulimit -n) and the embedded servers need about {DescriptorLimit.NeededForServers}; the game runs as with --offline."));
+            GoOffline(runtime);
+            return null;
+        }
 
         // The keys come from the configuration row only; a content folder without it has no servers.
         var row = ConfigMgr.Instance.GetConfig<ServerPrefixCfg>(ServerPrefixCfg.RemoteData);
@@ -49,7 +52,8 @@ internal static class ServerWiring
         }
         catch (System.Net.Sockets.SocketException e)
         {
-            error.WriteLine("ringspire: the embedded servers did not start (" + e.Message + "); the game runs without its servers.");
+            error.WriteLine("ringspire: the embedded servers did not start (" + e.Message + "); the game runs as with --offline.");
+            GoOffline(runtime);
             return null;
         }
         var address = "http://127.0.0.1:" + port.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -64,21 +68,40 @@ internal static class ServerWiring
         runtime.Http.HoldUntilReady(new Uri(address), started);
         _ = started.ContinueWith(task =>
         {
-            var problem = task.Exception?.GetBaseException().Message ?? "cancelled";
-            error.WriteLine("ringspire: the embedded servers did not start (" + problem + "); the game runs without its servers.");
+            // Whatever failed (a thread or a file the process could not have): no servers, so no network.
+            var problem = task.Exception?.GetBaseException().Message.TrimEnd() ?? "cancelled";
+            error.WriteLine("ringspire: the embedded servers did not start (" + problem + "); the game runs as with --offline.");
+            runtime.Dispatcher.Post(() => GoOffline(runtime));
         }, CancellationToken.None, TaskContinuationOptions.NotOnRanToCompletion, TaskScheduler.Default);
         return new EmbeddedServerStart(started);
     }
 
+    /// <summary>As <c>--offline</c>: every request fails as a network failure and the host reports no connection.</summary>
+    private static void GoOffline(Runtime runtime)
+    {
+        runtime.Http.Offline = true;
+        runtime.Device.InternetReachable = false;
+    }
+
     public static void Stop(EmbeddedServerStart? servers)
     {
-        if (servers is null) return;
+        // Servers that never started (their failure was reported then) have nothing to stop.
+        if (servers is null || servers.Started.IsFaulted || servers.Started.IsCanceled) return;
         try
         {
             // Called on the main thread as the run ends, which must stay the window's thread, so it
             // waits rather than awaits; there is no synchronisation context for the servers' work to need.
 #pragma warning disable RS0030
-            var handle = servers.Started.GetAwaiter().GetResult();
+            EmbeddedServerHandle handle;
+            try
+            {
+                handle = servers.Started.GetAwaiter().GetResult();
+            }
+            catch (Exception) when (servers.Started.IsFaulted || servers.Started.IsCanceled)
+            {
+                // The start failed as the run ended; its failure was reported.
+                return;
+            }
             handle.DisposeAsync().AsTask().GetAwaiter().GetResult();
 #pragma warning restore RS0030
         }
