@@ -3,8 +3,8 @@ using Ringspire.Engine.Loop;
 using Ringspire.Engine.Logging;
 using Ringspire.Engine.Maths;
 using Ringspire.Engine.Rendering;
-using Ringspire.Engine.Resources;
 using Ringspire.Engine.Raylib.Window;
+using Ringspire.Engine.UI;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -26,14 +26,13 @@ public sealed class RaylibRenderer : IRenderer, IScreenCanvas, IDisposable
     private const float EdgeShadowAlpha = 0.3f;
 
     private readonly ScreenDrawables m_drawables = new();
-    private readonly FontCache m_fonts = new();
-    private readonly TextCache m_texts = new();
     private readonly UI.UIDrawListRenderer m_ui = new();
     private readonly Graphics3D.SceneRenderer3D m_scene3D;
     private readonly HashSet<ScreenDrawable> m_failed = new();
     private readonly BackdropBand[] m_bands = new BackdropBand[8];
     private int m_bandCount;
     private long m_frame;
+    private BakedFont? m_defaultFont;
 
     public RaylibRenderer() => m_scene3D = new Graphics3D.SceneRenderer3D(m_ui.Textures);
 
@@ -56,6 +55,7 @@ public sealed class RaylibRenderer : IRenderer, IScreenCanvas, IDisposable
         Height = frame.Height;
         Scale = ReferenceScreen.ScaleFor(Width, Height);
         Time = runtime.Clock.Time;
+        m_defaultFont ??= runtime.Resources.Load<BakedFont>(TextResources.DefaultFontPath);
         Rlgl.DrawRenderBatchActive();
         RL.ClearBackground(ClearColour.ToRaylib());
         EnterArea(frame);
@@ -69,11 +69,6 @@ public sealed class RaylibRenderer : IRenderer, IScreenCanvas, IDisposable
         {
             CollectBackdrop(drewScene ? m_scene3D.Camera : null, items);
             DrawBars(frame);
-        }
-        if (m_frame % TrimEveryFrames == 0)
-        {
-            m_fonts.Trim(m_frame);
-            m_texts.Trim(m_frame);
         }
     }
 
@@ -109,29 +104,53 @@ public sealed class RaylibRenderer : IRenderer, IScreenCanvas, IDisposable
         Rlgl.PopMatrix();
     }
 
-    public unsafe Vector2 MeasureText(FontAsset? font, string text, float pixelSize, float spacing)
+    public Vector2 MeasureText(BakedFont? font, string text, float pixelSize, float spacing)
     {
-        if (text.Length == 0) return Vector2.Zero;
-        var size = PixelSize(pixelSize);
-        var cached = m_texts.Get(text, m_frame);
-        var f = m_fonts.Get(font, size, cached, m_frame);
-        fixed (byte* p = cached.Utf8) return RL.MeasureTextEx(f, (sbyte*)p, size, spacing);
+        font ??= m_defaultFont;
+        if (text.Length == 0 || font is null) return Vector2.Zero;
+        return new BakedLine(font, text, pixelSize, spacing).Size;
     }
 
-    public unsafe void DrawText(FontAsset? font, string text, Vector2 topLeft, float pixelSize, float spacing, Colour colour)
+    /// <summary>The line's glyphs as textured quads from the baked font's pages, as the UI draws its text.</summary>
+    public void DrawText(BakedFont? font, string text, Vector2 topLeft, float pixelSize, float spacing, Colour colour)
     {
-        if (text.Length == 0 || colour.A <= 0f) return;
-        var size = PixelSize(pixelSize);
-        var cached = m_texts.Get(text, m_frame);
-        var f = m_fonts.Get(font, size, cached, m_frame);
-        fixed (byte* p = cached.Utf8) RL.DrawTextEx(f, (sbyte*)p, topLeft, size, spacing, colour.ToRaylib());
+        font ??= m_defaultFont;
+        if (text.Length == 0 || colour.A <= 0f || font is null) return;
+        var tint = colour.ToRaylib();
+        uint texture = 0;
+        foreach (var placed in new BakedLine(font, text, pixelSize, spacing, topLeft))
+        {
+            var glyph = placed.Glyph;
+            if (glyph.IsBlank) continue;
+            var id = m_ui.Textures.IdFor(glyph.Texture);
+            if (id != texture)
+            {
+                if (texture != 0) Rlgl.End();
+                Rlgl.SetTexture(id);
+                Rlgl.Begin(DrawMode.Quads);
+                texture = id;
+            }
+            var (a, b) = (placed.TopLeft, placed.TopLeft + placed.Size);
+            var (uv0, uv1) = (glyph.UvTopLeft, glyph.UvBottomRight);
+            Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+            Rlgl.TexCoord2f(uv0.X, uv0.Y);
+            Rlgl.Vertex2f(a.X, a.Y);
+            Rlgl.TexCoord2f(uv0.X, uv1.Y);
+            Rlgl.Vertex2f(a.X, b.Y);
+            Rlgl.TexCoord2f(uv1.X, uv1.Y);
+            Rlgl.Vertex2f(b.X, b.Y);
+            Rlgl.TexCoord2f(uv1.X, uv0.Y);
+            Rlgl.Vertex2f(b.X, a.Y);
+        }
+        if (texture == 0) return;
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     public void Dispose()
     {
         m_scene3D.Dispose();
         m_ui.Dispose();
-        m_fonts.Dispose();
     }
 
     /// <summary>

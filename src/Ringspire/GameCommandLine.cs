@@ -33,6 +33,9 @@ public sealed class GameCommandLine
     private readonly Option<string?> m_window = new("--window") { Description = "Window runs: open the window at this size (pixels) for this run, windowed, leaving the remembered place as it is.", HelpName = "WxH" };
     private readonly Option<long?> m_seed = new("--seed") { Description = "Seed of the run's random draws (default: fixed in headless runs, from the clock in the window).", HelpName = "N" };
     private readonly Option<string?> m_clock = new("--clock") { Description = "Start the run's clock at this moment (ISO 8601, e.g. 2027-01-04T12:00:00Z) instead of the machine's time; the servers follow it.", HelpName = "TIME" };
+    private readonly Option<bool> m_fireBlind = new("--autoplay-fire-blind") { Description = "With --autoplay: the bot fires whatever the ring does, so it hits rings and takes revivals." };
+    private readonly Option<string?> m_record = new("--record") { Description = "Record what enters the run from outside (frames, input, window, network, clock, seed) into FILE.", HelpName = "FILE" };
+    private readonly Option<string?> m_replay = new("--replay") { Description = "Play a recording back headless, with no servers and no real input, on a fresh --data-dir; exit 2 where it differs.", HelpName = "FILE" };
     private readonly RootCommand m_root;
 
     /// <summary>The highest frame rate --fps takes; beyond it a cap means nothing.</summary>
@@ -90,9 +93,12 @@ public sealed class GameCommandLine
         m_root.Options.Add(m_window);
         m_root.Options.Add(m_seed);
         m_root.Options.Add(m_clock);
+        m_root.Options.Add(m_fireBlind);
+        m_root.Options.Add(m_record);
+        m_root.Options.Add(m_replay);
         // A file or folder option given as an empty text names nothing (and --data-dir '' would
         // quietly mean the default folder).
-        foreach (var path in new[] { m_dataDir, m_contentDir, m_events, m_script, m_screenshot })
+        foreach (var path in new[] { m_dataDir, m_contentDir, m_events, m_script, m_screenshot, m_record, m_replay })
         {
             path.Validators.Add(r =>
             {
@@ -108,6 +114,16 @@ public sealed class GameCommandLine
                 r.AddError("--fps sets the window's frame rate; headless runs always step 1/60 s per frame.");
             if (r.GetResult(m_levels) is not null && !(Flag(r, m_autoplay) && headless))
                 r.AddError("--levels needs --autoplay --headless.");
+            if (Flag(r, m_fireBlind) && !Flag(r, m_autoplay)) r.AddError("--autoplay-fire-blind tells the bot how to play; it needs --autoplay.");
+            if (r.GetResult(m_replay) is not null)
+            {
+                if (r.GetResult(m_record) is not null) r.AddError("--replay plays a recording back; it cannot record at the same time (--record).");
+                // The recording holds how its run was set up; these would only be ignored.
+                foreach (var taken in new Option[] { m_autoplay, m_fireBlind, m_script, m_seed, m_clock, m_levels, m_gallery, m_frames, m_seconds, m_server, m_offline })
+                {
+                    if (r.GetResult(taken) is not null) r.AddError($"--replay takes the run from the recording; {taken.Name} cannot be given with it.");
+                }
+            }
             if (Flag(r, m_autoplay) && Flag(r, m_gallery))
                 r.AddError("--autoplay plays the game; it cannot run with --gallery.");
         });
@@ -163,6 +179,7 @@ public sealed class GameCommandLine
         FrameRate = parse.GetValue(m_fps),
         WindowSize = parse.GetValue(m_window) is { } size ? NumberOptions.ParseWindowSize(size) : null,
         Autoplay = parse.GetValue(m_autoplay),
+        AutoplayFireBlind = parse.GetValue(m_fireBlind),
         Levels = parse.GetValue(m_levels) is { } levels ? LevelRange.Parse(levels) : null,
         Host = new HostOverrides
         {
@@ -173,6 +190,8 @@ public sealed class GameCommandLine
         },
         Language = parse.GetValue(m_language) is { } language ? DeviceLanguage.Parse(language) : null,
         Seed = parse.GetValue(m_seed),
+        RecordFile = parse.GetValue(m_record),
+        ReplayFile = parse.GetValue(m_replay),
         ClockStart = parse.GetValue(m_clock) is { } clock ? NumberOptions.ParseMoment(clock) : null,
     };
 

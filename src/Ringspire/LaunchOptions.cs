@@ -55,6 +55,12 @@ public sealed record LaunchOptions
     /// <summary>Every request fails as with no network, and the host reports none.</summary>
     public bool Offline { get; init; }
 
+    /// <summary>Record everything that enters the run from outside into this file (--record).</summary>
+    public string? RecordFile { get; init; }
+
+    /// <summary>Play the recording in this file back headless instead of the world (--replay).</summary>
+    public string? ReplayFile { get; init; }
+
     /// <summary>The seed of the run's random source; null for the fixed default (headless) or one drawn from the clock (window).</summary>
     public long? Seed { get; init; }
 

@@ -1,13 +1,16 @@
+using System.Globalization;
 using System.Text.Json.Nodes;
 using Ringspire.Autoplay;
 using Ringspire.Crash;
 using Ringspire.Engine.Backends;
+using Ringspire.Engine.Journal;
 using Ringspire.Engine.Loop;
 using Ringspire.Engine.Prefs;
 using Ringspire.Engine.Randomness;
 using Ringspire.Engine.Raylib;
 using Ringspire.Engine.Resources;
 using Ringspire.Engine.Timing;
+using Ringspire.Recording;
 using Ringspire.Scripting;
 using EngineLog = Ringspire.Engine.Logging.Log;
 using LogFile = Ringspire.Engine.Logging.LogFile;
@@ -108,6 +111,28 @@ public sealed class Launcher
     {
 
         Script? script = null;
+        Replay? replay = null;
+        if (options.ReplayFile is { } replayFile)
+        {
+            if (ReplaySetup.Load(replayFile, out var problem) is not { } loaded) return Fail(ExitCodes.BadInput, "replay: " + problem);
+            if (ReplaySetup.PrepareFolder(dataDir, loaded.Run) is { } folderProblem) return Fail(ExitCodes.BadInput, "replay: " + folderProblem);
+            options = ReplaySetup.OptionsFor(loaded.Player, loaded.Run, options);
+            if (loaded.Run.Script is { } recordedScript)
+            {
+                try
+                {
+                    script = Script.Parse(recordedScript, "recorded script");
+                }
+                catch (ScriptError e)
+                {
+                    return Fail(ExitCodes.BadInput, "replay: " + e.Message);
+                }
+            }
+            // Another build may play the same input otherwise; the checksums will tell, this says why.
+            if (loaded.Run.Version != GameVersion.Text)
+                m_error.WriteLine($"ringspire: the recording was made by version {loaded.Run.Version}; this is {GameVersion.Text}.");
+            replay = new Replay(loaded.Player, loaded.Run);
+        }
         if (options.ScriptFile is { } scriptFile)
         {
             try
@@ -148,13 +173,18 @@ public sealed class Launcher
 
         using (events)
         {
-            return RunGame(options, dataDir, headless, script, events, crashes);
+            return RunGame(options, dataDir, headless, script, events, crashes, replay);
         }
     }
 
-    private int RunGame(LaunchOptions options, string dataDir, bool headless, Script? script, EventStreamWriter? events, CrashReporter crashes)
+    /// <summary>A recording being played back and the run it describes.</summary>
+    private sealed record Replay(JournalPlayer Player, RecordedRun Run);
+
+    private int RunGame(LaunchOptions options, string dataDir, bool headless, Script? script, EventStreamWriter? events, CrashReporter crashes, Replay? replay)
     {
         ContentAssemblies.Load();
+        // What the data folder held as the run began, for a recording to start its replay from.
+        var startFiles = options.RecordFile is null ? default : (Prefs: ReadIfThere(Path.Combine(dataDir, PreferenceStore.FileName)), Host: ReadIfThere(Path.Combine(dataDir, DesktopHost.HostSettings.FileName)));
         var seed = options.Seed ?? (headless ? RunRandom.DefaultSeed : SeedFromClock());
         Runtime runtime;
         try
@@ -179,7 +209,7 @@ public sealed class Launcher
         try
         {
             runtime.Device.UniqueIdentifier = options.DeviceId
-                ?? DeviceIdentity.Resolve(dataDir, static () => Common.GameCore.CommonPrefsMgr.instance.DeviceUniqueIdentifier);
+                ?? DeviceIdentity.Resolve(dataDir, static () => Ringspire.Game.Core.StoredDeviceCheck.Remembered(Common.GameCore.CommonPrefsMgr.instance));
         }
         catch (DeviceIdentityException e)
         {
@@ -189,6 +219,7 @@ public sealed class Launcher
         m_log?.Redactor.Add(runtime.Device.UniqueIdentifier);
         m_log?.Write(LogLevel.Info, $"Ringspire {GameVersion.Text} on {PlatformInfo.Platform}");
         crashes.Attach(runtime);
+        if (replay is not null) runtime.AttachJournal(replay.Player);
         if (events is not null) runtime.Events.AddSink(events.Write);
         runtime.Events.Emit("run-started", new JsonObject { ["seed"] = seed, ["version"] = GameVersion.Text });
         using var host = HostWiring.Install(runtime, dataDir, options, headless);
@@ -196,10 +227,12 @@ public sealed class Launcher
         var pauseMenu = Desktop.PauseMenu.Install(runtime, options.Gallery ? null : Desktop.GameDialogs.OpenSettings);
 
         var limits = new RunLimits(options.Frames, options.Seconds);
-        var runner = script is null ? null : new ScriptRunner(script) { QuitWhenDone = !limits.HasAny };
+        var runner = script is null ? null : new ScriptRunner(script) { QuitWhenDone = replay?.Run.ScriptEndsRun ?? !limits.HasAny };
         runner?.Attach(runtime);
         var bot = options.Autoplay ? new AutoplayBot(options.Levels) { LevelBudgetSeconds = options.AutoplayLevelBudget, FireBlind = options.AutoplayFireBlind } : null;
-        var control = new RunControl(limits, FrameHooks.Of(FrameHooks.Of(runner, bot), options.FrameHook));
+        var hooks = FrameHooks.Of(FrameHooks.Of(runner, bot), options.FrameHook);
+        if (replay is not null) hooks = ReplayEnd.Around(replay.Player, hooks);
+        var control = new RunControl(limits, hooks);
 
         // Ctrl+C and termination end the run through the normal path, so preferences are written;
         // one that came while the run was being put together ends it before its first frame.
@@ -210,7 +243,25 @@ public sealed class Launcher
 
         string? screenshotError = null;
         var backendStarted = false;
-        var servers = options.Gallery ? null : ServerWiring.Install(runtime, options, m_error, m_descriptorLimit);
+        var end = RunEnd.Quit;
+        var servers = options.Gallery || replay is not null ? null : ServerWiring.Install(runtime, options, m_error, m_descriptorLimit);
+        if (replay is not null) ServerWiring.Replayed(runtime, replay.Run.Server, options.Offline);
+        JournalRecorder? recorder = null;
+        if (options.RecordFile is { } recordFile)
+        {
+            try
+            {
+                recorder = RecordingStart.Open(recordFile, runtime, options, script is null ? null : File.ReadAllText(options.ScriptFile!), runner?.QuitWhenDone ?? true, startFiles);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                ServerWiring.Stop(servers);
+                runtime.Shutdown();
+                return Fail(ExitCodes.BadInput, $"cannot write the recording {recordFile}: {e.Message}");
+            }
+        }
+        using var recording = recorder;
+        runtime.Journal?.StateParts.Add(LevelState.Add);
         try
         {
             if (options.Gallery) Gallery.GalleryScene.Load(runtime);
@@ -219,12 +270,13 @@ public sealed class Launcher
             if (headless)
             {
                 // Scripts and the bot run flat out; only an open-ended plain run keeps to real time.
-                new HeadlessBackend { RealTimePacing = !limits.HasAny && runner is null && bot is null }.Run(runtime, control);
+                end = new HeadlessBackend { RealTimePacing = replay is null && !limits.HasAny && runner is null && bot is null }.Run(runtime, control).End;
             }
             else
             {
-                screenshotError = WindowMode.Run(runtime, control, options, dataDir, runner, pauseMenu);
+                (screenshotError, end) = WindowMode.Run(runtime, control, options, dataDir, runner, pauseMenu);
             }
+            recorder?.End(ReplayEnd.Describe(end));
         }
         catch (WindowUnavailableException e)
         {
@@ -244,11 +296,19 @@ public sealed class Launcher
         // Another thread's exception asked the run to end; it is reported now that the player's data is written.
         if (crashes.BackgroundFailure is { } background) return Crashed(crashes, background, headless, options);
 
+        if (replay?.Player.Mismatch is { } mismatch) return Fail(ExitCodes.BadInput, "replay: " + mismatch);
+        if (replay is not null && runtime.Clock.FrameCount != replay.Player.LastFrame)
+        {
+            return Fail(ExitCodes.BadInput, string.Create(CultureInfo.InvariantCulture,
+                $"replay: the game ended at frame {runtime.Clock.FrameCount}, the recorded run at frame {replay.Player.LastFrame}"));
+        }
         if (runner?.Error is { } scriptError) return Fail(ExitCodes.BadInput, "script: " + scriptError);
         if (bot?.Failure is { } botFailure) return Fail(ExitCodes.Failed, botFailure);
         if (screenshotError is not null) return Fail(ExitCodes.Failed, "screenshot: " + screenshotError);
         return ExitCodes.Ok;
     }
+
+    private static string? ReadIfThere(string path) => File.Exists(path) ? File.ReadAllText(path) : null;
 
     /// <summary>A window run's seed: a new one each run, from the clock.</summary>
     private static long SeedFromClock() => Clock.MachineUtcNow().UtcTicks & int.MaxValue;
@@ -287,8 +347,8 @@ internal readonly struct Unroute(ShutdownSignals signals) : IDisposable
 /// <summary>The window path, kept apart so headless runs never reach raylib.</summary>
 internal static class WindowMode
 {
-    /// <summary>Runs in the window; returns why the screenshot failed, or null.</summary>
-    public static string? Run(Runtime runtime, RunControl control, LaunchOptions options, string dataDir, ScriptRunner? runner, Desktop.PauseMenu pauseMenu)
+    /// <summary>Runs in the window; returns why the screenshot failed (or null) and how the run ended.</summary>
+    public static (string? ScreenshotError, RunEnd End) Run(Runtime runtime, RunControl control, LaunchOptions options, string dataDir, ScriptRunner? runner, Desktop.PauseMenu pauseMenu)
     {
         var backend = new WindowBackend(new WindowOptions
         {
@@ -303,8 +363,8 @@ internal static class WindowMode
         var window = backend.Control;
         pauseMenu.ToggleFullscreen = window.ToggleFullscreen;
         pauseMenu.IsFullscreen = () => window.State.Fullscreen;
-        backend.Run(runtime, control);
-        return backend.ScreenshotError;
+        var result = backend.Run(runtime, control);
+        return (backend.ScreenshotError, result.End);
     }
 
     /// <summary>

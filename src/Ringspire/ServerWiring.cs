@@ -83,6 +83,14 @@ internal static class ServerWiring
         runtime.Device.InternetReachable = false;
     }
 
+    /// <summary>A replay's servers: none start; the address and the offline switch are the recorded run's.</summary>
+    public static void Replayed(Runtime runtime, string? server, bool offline)
+    {
+        if (server is not null) ServerAddresses.Instance.Server = server;
+        runtime.Http.Offline = offline;
+        runtime.Device.InternetReachable = !offline;
+    }
+
     public static void Stop(EmbeddedServerStart? servers)
     {
         // Servers that never started (their failure was reported then) have nothing to stop.

@@ -170,6 +170,19 @@ public sealed class ServerTests : IAsyncLifetime
         Assert.Equal(reason, seen.Rejection);
     }
 
+    [Fact]
+    public async Task The_same_signed_request_sent_again_is_refused_as_already_answered()
+    {
+        var query = Query();
+
+        using var first = await Get(query);
+        using var again = await Get(query);
+
+        Assert.Equal(HttpStatusCode.OK, first.StatusCode);
+        Assert.Equal(HttpStatusCode.Unauthorized, again.StatusCode);
+        Assert.Equal(new[] { null, "request already answered" }, m_observed.Select(o => o.Rejection));
+    }
+
     [Theory]
     [InlineData(-299)]
     [InlineData(299)]

@@ -27,6 +27,7 @@ public static class Program
     {
         var pixels = PngFile.Read(png, out var width, out var height);
         if (pixels is null) return [new SmokeCheck("picture", false, $"{png} is missing or not a readable PNG")];
+        pixels = ScreenshotInspector.GameArea(pixels, ref width, height);
         TitleSpec spec;
         try
         {

@@ -96,8 +96,8 @@ public sealed class ScreenDrawablesTests : IDisposable
         public void FillRect(float x, float y, float width, float height, Colour top, Colour bottom) => Calls++;
         public void FillDisc(Vector2 centre, float radius, Colour inner, Colour outer) => Calls++;
         public void DrawRing(Vector2 centre, float innerRadius, float outerRadius, float startAngle, float endAngle, float squash, Colour colour) => Calls++;
-        public Vector2 MeasureText(Engine.Resources.FontAsset? font, string text, float pixelSize, float spacing) => new(text.Length * pixelSize, pixelSize);
-        public void DrawText(Engine.Resources.FontAsset? font, string text, Vector2 topLeft, float pixelSize, float spacing, Colour colour) => Calls++;
+        public Vector2 MeasureText(Engine.UI.BakedFont? font, string text, float pixelSize, float spacing) => new(text.Length * pixelSize, pixelSize);
+        public void DrawText(Engine.UI.BakedFont? font, string text, Vector2 topLeft, float pixelSize, float spacing, Colour colour) => Calls++;
     }
 
     private ScreenFill Add(string name, int order)

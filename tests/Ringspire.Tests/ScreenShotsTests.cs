@@ -47,6 +47,8 @@ public sealed class ScreenShotsTests
     [InlineData("withdraw")]
     [InlineData("prizes")]
     [InlineData("settings")]
+    [InlineData("home-rtl")]
+    [InlineData("withdraw-rtl")]
     public void A_picture_with_every_region_right_passes(string kind)
     {
         var pixels = Painted(kind, e => e.MaximumShare < 0.5 ? s_block : Example(e.Class));
@@ -62,6 +64,28 @@ public sealed class ScreenShotsTests
 
         var homeLeft = Painted("play", e => e.Name == "home screen gone" ? Example(PixelClass.Bright) : Example(e.Class));
         Assert.Contains(Inspect(homeLeft, Width, Height, Kinds["play"]), c => c.Name == "home screen gone" && !c.Passed);
+    }
+
+    [Theory]
+    [InlineData("home", "home-rtl", "current level icon on the right")]
+    [InlineData("withdraw", "withdraw-rtl", "price boxes on the right")]
+    public void A_left_to_right_layout_fails_the_mirrored_check(string leftToRight, string mirrored, string failing)
+    {
+        // The left-to-right screen painted as its own checks want it, then judged as the mirrored screen.
+        var pixels = Painted(leftToRight, e => e.MaximumShare < 0.5 ? s_block : Example(e.Class));
+        // The current level icon sits at its left-to-right place, the price boxes on the left.
+        foreach (var e in Kinds[mirrored].Where(e => e.MaximumShare < 0.5))
+        {
+            var scale = Width / 1080.0;
+            var paint = Example(Kinds[mirrored].First(x => x.Name == failing).Class);
+            for (var y = (int)(e.Y * scale); y < (int)Math.Ceiling((e.Y + e.Height) * scale); y++)
+            {
+                for (var x = (int)(e.X * scale); x < (int)Math.Ceiling((e.X + e.Width) * scale); x++) pixels[y * Width + x] = paint;
+            }
+        }
+        var checks = Inspect(pixels, Width, Height, Kinds[mirrored]);
+        Assert.Contains(checks, c => c.Name == failing && !c.Passed);
+        Assert.Contains(checks, c => c.Name.StartsWith("no ", StringComparison.Ordinal) && !c.Passed);
     }
 
     [Theory]

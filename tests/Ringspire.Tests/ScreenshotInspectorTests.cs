@@ -90,8 +90,7 @@ public sealed class ScreenshotInspectorTests
     public void A_written_png_reads_back_pixel_for_pixel()
     {
         using var folder = new TempFolder();
-        var pixels = Gradient();
-        PaintTitle(pixels, 30, 60);
+        var pixels = Letters("Ringspire");
         var path = folder.File("shot.png");
 
         Assert.True(PngFile.Write(path, pixels, Width, Height));
@@ -132,5 +131,48 @@ public sealed class ScreenshotInspectorTests
     private static void PaintRow(Pixel[] pixels, int y, int left, int right)
     {
         for (var x = left; x < right; x++) pixels[y * Width + x] = new Pixel(255, 245, 224);
+    }
+
+    /// <summary>Letters as blocks 4 columns wide, 2 apart, across the title band; missing ones left blank.</summary>
+    private static Pixel[] Letters(string shown)
+    {
+        var pixels = Gradient();
+        for (var k = 0; k < shown.Length; k++)
+        {
+            if (shown[k] == ' ') continue;
+            PaintTitle(pixels, left: 18 + k * 6, right: 22 + k * 6);
+        }
+        return pixels;
+    }
+
+    [Theory]
+    [InlineData("Ringspire", true)]
+    [InlineData("Ring pi e", false)]
+    [InlineData("Ringspir ", true)]
+    [InlineData("Rin spir ", false)]
+    public void A_title_that_lost_letters_is_not_whole(string shown, bool whole)
+    {
+        var spec = s_spec with { Letters = 9 };
+
+        var check = ScreenshotInspector.Inspect(Letters(shown), Width, Height, spec).Single(c => c.Name == "title whole");
+
+        Assert.Equal(whole, check.Passed);
+    }
+
+    [Fact]
+    public void A_wide_window_is_judged_by_its_centred_game_area()
+    {
+        var width = 320;
+        var pixels = new Pixel[width * 160];
+        for (var y = 0; y < 160; y++)
+        {
+            for (var x = 0; x < width; x++) pixels[y * width + x] = new Pixel((byte)x, (byte)y, 7);
+        }
+
+        var area = ScreenshotInspector.GameArea(pixels, ref width, 160);
+
+        Assert.Equal(90, width);
+        Assert.Equal(new Pixel(115, 0, 7), area[0]);
+        Assert.Equal(new Pixel(204, 159, 7), area[^1]);
     }
 }

@@ -53,18 +53,18 @@ public sealed class WindowRunTests : IDisposable
     }
 
     [WindowFact]
-    public async Task A_cut_short_font_draws_with_the_default_font_and_says_so()
+    public async Task A_cut_short_baked_font_draws_with_the_ui_font_and_says_so()
     {
         var content = m_folder.File("content");
         CopyFolder(Engine.Resources.ResourceStore.LocateContentFolder(), content);
-        var title = Path.Combine(content, "Font", "Title.ttf");
+        var title = Path.Combine(content, "Font", "Title.json");
         var bytes = File.ReadAllBytes(title);
         File.WriteAllBytes(title, bytes[..(bytes.Length * 2 / 3)]);
 
         var (code, _, error) = await ChildRun.RunAsync(["--seconds", "2", "--content", content, "--data-dir", m_folder.File("data")], prefix: ChildRun.VirtualDisplay);
 
         Assert.True(code == 0, $"exit {code}: {error}");
-        Assert.Contains(error.Split('\n'), l => l.StartsWith("[error] content: font \"Font/Title\" is damaged", StringComparison.Ordinal));
+        Assert.Contains(error.Split('\n'), l => l.StartsWith("[error] content: BakedFont \"Font/Title\" is unreadable", StringComparison.Ordinal));
     }
 
     [WindowFact]

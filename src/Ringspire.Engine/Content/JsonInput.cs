@@ -46,7 +46,9 @@ public static class JsonInput
     {
         var utf8 = Encoding.UTF8.GetBytes(json);
         RejectBrokenTexts(utf8, options);
+#pragma warning disable RS0030 // The one place that parses, once the texts are checked.
         return JsonNode.Parse(utf8, documentOptions: options);
+#pragma warning restore RS0030
     }
 
     /// <summary>The text as a document; the caller disposes it.</summary>
@@ -60,7 +62,9 @@ public static class JsonInput
     {
         if (utf8.Span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) utf8 = utf8[3..];
         if (brokenText == BrokenText.FailsDocument) RejectBrokenTexts(utf8.Span, options);
+#pragma warning disable RS0030 // The one place that parses, once the texts are checked.
         return JsonDocument.Parse(utf8, options);
+#pragma warning restore RS0030
     }
 
     /// <summary>A string value's text; false when it is not a string or not valid Unicode.</summary>

@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Reflection;
+using Ringspire.Engine.Content;
 using Ringspire.Engine.Logging;
 using Ringspire.Engine.Scenes;
 using Ringspire.Engine.Threading;
@@ -30,6 +31,7 @@ public sealed class MessageRouter
     /// <summary>Delivers now, on the main thread. Returns whether a receiver was found.</summary>
     public bool Send(string objectName, string methodName, string argument)
     {
+        argument = OutsideText.Cap(argument ?? string.Empty, $"message {methodName} to \"{objectName}\"");
         var obj = m_scenes.FindObject(objectName);
         var delivered = false;
         if (obj is not null)

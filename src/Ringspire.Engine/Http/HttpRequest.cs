@@ -18,6 +18,9 @@ public sealed class HttpRequest
 
     internal HttpRequest(HttpService service) => m_service = service;
 
+    /// <summary>The send's number in the run (1 for the first), set when it is sent.</summary>
+    internal long Sequence { get; set; }
+
     public string Method { get; set; } = "GET";
 
     public string Url { get; set; } = string.Empty;

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Net;
 using System.Net.Http.Headers;
@@ -22,6 +23,9 @@ public sealed class HttpService
     private bool m_closed;
     private readonly Func<double> m_runSeconds;
     private readonly List<Unanswered> m_unanswered = new();
+    private readonly ConcurrentQueue<(HttpRequest Request, HttpOutcome Outcome)> m_arrived = new();
+    private readonly Dictionary<long, HttpRequest> m_replayed = new();
+    private long m_sent;
     private int m_pending;
 
     internal HttpService(MainThreadDispatcher dispatcher, Func<double>? runSeconds = null)
@@ -29,6 +33,9 @@ public sealed class HttpService
         m_dispatcher = dispatcher;
         m_runSeconds = runSeconds ?? (static () => 0);
     }
+
+    /// <summary>The run's journal: it hears every answer handed over, or (replaying) gives them instead of the network.</summary>
+    internal Journal.RunJournal? Journal { get; set; }
 
     /// <summary>Sends whose answer has not come back from the network yet.</summary>
     public int UnansweredCount
@@ -151,6 +158,14 @@ public sealed class HttpService
     internal void Start(HttpRequest request, CancellationToken abort)
     {
         Interlocked.Increment(ref m_pending);
+        // Sends are numbered in the order the game makes them, which a replay repeats.
+        request.Sequence = ++m_sent;
+        if (Journal is { Replaying: true })
+        {
+            // Nothing goes out: the recording hands the answer over in the frame it came in.
+            m_replayed[request.Sequence] = request;
+            return;
+        }
         lock (m_gate) m_unanswered.Add(new Unanswered(request, Stopwatch.GetTimestamp(), m_runSeconds()));
         var failure = Check(request, out var uri);
         var client = failure is null ? Client() : null;
@@ -261,14 +276,40 @@ public sealed class HttpService
         return memory.ToArray();
     }
 
-    private void Post(HttpRequest request, HttpOutcome outcome)
+    /// <summary>
+    /// Hands the answers that have come in to their requests, in the order they came, at the start
+    /// of a frame after the posted work (so their place in the frame never depends on what else
+    /// arrived meanwhile). Replaying, the frame's recorded answers are handed over instead.
+    /// </summary>
+    internal void DeliverAnswers()
     {
-        m_dispatcher.Post(() =>
+        var journal = Journal;
+        if (journal is { Replaying: true })
+        {
+            foreach (var (sequence, answer) in journal.ReplayedAnswers())
+            {
+                if (!m_replayed.Remove(sequence, out var request)) continue;
+                Interlocked.Decrement(ref m_pending);
+                request.Finish(new HttpOutcome(answer.NetworkError, answer.Status, answer.Reason, answer.Body, answer.Error));
+            }
+            return;
+        }
+        var count = m_arrived.Count;
+        for (var i = 0; i < count && m_arrived.TryDequeue(out var arrived); i++)
         {
             Interlocked.Decrement(ref m_pending);
+            var (request, outcome) = arrived;
+            if (request.IsDone) continue;
+            journal?.AnswerDelivered(request.Sequence, new Journal.NetworkAnswer(outcome.NetworkError, outcome.Status, outcome.Reason, outcome.Body, outcome.Error));
             request.Finish(outcome);
-        });
-        // Answered only once the completion is queued, so a loop woken here sees it in its next frame.
+        }
+    }
+
+    private void Post(HttpRequest request, HttpOutcome outcome)
+    {
+        m_arrived.Enqueue((request, outcome));
+        m_dispatcher.Wake();
+        // Answered only once the answer is queued, so a loop woken here sees it in its next frame.
         lock (m_gate)
         {
             var index = m_unanswered.FindIndex(u => ReferenceEquals(u.Request, request));

@@ -50,6 +50,9 @@ public sealed class InputState
 
     public void Enqueue(InputEvent e) => m_queue.Enqueue(e);
 
+    /// <summary>The run's journal: it hears each event taken in, or (replaying) gives the frame's events instead.</summary>
+    internal Journal.RunJournal? Journal { get; set; }
+
     /// <summary>Hears the application's pause and resume events as the frame takes them in, in queue order (the runtime's).</summary>
     public Action<bool>? ApplicationPauseChanged { get; set; }
 
@@ -145,10 +148,21 @@ public sealed class InputState
         ScrollDelta = 0;
         var before = PointerPosition;
         var filter = Filter;
-        while (m_queue.TryDequeue(out var e))
+        var journal = Journal;
+        if (journal?.ReplayedInput() is { } replayed)
         {
-            if (filter is not null && filter(e)) continue;
-            Apply(e);
+            // The recording holds what the frame took in; what was queued now (a bot's, a script's) is its copy.
+            m_queue.Clear();
+            for (var i = 0; i < replayed.Count; i++) Apply(replayed[i]);
+        }
+        else
+        {
+            while (m_queue.TryDequeue(out var e))
+            {
+                if (filter is not null && filter(e)) continue;
+                journal?.InputTaken(e);
+                Apply(e);
+            }
         }
         PointerDelta = PointerPosition - before;
         var left = (int)PointerButton.Left;

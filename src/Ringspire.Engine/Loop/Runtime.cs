@@ -147,6 +147,17 @@ public sealed class Runtime
 
     public bool QuitRequested { get; private set; }
 
+    /// <summary>The journal this run is recorded into or replayed from; null for neither.</summary>
+    public Journal.RunJournal? Journal { get; private set; }
+
+    /// <summary>Records the run into, or replays it from, <paramref name="journal"/> from the next frame on.</summary>
+    public void AttachJournal(Journal.RunJournal journal)
+    {
+        Journal = journal;
+        Input.Journal = journal;
+        Http.Journal = journal;
+    }
+
     /// <summary>Raised at the very end of each frame.</summary>
     public event Action<Runtime>? FrameEnded;
 
@@ -178,10 +189,12 @@ public sealed class Runtime
     public void RunFrame(double realSeconds)
     {
         if (s_current.Value != this) s_current.Value = this;
+        if (Journal is { } journal) realSeconds = journal.FrameStarting(this, realSeconds);
         Clock.BeginFrame(realSeconds);
         m_beforePlay = true;
         Systems.Run(this);
         m_beforePlay = false;
+        Journal?.FrameEnded(this);
         FrameEnded?.Invoke(this);
     }
 
@@ -193,6 +206,7 @@ public sealed class Runtime
         Systems.Add(FrameSlot.Input, "posted work and input", new FrameStep(static r =>
         {
             r.Dispatcher.Drain();
+            r.Http.DeliverAnswers();
             r.Input.BeginFrame();
             r.m_beforePlay = false;
         }), runsWhilePaused: true);

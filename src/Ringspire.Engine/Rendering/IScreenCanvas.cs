@@ -1,6 +1,6 @@
 using System.Numerics;
 using Ringspire.Engine.Maths;
-using Ringspire.Engine.Resources;
+using Ringspire.Engine.UI;
 
 namespace Ringspire.Engine.Rendering;
 
@@ -31,8 +31,9 @@ public interface IScreenCanvas
     /// </summary>
     void DrawRing(Vector2 centre, float innerRadius, float outerRadius, float startAngle, float endAngle, float squash, Colour colour);
 
-    /// <summary>The size of a one-line text in window pixels.</summary>
-    Vector2 MeasureText(FontAsset? font, string text, float pixelSize, float spacing);
+    /// <summary>The size of a one-line text in window pixels, laid out from the baked font (null: the UI font).</summary>
+    Vector2 MeasureText(BakedFont? font, string text, float pixelSize, float spacing);
 
-    void DrawText(FontAsset? font, string text, Vector2 topLeft, float pixelSize, float spacing, Colour colour);
+    /// <summary>One line of text drawn from the baked font's glyphs (null: the UI font), never rasterised here.</summary>
+    void DrawText(BakedFont? font, string text, Vector2 topLeft, float pixelSize, float spacing, Colour colour);
 }

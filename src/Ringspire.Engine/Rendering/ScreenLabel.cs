@@ -1,6 +1,6 @@
 using System.Numerics;
 using Ringspire.Engine.Maths;
-using Ringspire.Engine.Resources;
+using Ringspire.Engine.UI;
 
 namespace Ringspire.Engine.Rendering;
 
@@ -12,8 +12,8 @@ public sealed class ScreenLabel : ScreenDrawable
 {
     public string text = string.Empty;
 
-    /// <summary>The font by resource path ("Font/Title"); none draws in the backend's default font.</summary>
-    public FontAsset? font;
+    /// <summary>The baked font by resource path ("Font/Title"); none draws in the UI font.</summary>
+    public BakedFont? font;
 
     public float size = 64f;
 

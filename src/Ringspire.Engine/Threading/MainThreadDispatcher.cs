@@ -17,6 +17,9 @@ public sealed class MainThreadDispatcher
 
     public bool HasWork => !m_queue.IsEmpty;
 
+    /// <summary>Wakes a thread in <see cref="WaitForWork"/>: something else for the next frame has come in.</summary>
+    public void Wake() => m_posted.Set();
+
     /// <summary>
     /// Blocks the calling thread until work is queued or the time is up; true when work is queued.
     /// For drivers that step frames on demand (tools, tests) and would otherwise spin.

@@ -25,8 +25,12 @@ internal sealed class DrawGroup
 
     public void MarkDirty() => Dirty = true;
 
-    /// <summary>Lays every visible graphic's mesh into window space and cuts it into batches.</summary>
-    public void Build()
+    /// <summary>
+    /// Lays every visible graphic's mesh into window space and cuts it into batches. When the window
+    /// is mirrored (<paramref name="rightToLeft"/>), each mesh is first turned round its own
+    /// rectangle's middle, so the two turns leave the graphic upright at its mirrored place.
+    /// </summary>
+    public void Build(bool rightToLeft)
     {
         Dirty = false;
         var output = Output;
@@ -58,7 +62,7 @@ internal sealed class DrawGroup
 
             var vStart = output.VertexCount;
             var iStart = output.IndexCount;
-            if (!AppendMesh(g, node, tint, alpha)) continue;
+            if (!AppendMesh(g, node, tint, alpha, rightToLeft && !g.MirrorsInRightToLeft)) continue;
             if (node.HasClip && !Overlaps(output, vStart, node.Clip))
             {
                 output.VertexCount = vStart;
@@ -79,25 +83,30 @@ internal sealed class DrawGroup
         }
         if (open && output.IndexCount > batchStart)
             output.m_batches.Add(new UIDrawBatch(batchTexture, batchMaterial, batchClipped, batchClip, batchStart, output.IndexCount - batchStart));
+        // A long text that went away leaves its room behind otherwise.
+        LargeBuffers.Trim(ref output.m_vertices, output.VertexCount);
+        LargeBuffers.Trim(ref output.m_indices, output.IndexCount);
     }
 
-    private bool AppendMesh(Graphic g, UINode node, Colour tint, float alpha)
+    private bool AppendMesh(Graphic g, UINode node, Colour tint, float alpha, bool upright)
     {
         var output = Output;
         var vCount = g.m_meshVertexCount;
         var iCount = g.m_meshIndexCount;
         var vStart = output.VertexCount;
         var iStart = output.IndexCount;
-        EnsureCapacity(ref output.m_vertices, vStart + vCount);
-        EnsureCapacity(ref output.m_indices, iStart + iCount);
+        LargeBuffers.Grow(ref output.m_vertices, vStart + vCount);
+        LargeBuffers.Grow(ref output.m_indices, iStart + iCount);
 
         var world = node.World;
         var src = g.m_meshVertices;
         var dst = output.m_vertices;
+        var across = node.LocalRect.XMin + node.LocalRect.XMax;
         for (var i = 0; i < vCount; i++)
         {
             var v = src[i];
-            var p = Vector3.Transform(v.Position, world);
+            var local = upright ? new Vector3(across - v.Position.X, v.Position.Y, v.Position.Z) : v.Position;
+            var p = Vector3.Transform(local, world);
             var c = v.Color;
             dst[vStart + i] = new UIVertex(new Vector3(p.X, p.Y, 0f), new Colour(c.R * tint.R, c.G * tint.G, c.B * tint.B, c.A * alpha), v.Uv0);
         }
@@ -142,11 +151,4 @@ internal sealed class DrawGroup
         return new UIClipRect(x0, y0, Math.Max(0, x1 - x0), Math.Max(0, y1 - y0));
     }
 
-    private static void EnsureCapacity<T>(ref T[] array, int size)
-    {
-        if (array.Length >= size) return;
-        var n = array.Length;
-        while (n < size) n *= 2;
-        Array.Resize(ref array, n);
-    }
 }

@@ -42,7 +42,9 @@ public sealed class UISystem : IFrameSystem
     private bool m_updating;
     private long m_fadeFrame = -1;
     private int m_flipHeight = -1;
+    private int m_flipWidth = -1;
     private int m_flipStamp;
+    private bool m_rightToLeft;
     private EventSystem? m_eventSystem;
 
     private UISystem(Runtime runtime)
@@ -83,6 +85,25 @@ public sealed class UISystem : IFrameSystem
     /// <summary>The event system handling pointer input for this runtime.</summary>
     public EventSystem? EventSystem => m_eventSystem.Alive() ? m_eventSystem : null;
 
+    /// <summary>
+    /// Lays every screen out mirrored, for languages read from the right: what the trees place on
+    /// the left is drawn and hit on the right, horizontal rows run from the right, and horizontal
+    /// fills grow from the right; texts and pictures themselves are not mirrored (an image may ask
+    /// to be, see <see cref="Graphic.MirrorsInRightToLeft"/>). Transforms keep their left-to-right
+    /// values, so code placing elements needs no change.
+    /// </summary>
+    public bool RightToLeft
+    {
+        get => m_rightToLeft;
+        set
+        {
+            if (m_rightToLeft == value) return;
+            m_rightToLeft = value;
+            m_flipStamp++;
+            foreach (var group in m_orderedGroups) group.MarkDirty();
+        }
+    }
+
     /// <summary>Every enabled canvas, root or nested.</summary>
     public IReadOnlyList<Canvas> Canvases => m_canvases;
 
@@ -122,10 +143,14 @@ public sealed class UISystem : IFrameSystem
                     foreach (var tree in m_trees) RectPass(tree, detectLayout: false);
                 }
             }
-            var flip = Matrix4x4.CreateScale(1f, -1f, 1f) * Matrix4x4.CreateTranslation(0f, height, 0f);
-            if (height != m_flipHeight)
+            // Canvas space is y up, the window y down; right to left also turns x round the window's middle.
+            var flip = m_rightToLeft
+                ? Matrix4x4.CreateScale(-1f, -1f, 1f) * Matrix4x4.CreateTranslation(width, height, 0f)
+                : Matrix4x4.CreateScale(1f, -1f, 1f) * Matrix4x4.CreateTranslation(0f, height, 0f);
+            if (height != m_flipHeight || width != m_flipWidth)
             {
                 m_flipHeight = height;
+                m_flipWidth = width;
                 m_flipStamp++;
             }
             foreach (var tree in m_trees) MatrixPass(tree, flip, m_flipStamp);
@@ -582,6 +607,7 @@ public sealed class UISystem : IFrameSystem
                 g.m_meshIndexCount = 0;
                 Log.Error($"{g.GetType().Name} on \"{g.SceneObject.Name}\" failed to build its mesh: {e}");
             }
+            m_vertexHelper.ReleaseLarge();
             Stats.MeshRebuilds++;
             g.m_node.Group?.MarkDirty();
         }
@@ -594,7 +620,7 @@ public sealed class UISystem : IFrameSystem
         {
             if (group.Canvas.SortingOrder != group.Output.SortingOrder) m_orderDirty = true;
             if (!group.Dirty) continue;
-            group.Build();
+            group.Build(m_rightToLeft);
             Stats.BatchRebuilds++;
         }
         if (m_orderDirty)

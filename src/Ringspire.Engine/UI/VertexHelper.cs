@@ -11,7 +11,7 @@ namespace Ringspire.Engine.UI;
 /// </summary>
 public sealed class VertexHelper
 {
-    private readonly List<UIVertex> m_vertices = new();
+    private List<UIVertex> m_vertices = new();
     private readonly List<int> m_indices = new();
 
     public int CurrentVertCount => m_vertices.Count;
@@ -21,6 +21,43 @@ public sealed class VertexHelper
     {
         m_vertices.Clear();
         m_indices.Clear();
+    }
+
+    /// <summary>Makes room for that many more vertices and indices at once (a long text grows its mesh in one step).</summary>
+    public void Reserve(int vertices, int indices)
+    {
+        LargeBuffers.Reserve(m_vertices, m_vertices.Count + vertices);
+        LargeBuffers.Reserve(m_indices, m_indices.Count + indices);
+    }
+
+    /// <summary>
+    /// Takes <paramref name="quads"/> (four vertices a quad, in <see cref="AddUIVertexQuad"/>'s order)
+    /// as the vertices of an empty helper without copying them, with two triangles a quad, and hands
+    /// back the helper's own empty list for the caller to keep. A long text's quads are so moved, not copied.
+    /// </summary>
+    internal List<UIVertex> AdoptQuads(List<UIVertex> quads)
+    {
+        if (m_vertices.Count != 0 || m_indices.Count != 0) throw new InvalidOperationException("only an empty helper adopts quads");
+        var own = m_vertices;
+        m_vertices = quads;
+        var whole = quads.Count - quads.Count % 4;
+        if (whole != quads.Count) quads.RemoveRange(whole, quads.Count - whole);
+        LargeBuffers.Reserve(m_indices, whole / 4 * 6);
+        for (var start = 0; start < whole; start += 4)
+        {
+            AddTriangle(start, start + 1, start + 2);
+            AddTriangle(start + 2, start + 3, start);
+        }
+        return own;
+    }
+
+    /// <summary>Gives back the room a long text's mesh took; the helper is shared by every graphic of a UI.</summary>
+    internal void ReleaseLarge()
+    {
+        if (m_vertices.Capacity <= LargeBuffers.Threshold && m_indices.Capacity <= LargeBuffers.Threshold) return;
+        Clear();
+        m_vertices.Capacity = 0;
+        m_indices.Capacity = 0;
     }
 
     public void AddVert(Vector3 position, Colour color, Vector2 uv0) => m_vertices.Add(new UIVertex(position, color, uv0));

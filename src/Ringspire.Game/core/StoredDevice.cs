@@ -34,6 +34,10 @@ public static class StoredDeviceCheck
         return IsWellFormed(stored) ? StoredDevice.Other : StoredDevice.Damaged;
     }
 
+    /// <summary>The identifier the stored data was made with, when it is one (noise from a damaged entry is not); else null.</summary>
+    public static string? Remembered(CommonPrefsMgr prefs) =>
+        prefs.HasKey(Key) && prefs.DeviceUniqueIdentifier is var id && IsWellFormed(id) ? id : null;
+
     /// <summary>
     /// Whether a text can be a device identifier: 1 to <see cref="MaxIdentifierLength"/> characters,
     /// no control characters, no replacement characters or broken surrogate pairs. A stored value

@@ -69,6 +69,9 @@ public sealed class GameLanguage
         return true;
     }
 
+    /// <summary>Whether a column's language is read from the right (Arabic, Persian): its screens are laid out mirrored.</summary>
+    public static bool IsRightToLeft(string code) => code is "eg" or "ir";
+
     /// <summary>The column for a stored choice and a device language.</summary>
     public static string Resolve(string stored, SystemLanguage device)
     {

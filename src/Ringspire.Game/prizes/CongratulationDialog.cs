@@ -18,6 +18,7 @@ public sealed class CongratulationDialog : FrameworkDialog
     public UIButton? btn_claim;
     public UIButton? btn_claim_ad;
     public UIButton? btn_thanks;
+    public Text? amount;
     public PuzzleInfo? puzzleInfo;
     public bool needADs;
     public Action<float, bool>? callBack;
@@ -28,6 +29,7 @@ public sealed class CongratulationDialog : FrameworkDialog
     private bool m_settled = true;
     private bool m_videoPending;
     private TweenHandle m_fill;
+    private Ringspire.Game.UI.Shared.PanelFit? m_fit;
 
     public override string Path => "UI/PuzzlePrizes/CongratulationDialog";
 
@@ -66,7 +68,12 @@ public sealed class CongratulationDialog : FrameworkDialog
         btn_claim = Find<UIButton>("Panel/btn_claim")?.SetKey(0).OnClick(OnClaim);
         btn_claim_ad = Find<UIButton>("Panel/btn_claim_ad")?.SetKey(1).OnClick(OnClaim);
         btn_thanks = Find<UIButton>("Panel/btn_thanks")?.OnClick(_ => Decline());
+        amount = Find<Text>("Panel/amount");
+        if (Find<RectTransform>("Panel") is { } frame) m_fit = new Ringspire.Game.UI.Shared.PanelFit(frame, FramePadding, "Shadow", "Body");
     }
+
+    /// <summary>Room under the lowest button, in canvas units.</summary>
+    public const float FramePadding = 56f;
 
     public override void OnLanguage()
     {
@@ -86,7 +93,13 @@ public sealed class CongratulationDialog : FrameworkDialog
         btn_claim?.SceneObject.SetActive(!needADs);
         btn_claim_ad?.SceneObject.SetActive(needADs);
         btn_thanks?.SceneObject.SetActive(needADs);
+        if (amount is not null) amount.Value = PiecesText(PuzzleUtils.GetMessage(PrizeScreens.PiecesWonText), puzzleInfo.GoodsNum);
+        m_fit?.Fit();
     }
+
+    /// <summary>"+N pieces" in the player's language: the lot's count (up to two decimals) in the message's place holder.</summary>
+    public static string PiecesText(string message, double pieces) =>
+        string.Format(System.Globalization.CultureInfo.InvariantCulture, message, pieces.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture));
 
     public void OnClaim(UIButton button)
     {

@@ -21,6 +21,7 @@ internal static class PrizeScreens
     public const int BubblesTitleText = 9;
     public const int GoodsTitleText = 10;
     public const int ExchangeHintText = 11;
+    public const int PiecesWonText = 12;
 
     /// <summary>Sets the text at <paramref name="path"/> below <paramref name="root"/> to a prize message.</summary>
     public static void SetMessage(SceneObject? root, string path, int key)

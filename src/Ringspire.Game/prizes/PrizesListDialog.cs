@@ -59,6 +59,7 @@ public sealed class PrizesListDialog : FrameworkDialog
         iconContent = Find("Panel/Scroll View/Viewport/Content");
         pointItem?.SetActive(false);
         iconItem?.SetActive(false);
+        if (Find<RectTransform>("Panel") is { } frame) m_fit = new Ringspire.Game.UI.Shared.PanelFit(frame, CongratulationDialog.FramePadding, "Shadow", "Body");
         startPosX = (iconItem?.Transform as RectTransform)?.Rect.Width ?? 0f;
         startPosY = iconContent?.Transform.LocalPosition.Y ?? 0f;
         btn_claim = Find<UIButton>("Panel/btn_claim");
@@ -134,7 +135,11 @@ public sealed class PrizesListDialog : FrameworkDialog
         if (progress is not null) progress.FillAmount = rateNum;
         if (lb_rate is not null) lb_rate.Value = PuzzleUtils.RateText(have, need);
         btn_claim?.SceneObject.SetActive(rateNum >= 1f);
+        m_fit?.Fit();
     }
+
+    // The frame ends under the claim button when it shows, else under the progress bar.
+    private Ringspire.Game.UI.Shared.PanelFit? m_fit;
 
     public override void OnClose() => iconContent?.Transform.KillTweens();
 

@@ -73,6 +73,9 @@ public sealed class PuzzlePrizesView : Common.GameCore.MVC.FullView
         btn_no_reffersh?.GetComponent<UIButton>()?.OnClick(static _ => { });
         btn_spin?.GetComponent<UIButton>()?.OnClick(_ => ClickSpin());
         Find<UIButton>(Content + "spin/spin")?.OnClick(_ => ClickSpin());
+        AddTurnButton(btn_spin?.GetComponent<UIButton>());
+        AddTurnButton(Find<UIButton>(Content + "spin/spin"));
+        AddTurnButton(btn_reffersh?.GetComponent<UIButton>());
         _clocker = new Clocker(RoutineHost.Framework.Host);
 
         BuildGoodsList();
@@ -83,6 +86,7 @@ public sealed class PuzzlePrizesView : Common.GameCore.MVC.FullView
             var item = new BubbleItem(node, this, null) { index = i - 1 };
             item.Init();
             _bubbleItems.Add(item);
+            AddTurnButton(Find<UIButton>(Content + "bubble/BubbleItem" + i.ToString(CultureInfo.InvariantCulture) + "/btn_collect"));
         }
         for (var i = 1; i <= PrizesModel.PrizesNumber; i++)
         {
@@ -150,9 +154,27 @@ public sealed class PuzzlePrizesView : Common.GameCore.MVC.FullView
         spinRemainIds.Clear();
         _clocker?.StopClocker();
         isTurning = false;
+        m_turnButtons.Clear();
     }
 
     // ---- the wheel ------------------------------------------------------------------------------
+
+    // The buttons a turning wheel ignores: they look disabled for as long as it turns.
+    private readonly List<UIButton> m_turnButtons = new();
+
+    private void AddTurnButton(UIButton? button)
+    {
+        if (button is not null) m_turnButtons.Add(button);
+    }
+
+    private void ShowTurning(bool turning)
+    {
+        foreach (var button in m_turnButtons)
+        {
+            if (turning) button.ToGrey();
+            else button.ToColor();
+        }
+    }
 
     public void ClickSpin()
     {
@@ -170,6 +192,7 @@ public sealed class PuzzlePrizesView : Common.GameCore.MVC.FullView
     {
         if (spinRemainIds.Count == 0 || spin is null) return;
         isTurning = true;
+        ShowTurning(true);
         rewardIndex = spinRemainIds[0];
         spinRemainIds.RemoveAt(0);
         var t = spin.Transform;
@@ -196,6 +219,7 @@ public sealed class PuzzlePrizesView : Common.GameCore.MVC.FullView
     public void FinishSpin()
     {
         isTurning = false;
+        ShowTurning(false);
         rewardIndex = 0;
         if (spinRemainIds.Count == 0) RedrawWheel();
     }
@@ -205,6 +229,7 @@ public sealed class PuzzlePrizesView : Common.GameCore.MVC.FullView
     {
         if (!isTurning) return;
         isTurning = false;
+        ShowTurning(false);
         rewardIndex = 0;
         if (slot >= 0 && slot < Model.spinInfos.Count && !Model.spinInfos[slot].IsGained && !spinRemainIds.Contains(slot)) spinRemainIds.Add(slot);
     }

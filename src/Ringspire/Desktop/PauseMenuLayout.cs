@@ -36,7 +36,7 @@ internal static class PauseMenuLayout
         panelImage.Color = new Colour(0.10f, 0.12f, 0.20f, 0.96f);
         panelImage.RaycastTarget = false;
 
-        Label(Box(root, "Title", new Vector2(0f, 460f), new Vector2(700f, 130f)), 96).Value = "Paused";
+        Label(Box(root, "Title", new Vector2(0f, 460f), new Vector2(700f, 180f)), 88).Value = "Paused";
         var hint = Label(Box(root, "Hint", new Vector2(0f, 360f), new Vector2(700f, 70f)), 40);
         hint.Color = new Colour(0.78f, 0.82f, 0.92f);
 

@@ -1,3 +1,5 @@
+using Ringspire.Engine.Content;
+
 namespace Ringspire.Scripting;
 
 /// <summary>
@@ -15,7 +17,7 @@ internal static class SceneCommands
             if (name.Length == 0) throw new ScriptError("\"load-scene\": \"name\" must not be empty");
             return ctx =>
             {
-                if (ctx.Runtime.Scenes.IndexOf(name) < 0) throw new ScriptError($"\"load-scene\": the build list has no scene \"{name}\"");
+                if (ctx.Runtime.Scenes.IndexOf(name) < 0) throw new ScriptError($"\"load-scene\": the build list has no scene \"{OutsideText.Quote(name)}\"");
                 ctx.Runtime.Scenes.LoadScene(name);
                 return null;
             };

@@ -75,7 +75,7 @@ public sealed class Script
             throw new ScriptError("the line has no \"cmd\" text");
         var cmd = cmdValue.GetValue<string>();
         if (!ScriptCommands.TryGet(cmd, out var compile))
-            throw new ScriptError($"unknown command \"{cmd}\" (known: {string.Join(", ", ScriptCommands.Names)})");
+            throw new ScriptError($"unknown command \"{OutsideText.Quote(cmd)}\" (known: {string.Join(", ", ScriptCommands.Names)})");
         var args = new ScriptArgs(cmd, obj);
         var step = compile(args);
         args.RejectUnread();

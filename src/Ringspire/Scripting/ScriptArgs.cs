@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Ringspire.Engine.Content;
 
 namespace Ringspire.Scripting;
 
@@ -58,7 +59,7 @@ public sealed class ScriptArgs
         var node = Take(name);
         if (node is null) return null;
         if (node is not JsonValue v || v.GetValueKind() != JsonValueKind.String) throw Invalid(name, "must be a text");
-        return v.GetValue<string>();
+        return OutsideText.Cap(v.GetValue<string>(), $"script: \"{Command}\" \"{name}\"");
     }
 
     /// <summary>A true/false field, or null when it is absent.</summary>
@@ -90,7 +91,7 @@ public sealed class ScriptArgs
         {
             if (string.Equals(candidate, text, StringComparison.OrdinalIgnoreCase)) return Enum.Parse<T>(candidate);
         }
-        throw Invalid(name, $"\"{text}\" is not a {typeof(T).Name} name");
+        throw Invalid(name, $"\"{OutsideText.Quote(text)}\" is not a {typeof(T).Name} name");
     }
 
     /// <summary>Fails on fields the command did not read.</summary>
@@ -98,7 +99,7 @@ public sealed class ScriptArgs
     {
         foreach (var (key, _) in m_fields)
         {
-            if (!m_read.Contains(key)) throw new ScriptError($"\"{Command}\" has no field \"{key}\"");
+            if (!m_read.Contains(key)) throw new ScriptError($"\"{Command}\" has no field \"{OutsideText.Quote(key)}\"");
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Ringspire.Engine.Content;
 using Ringspire.Engine.Input;
 using Ringspire.Engine.UI;
 
@@ -30,21 +31,21 @@ public static class UiClick
         var ui = UISystem.For(runtime);
         ui.Update();
         var target = UiPaths.Resolve(runtime, path);
-        if (!target.ActiveInHierarchy) throw new ScriptError($"\"{path}\" is not active");
+        if (!target.ActiveInHierarchy) throw new ScriptError($"\"{OutsideText.Quote(path)}\" is not active");
         var handler = EventDispatch.GetHandler<IPointerClickHandler>(target)
-            ?? throw new ScriptError($"\"{path}\" is not clickable: neither it nor an object above it handles clicks");
+            ?? throw new ScriptError($"\"{OutsideText.Quote(path)}\" is not clickable: neither it nor an object above it handles clicks");
         if (handler.GetComponent<Selectable>() is { } selectable && !(selectable.IsActiveAndEnabled && selectable.IsInteractable()))
-            throw new ScriptError($"\"{path}\" is not interactable");
+            throw new ScriptError($"\"{OutsideText.Quote(path)}\" is not interactable");
         if (target.Transform is not RectTransform rect || !ui.LocalToScreen(rect, rect.Rect.Center, out var point))
-            throw new ScriptError($"\"{path}\" is not laid out on a canvas");
+            throw new ScriptError($"\"{OutsideText.Quote(path)}\" is not laid out on a canvas");
         if (point.X < 0 || point.Y < 0 || point.X >= runtime.Screen.Width || point.Y >= runtime.Screen.Height)
-            throw new ScriptError($"\"{path}\" has its centre outside the window");
+            throw new ScriptError($"\"{OutsideText.Quote(path)}\" has its centre outside the window");
         if (ui.EventSystem is null) throw new ScriptError("no event system handles the pointer yet; let a frame run first");
         var hit = ui.Raycast(point);
         if (hit is null || EventDispatch.GetHandler<IPointerClickHandler>(hit.SceneObject) != handler)
         {
             var cover = hit is null ? "nothing takes the pointer there" : $"\"{hit.SceneObject.Transform.GetPath()}\" is on top";
-            throw new ScriptError($"\"{path}\" cannot be clicked at its centre: {cover}");
+            throw new ScriptError($"\"{OutsideText.Quote(path)}\" cannot be clicked at its centre: {cover}");
         }
         return point;
     }

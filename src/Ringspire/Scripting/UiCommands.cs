@@ -1,5 +1,6 @@
 using System.Reflection;
 using Ringspire.DesktopHost;
+using Ringspire.Engine.Content;
 
 namespace Ringspire.Scripting;
 
@@ -27,7 +28,7 @@ internal static class UiCommands
         {
             var method = args.Text("method");
             if (!HostAnswers.Callbacks.Contains(method))
-                throw new ScriptError($"\"host\": \"method\" must be one of {string.Join(", ", HostAnswers.Callbacks)}; got \"{method}\"");
+                throw new ScriptError($"\"host\": \"method\" must be one of {string.Join(", ", HostAnswers.Callbacks)}; got \"{OutsideText.Quote(method)}\"");
             var argument = args.OptionalText("arg") ?? string.Empty;
             return ctx =>
             {
@@ -48,13 +49,13 @@ internal static class UiCommands
         {
             throw new ScriptError($"\"host\": {HostAnswers.Receiver}.{method} failed: {inner.Message}");
         }
-        if (!delivered) throw new ScriptError($"\"host\": no active \"{HostAnswers.Receiver}\" object takes \"{method}\" yet");
+        if (!delivered) throw new ScriptError($"\"host\": no active \"{HostAnswers.Receiver}\" object takes \"{OutsideText.Quote(method)}\" yet");
     }
 
     private static string NonEmpty(ScriptArgs args, string name)
     {
         var value = args.Text(name);
-        if (value.Trim().Length == 0) throw new ScriptError($"\"{args.Command}\": \"{name}\" must not be empty");
+        if (value.Trim().Length == 0) throw new ScriptError($"\"{args.Command}\": \"{OutsideText.Quote(name)}\" must not be empty");
         return value;
     }
 }

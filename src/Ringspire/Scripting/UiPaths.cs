@@ -1,3 +1,4 @@
+using Ringspire.Engine.Content;
 using Ringspire.Engine.Core;
 using Ringspire.Engine.Loop;
 
@@ -17,10 +18,10 @@ public static class UiPaths
     public static SceneObject Resolve(Runtime runtime, string path)
     {
         var segments = path.Split('/', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-        if (segments.Length == 0) throw new ScriptError($"\"{path}\" is not a UI path such as \"MainView/Close\"");
+        if (segments.Length == 0) throw new ScriptError($"\"{OutsideText.Quote(path)}\" is not a UI path such as \"MainView/Close\"");
         var starts = Starts(runtime, segments[0]);
         if (starts.Count == 0)
-            throw new ScriptError($"no view or root object named \"{segments[0]}\" in the active canvases or the loaded scenes (path \"{path}\")");
+            throw new ScriptError($"no view or root object named \"{OutsideText.Quote(segments[0])}\" in the active canvases or the loaded scenes (path \"{OutsideText.Quote(path)}\")");
 
         SceneObject? fallback = null;
         var deepest = (Depth: 0, Start: starts[0]);
@@ -37,7 +38,7 @@ public static class UiPaths
         }
         if (fallback is not null) return fallback;
         var reached = string.Join('/', segments[..deepest.Depth]);
-        throw new ScriptError($"\"{reached}\" has no child \"{segments[deepest.Depth]}\" (path \"{path}\")");
+        throw new ScriptError($"\"{OutsideText.Quote(reached)}\" has no child \"{OutsideText.Quote(segments[deepest.Depth])}\" (path \"{OutsideText.Quote(path)}\")");
     }
 
     /// <summary>Whether an object's name is the segment, or the segment followed by "(Clone)".</summary>

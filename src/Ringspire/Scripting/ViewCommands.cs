@@ -1,3 +1,4 @@
+using Ringspire.Engine.Content;
 using FrameworkUi = Common.GameCore.UIMgr;
 using FrameworkView = Common.GameCore.MVC.IView;
 using GameCopyView = global::IView;
@@ -39,7 +40,7 @@ internal static class ViewCommands
         {
             var copy = args.Text("copy");
             if (copy is not (FrameworkCopy or GameCopy))
-                throw new ScriptError($"\"toast\": \"copy\" must be \"{FrameworkCopy}\" or \"{GameCopy}\"; got \"{copy}\"");
+                throw new ScriptError($"\"toast\": \"copy\" must be \"{FrameworkCopy}\" or \"{GameCopy}\"; got \"{OutsideText.Quote(copy)}\"");
             var message = args.Text("message");
             return _ =>
             {
@@ -67,18 +68,18 @@ internal static class ViewCommands
         if (typeof(GameCopyView).IsAssignableFrom(type))
         {
             var mgr = global::UIMgr.Instance;
-            if (mgr.GetState(type) != global::EViewState.Open) throw new ScriptError($"\"close-view\": \"{name}\" is not open");
+            if (mgr.GetState(type) != global::EViewState.Open) throw new ScriptError($"\"close-view\": \"{OutsideText.Quote(name)}\" is not open");
             mgr.GetView(type)!.Close();
             return;
         }
-        if (FrameworkUi.GetState(type) != Common.GameCore.EViewState.Open) throw new ScriptError($"\"close-view\": \"{name}\" is not open");
+        if (FrameworkUi.GetState(type) != Common.GameCore.EViewState.Open) throw new ScriptError($"\"close-view\": \"{OutsideText.Quote(name)}\" is not open");
         FrameworkUi.GetView(type)!.Close();
     }
 
     private static string NonEmpty(ScriptArgs args, string name)
     {
         var value = args.Text(name);
-        if (value.Trim().Length == 0) throw new ScriptError($"\"{args.Command}\": \"{name}\" must not be empty");
+        if (value.Trim().Length == 0) throw new ScriptError($"\"{args.Command}\": \"{OutsideText.Quote(name)}\" must not be empty");
         return value;
     }
 }
@@ -98,8 +99,8 @@ internal static class ViewTypes
         return byShort.Length switch
         {
             1 => byShort[0],
-            0 => throw new ScriptError($"\"{command}\": no view class is named \"{name}\""),
-            _ => throw new ScriptError($"\"{command}\": \"{name}\" names several views; use one of {string.Join(", ", byShort.Select(t => "\"" + t.FullName + "\""))}"),
+            0 => throw new ScriptError($"\"{command}\": no view class is named \"{OutsideText.Quote(name)}\""),
+            _ => throw new ScriptError($"\"{command}\": \"{OutsideText.Quote(name)}\" names several views; use one of {string.Join(", ", byShort.Select(t => "\"" + t.FullName + "\""))}"),
         };
     }
 

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Ringspire.Engine.Content;
 
 namespace Ringspire.Scripting;
 
@@ -39,7 +40,7 @@ public static class WaitCommand
         {
             var kind = value?.GetValueKind() ?? JsonValueKind.Null;
             if (kind is not (JsonValueKind.String or JsonValueKind.Number or JsonValueKind.True or JsonValueKind.False))
-                throw new ScriptError($"\"wait\": \"match\" member \"{key}\" must be a text, a number, true or false");
+                throw new ScriptError($"\"wait\": \"match\" member \"{OutsideText.Quote(key)}\" must be a text, a number, true or false");
         }
     }
 

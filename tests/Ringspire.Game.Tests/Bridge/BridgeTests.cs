@@ -124,6 +124,22 @@ public sealed class BridgeTests
     }
 
     [Fact]
+    public void A_host_answer_longer_than_the_cap_is_cut_and_a_callback_too()
+    {
+        using var t = new GameTestRuntime();
+        var host = new RecordingHost();
+        t.Runtime.Host = host;
+        host.Answers["GetABDataByIdBridge"] = new string('a', 10 * 1024 * 1024);
+        var results = new List<string>();
+        PlatformToNexa.Instance.AddListener(ENotice.WatchVideo, results.Add);
+
+        Assert.Equal(new string('a', Ringspire.Engine.Content.OutsideText.MaxLength), NexaToPlatform.GetABDataById(728));
+        t.Runtime.Messages.Send("PlatformToNexa", "Response", "103:" + new string('1', 100_000));
+
+        Assert.Equal(Ringspire.Engine.Content.OutsideText.MaxLength - 4, Assert.Single(results).Length);
+    }
+
+    [Fact]
     public void Device_information_is_asked_again_only_after_an_empty_answer()
     {
         using var t = new GameTestRuntime();

@@ -28,6 +28,19 @@ public sealed class ConfigMgrTests : IDisposable
         return ConfigMgr.Instance;
     }
 
+    [Theory]
+    [InlineData(4096, 4096, 0)]
+    [InlineData(4097, 4096, 1)]
+    [InlineData(1_000_000, 4096, 1)]
+    public void A_table_cell_longer_than_the_cap_is_cut_with_one_line_and_the_row_is_kept(int length, int kept, int lines)
+    {
+        m_fx.Table(nameof(TestRow), $$"""[{"key":1,"label":"{{new string('w', length)}}"},{"key":2,"label":"short"}]""");
+        var rows = Start().GetAllConfig<TestRow>();
+
+        Assert.Equal([kept, 5], rows.Select(r => r.Label.Length));
+        Assert.Equal(lines, m_fx.CountLogged($"table cell $[0].label: a text of {length} characters was cut to the first 4096"));
+    }
+
     [Fact]
     public void A_file_with_a_repeated_key_keeps_the_first_row_and_logs_the_duplicate()
     {

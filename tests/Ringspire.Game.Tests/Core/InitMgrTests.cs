@@ -244,6 +244,25 @@ public sealed class InitMgrTests : IDisposable
         Assert.Single(log, l => l.Contains("stored device identifier is damaged") && l.Contains(copy));
     }
 
+    [Fact]
+    public void Only_a_well_formed_stored_identifier_is_remembered_for_a_device_without_an_id_of_its_own()
+    {
+        Boot("device-A", s_firstDay, out _);
+        using (new GameTestRuntime(prefsFile: m_data.File("prefs.json")))
+            Assert.Equal("device-A", Ringspire.Game.Core.StoredDeviceCheck.Remembered(CommonPrefsMgr.instance));
+
+        var path = m_data.File("prefs.json");
+        var file = JsonNode.Parse(File.ReadAllText(path))!.AsObject();
+        var entry = file[PrefsStoreBase.GetHash("device_unique_identifier")]!;
+        entry["value"] = Flip((string)entry["value"]!, 3);
+        File.WriteAllText(path, file.ToJsonString());
+        using (new GameTestRuntime(prefsFile: path))
+            Assert.Null(Ringspire.Game.Core.StoredDeviceCheck.Remembered(CommonPrefsMgr.instance));
+
+        using (new GameTestRuntime(prefsFile: m_data.File("none.json")))
+            Assert.Null(Ringspire.Game.Core.StoredDeviceCheck.Remembered(CommonPrefsMgr.instance));
+    }
+
     [Theory]
     [InlineData("0123456789abcdef0123456789abcdef", true)]
     [InlineData("device-A", true)]

@@ -116,6 +116,7 @@ public sealed class TextFitTests
         .. Goods(Prizes, PrizeContent + "prizes/Scroll View/PrizesItem/name"),
         .. Goods(Prizes, PrizeContent + "spin/rewards/item1/name"),
         P("UI/PuzzlePrizes/CongratulationDialog", "Panel/title", 7),
+        new("UI/PuzzlePrizes/CongratulationDialog", "Panel/amount", null, Ringspire.Game.Prizes.PrizeScreens.PiecesWonText, "{0}", ["99.5"]),
         .. Goods("UI/PuzzlePrizes/CongratulationDialog", "Panel/name"),
         P("UI/PuzzlePrizes/CongratulationDialog", "Panel/btn_claim/Text", 4),
         P("UI/PuzzlePrizes/CongratulationDialog", "Panel/btn_claim_ad/Text", 4),
@@ -212,6 +213,7 @@ public sealed class TextFitTests
             var row = ConfigMgr.Instance.GetConfig<PuzzleMessageCfg>(c.PrizeKey);
             Assert.True(row is not null, $"no prize text {c.PrizeKey}");
             raw = Languages.Cell(row, Languages.PrizeColumnFor(column));
+            if (c.Args is { Length: > 0 }) raw = string.Format(CultureInfo.InvariantCulture, raw, c.Args);
         }
         return string.Format(CultureInfo.InvariantCulture, c.Format, raw);
     }

@@ -93,6 +93,32 @@ public sealed class PrizeScreenTests : IDisposable
     }
 
     [Fact]
+    public void Spin_collect_and_refresh_look_disabled_while_the_wheel_turns_and_come_back_after()
+    {
+        var view = m_bed.OpenScreen();
+        string[] buttons =
+        [
+            "Panel/Scroll View/Viewport/Content/spin/btn_spin",
+            "Panel/Scroll View/Viewport/Content/spin/btn_refresh",
+            "Panel/Scroll View/Viewport/Content/bubble/BubbleItem1/btn_collect",
+            "Panel/Scroll View/Viewport/Content/bubble/BubbleItem6/btn_collect",
+        ];
+        bool Grey(string path) => view.Find(path)!.GetComponent<Ringspire.Engine.UI.Image>()!.Material?.ShaderName == "UI/Grey";
+        bool LabelGrey(string path) => view.Find(path + "/Text")!.GetComponent<Ringspire.Engine.UI.Text>()!.Material?.ShaderName == "UI/Grey";
+        Assert.All(buttons, b => Assert.False(Grey(b), $"{b} grey before the spin"));
+
+        view.ClickSpin();
+        Assert.True(view.isTurning);
+        Assert.All(buttons, b => Assert.True(Grey(b) && LabelGrey(b), $"{b} looks active while the wheel turns"));
+
+        m_bed.Seconds(PuzzlePrizesView.SpinSeconds + 0.1);
+        PrizeScreenBed.Tap(m_bed.Congratulation.btn_claim);
+        m_bed.Seconds(1.6);
+        Assert.False(view.isTurning);
+        Assert.All(buttons, b => Assert.False(Grey(b) || LabelGrey(b), $"{b} still grey after the spin"));
+    }
+
+    [Fact]
     public void A_refused_video_leaves_the_wheel_untouched()
     {
         var view = m_bed.OpenScreen();

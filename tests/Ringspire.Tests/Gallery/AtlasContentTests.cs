@@ -95,6 +95,31 @@ public sealed partial class AtlasContentTests
         Assert.All(stretching, name => Assert.NotEqual(System.Numerics.Vector4.Zero, atlas.PeekSprite(name)?.Border ?? System.Numerics.Vector4.Zero));
     }
 
+    /// <summary>
+    /// The goods icons are stickers: a picture on a device's screen stays on the screen. The tablet's
+    /// landscape used to run over its frame at the bottom: no screen colour below the frame's edge.
+    /// </summary>
+    [Fact]
+    public void The_tablet_picture_stays_inside_its_frame()
+    {
+        var atlas = Load("UI/Atlas/Puzzle");
+        var sprite = atlas.PeekSprite("goods_tablet")!;
+        var pixels = Ringspire.Tests.Smoke.PngFile.Read(atlas.TexturePath, out var width, out _)!;
+        // The frame ends at 78 of the 96-unit design square; its outline and shadow are violet.
+        int left = (int)sprite.X, top = (int)sprite.Y, w = (int)sprite.Width, h = (int)sprite.Height;
+        var below = (int)Math.Ceiling(h * 81.0 / 96);
+        var spilled = 0;
+        for (var y = top + below; y < top + h; y++)
+        {
+            for (var x = left; x < left + w; x++)
+            {
+                var p = pixels[y * width + x];
+                if (p.A > 40 && p.G > p.R + 60) spilled++;
+            }
+        }
+        Assert.True(spilled == 0, $"{spilled} screen-coloured pixels below the tablet's frame");
+    }
+
     private static SpriteAtlas Load(string path)
     {
         var json = Path.Combine(s_content, path + ".json");

@@ -69,6 +69,24 @@ public static class ScreenShots
             new("cards drawn", 900, 520, 100, 1150, PixelClass.Blue, 0.5),
             new("service row drawn", 60, 280, 960, 120, PixelClass.Bright, 0.3),
         ],
+        // The home screen in a right-to-left language: the level row runs from the right, so the
+        // current level's gold icon stands at the mirror of its left-to-right place.
+        ["home-rtl"] =
+        [
+            new("sky drawn", 200, 470, 160, 90, PixelClass.Blue, 0.8),
+            new("tower drawn", 470, 760, 140, 440, PixelClass.NotBlue, 0.7),
+            new("current level icon on the right", 825, 240, 110, 110, PixelClass.Gold, 0.3),
+            new("no current level icon on the left", 145, 240, 110, 110, PixelClass.Gold, 0.0, 0.05),
+            new("tap to play drawn", 240, 1340, 600, 90, PixelClass.Bright, 0.06),
+        ],
+        // The withdrawal screen in a right-to-left language: each card's cream price box on its right end.
+        ["withdraw-rtl"] =
+        [
+            new("title drawn", 360, 60, 360, 90, PixelClass.Bright, 0.02),
+            new("cards drawn", 80, 520, 100, 1150, PixelClass.Blue, 0.5),
+            new("price boxes on the right", 740, 600, 240, 80, PixelClass.Bright, 0.5),
+            new("no price boxes on the left", 100, 600, 240, 80, PixelClass.Bright, 0.0, 0.1),
+        ],
         // The settings dialog reached by keyboard: the cream panel, the green switches of sound and
         // vibration, and the yellow focus ring around the next-language arrow after five Tabs.
         ["settings"] =

@@ -20,6 +20,21 @@ public static class ScreenshotInspector
     /// <summary>Share of the title band that must be title-coloured.</summary>
     public const double MinimumTitleShare = 0.03;
 
+    /// <summary>
+    /// The game's 9:16 area of a window screenshot: all of a portrait picture, the centred band of a
+    /// wide one (the bars either side are the window's, not the game's).
+    /// </summary>
+    public static Pixel[] GameArea(Pixel[] pixels, ref int width, int height)
+    {
+        if (height <= 0 || width <= height) return pixels;
+        var areaWidth = (int)Math.Round(height * 9.0 / 16.0);
+        var left = (width - areaWidth) / 2;
+        var area = new Pixel[areaWidth * height];
+        for (var y = 0; y < height; y++) Array.Copy(pixels, y * width + left, area, y * areaWidth, areaWidth);
+        width = areaWidth;
+        return area;
+    }
+
     public static IReadOnlyList<SmokeCheck> Inspect(Pixel[] pixels, int width, int height, TitleSpec title)
     {
         var checks = new List<SmokeCheck>();
@@ -62,6 +77,36 @@ public static class ScreenshotInspector
         var offset = band.Count == 0 ? double.NaN : Math.Abs(band.MeanX - width / 2.0) / width;
         yield return new SmokeCheck("title centred", band.Count > 0 && offset <= 0.05,
             band.Count == 0 ? "no title-coloured pixels" : $"title pixels centre {offset:P1} of the width away from the middle (at most 5%)");
+        if (title.Letters > 0)
+        {
+            // Letters stand apart as runs of columns holding title colour; a title that lost letters has fewer.
+            var runs = ColumnRuns(pixels, width, top, bottom, title.Colour);
+            yield return new SmokeCheck("title whole", runs >= title.Letters - 1,
+                $"{runs} separate letter shapes in the title band, for {title.Letters} letters (at least {title.Letters - 1}: two may touch)");
+        }
+    }
+
+    /// <summary>How many runs of neighbouring columns hold a few title-coloured pixels each.</summary>
+    public static int ColumnRuns(Pixel[] pixels, int width, int top, int bottom, Colour colour)
+    {
+        double r = colour.R * 255, g = colour.G * 255, b = colour.B * 255;
+        var minimum = Math.Max(2, (bottom - top) / 40);
+        var runs = 0;
+        var inRun = false;
+        for (var x = 0; x < width; x++)
+        {
+            var count = 0;
+            for (var y = top; y < bottom; y++)
+            {
+                var p = pixels[y * width + x];
+                double dr = p.R - r, dg = p.G - g, db = p.B - b;
+                if (dr * dr + dg * dg + db * db <= TitleColourTolerance * TitleColourTolerance) count++;
+            }
+            var lit = count >= minimum;
+            if (lit && !inRun) runs++;
+            inRun = lit;
+        }
+        return runs;
     }
 
     private static (double Share, int Count, double MeanX) Measure(Pixel[] pixels, int width, int top, int bottom, Colour colour)

@@ -6,7 +6,7 @@ using Ringspire.Engine.Rendering;
 namespace Ringspire.Tests.Smoke;
 
 /// <summary>Where a title label should appear on a screenshot and in which colour, read from the scene that draws it.</summary>
-public sealed record TitleSpec(Colour Colour, float CentreY, float HalfHeight)
+public sealed record TitleSpec(Colour Colour, float CentreY, float HalfHeight, int Letters = 0)
 {
     /// <summary>Finds the screen label with <paramref name="text"/> in a scene file and places it on a screen of the given size.</summary>
     public static TitleSpec FromScene(string sceneJson, string text, int width, int height)
@@ -17,7 +17,7 @@ public sealed record TitleSpec(Colour Colour, float CentreY, float HalfHeight)
         var space = Enum.TryParse<ScreenSpace>((string?)label["space"], ignoreCase: true, out var s) ? s : ScreenSpace.Window;
         var size = label["size"] is JsonValue v ? (float)v : 64f;
         var centre = ReferenceScreen.ToPixels(space, anchor, width, height);
-        return new TitleSpec(colour, centre.Y, size * ReferenceScreen.ScaleFor(width, height) * 0.5f);
+        return new TitleSpec(colour, centre.Y, size * ReferenceScreen.ScaleFor(width, height) * 0.5f, text.Count(char.IsLetter));
     }
 
     private static JsonObject? FindLabel(JsonNode? node, string text)

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Ringspire.Engine.Maths;
 using Ringspire.Engine.Rendering;
-using Ringspire.Engine.Resources;
+using Ringspire.Engine.UI;
 
 namespace Ringspire.Tests.Support;
 
@@ -35,9 +35,9 @@ public sealed class RecordingCanvas : IScreenCanvas
     public void DrawRing(Vector2 centre, float innerRadius, float outerRadius, float startAngle, float endAngle, float squash, Colour colour) =>
         Rings.Add((centre, innerRadius, outerRadius, startAngle, endAngle, squash, colour));
 
-    public Vector2 MeasureText(FontAsset? font, string text, float pixelSize, float spacing) =>
+    public Vector2 MeasureText(BakedFont? font, string text, float pixelSize, float spacing) =>
         new(text.Length * pixelSize * CharacterWidth + Math.Max(0, text.Length - 1) * spacing, pixelSize);
 
-    public void DrawText(FontAsset? font, string text, Vector2 topLeft, float pixelSize, float spacing, Colour colour) =>
+    public void DrawText(BakedFont? font, string text, Vector2 topLeft, float pixelSize, float spacing, Colour colour) =>
         Texts.Add((text, topLeft, pixelSize, colour));
 }

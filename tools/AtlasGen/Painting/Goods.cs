@@ -64,9 +64,14 @@ public static class Goods
     {
         using var body = Shapes.RoundRect(new SKRect(8, 18, 88, 78), 9);
         Sticker(c, body, s_bodyLight, s_body, s_edge, 3f, 3f, 0f);
-        Screen(c, new SKRect(15, 24, 81, 72), 4);
+        var screen = new SKRect(15, 24, 81, 72);
+        Screen(c, screen, 4);
+        // The landscape is a picture on the screen: it stops at the screen's edge, not at the frame's.
+        c.Save();
+        c.ClipRoundRect(new SKRoundRect(screen, 4, 4), antialias: true);
         using var hill = Solid(Palette.Mint.WithAlpha(0.8f));
         c.DrawOval(new SKRect(16, 54, 60, 84), hill);
+        c.Restore();
         using var sun = Solid(Palette.Gold);
         c.DrawCircle(66, 36, 6, sun);
     }

@@ -1,4 +1,6 @@
 using System.Text;
+using Ringspire.Engine.Content;
+using Ringspire.Engine.Logging;
 
 namespace Ringspire.Engine.UI;
 
@@ -19,7 +21,16 @@ public sealed class TextEditBuffer
     /// <summary>The other end of the selection; equal to <see cref="Caret"/> when nothing is selected.</summary>
     public int Anchor { get; private set; }
 
+    /// <summary>The most characters the text may hold; 0 means the outside-text cap (<see cref="OutsideText.MaxLength"/>) alone.</summary>
     public int CharacterLimit { get; set; }
+
+    /// <summary>The limit in force: the field's own, never above the outside-text cap.</summary>
+    private int Limit => CapInForce ? OutsideText.MaxLength : CharacterLimit;
+
+    /// <summary>Whether the outside-text cap, not the field's own limit, is what bounds the text.</summary>
+    private bool CapInForce => CharacterLimit <= 0 || CharacterLimit > OutsideText.MaxLength;
+
+    private bool m_reportedCap;
 
     public bool MultiLine { get; set; }
 
@@ -32,7 +43,11 @@ public sealed class TextEditBuffer
     public void SetText(string text)
     {
         m_text = Filter(text ?? string.Empty, int.MaxValue);
-        if (CharacterLimit > 0) m_text = Truncate(m_text, CharacterLimit);
+        if (CountChars(m_text) > Limit)
+        {
+            if (CapInForce) ReportCap();
+            m_text = Truncate(m_text, Limit);
+        }
         Caret = Anchor = m_text.Length;
     }
 
@@ -51,8 +66,9 @@ public sealed class TextEditBuffer
     /// <summary>Types <paramref name="input"/> over the selection; returns whether the text changed.</summary>
     public bool Insert(string input)
     {
-        var room = CharacterLimit > 0 ? CharacterLimit - CountChars(m_text) + CountChars(SelectedText) : int.MaxValue;
+        var room = Limit - CountChars(m_text) + CountChars(SelectedText);
         var accepted = Filter(input, room);
+        if (CapInForce && accepted.Length < Filter(input, int.MaxValue).Length) ReportCap();
         if (accepted.Length == 0) return DeleteSelection();
         var start = SelectionStart;
         m_builder.Clear();
@@ -173,5 +189,12 @@ public sealed class TextEditBuffer
             n++;
         }
         return s;
+    }
+
+    private void ReportCap()
+    {
+        if (m_reportedCap) return;
+        m_reportedCap = true;
+        Log.Warning($"input: typed text is kept to {OutsideText.MaxLength} characters; the rest was dropped");
     }
 }

@@ -68,6 +68,12 @@ public abstract class Graphic : Component
     /// <summary>The texture the mesh's UVs refer to; null draws untextured (white).</summary>
     public virtual UITexture? MainTexture => null;
 
+    /// <summary>
+    /// Whether the graphic is drawn mirrored when the screens are laid out right to left (a fill
+    /// that grows along the reading direction, an arrow); other graphics stay as drawn.
+    /// </summary>
+    public virtual bool MirrorsInRightToLeft => false;
+
     public RectTransform? RectTransform => SceneObject.Transform as RectTransform;
 
     /// <summary>The rectangle the mesh fills, in the graphic's own space.</summary>
@@ -175,8 +181,8 @@ public abstract class Graphic : Component
         }
         var verts = vh.Vertices;
         var indices = vh.Indices;
-        if (m_meshVertices.Length < verts.Length) m_meshVertices = new UIVertex[Math.Max(verts.Length, m_meshVertices.Length * 2)];
-        if (m_meshIndices.Length < indices.Length) m_meshIndices = new int[Math.Max(indices.Length, m_meshIndices.Length * 2)];
+        LargeBuffers.Fit(ref m_meshVertices, verts.Length);
+        LargeBuffers.Fit(ref m_meshIndices, indices.Length);
         verts.CopyTo(m_meshVertices);
         indices.CopyTo(m_meshIndices);
         m_meshVertexCount = verts.Length;

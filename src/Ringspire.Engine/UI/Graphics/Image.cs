@@ -37,6 +37,7 @@ public sealed class Image : Graphic, ILayoutElement
     [StoredField] private int fillOrigin;
     [StoredField] private float fillAmount = 1f;
     [StoredField] private bool fillClockwise = true;
+    [StoredField] private bool mirrorInRightToLeft;
 
     public Sprite? Sprite
     {
@@ -50,6 +51,12 @@ public sealed class Image : Graphic, ILayoutElement
     }
 
     public ImageType Type { get => imageType; set => Set(ref imageType, value); }
+
+    /// <summary>Drawn mirrored in right-to-left layouts: arrows and other pictures that point along the reading direction.</summary>
+    public bool MirrorInRightToLeft { get => mirrorInRightToLeft; set => Set(ref mirrorInRightToLeft, value); }
+
+    /// <summary>A horizontal fill grows from the reading side, and a picture marked as pointing turns with the layout.</summary>
+    public override bool MirrorsInRightToLeft => mirrorInRightToLeft || (imageType == ImageType.Filled && fillMethod == FillMethod.Horizontal);
     public bool PreserveAspect { get => preserveAspect; set => Set(ref preserveAspect, value); }
     public bool FillCenter { get => fillCenter; set => Set(ref fillCenter, value); }
     public FillMethod FillMethod { get => fillMethod; set => Set(ref fillMethod, value); }

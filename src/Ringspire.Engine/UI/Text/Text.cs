@@ -34,6 +34,7 @@ public class Text : Graphic, ILayoutElement, ITextGraphic
     private (bool Valid, string? Text, TextGenerationSettings Settings, float Value) m_preferredWidth;
     private (bool Valid, string? Text, TextGenerationSettings Settings, float Value) m_preferredHeight;
     private bool m_reportedPageSplit;
+    private bool m_verticesInMesh;
 
     /// <summary>The string shown (rich-text tags included when rich text is on).</summary>
     public string Value
@@ -148,8 +149,24 @@ public class Text : Graphic, ILayoutElement, ITextGraphic
     protected override void OnPopulateMesh(VertexHelper vh)
     {
         vh.Clear();
+        if (m_verticesInMesh)
+        {
+            // The quads were handed to the last mesh; this one needs them again.
+            m_verticesInMesh = false;
+            m_hasLayout = false;
+        }
         EnsureLayout();
         var verts = m_generator.VertexSpan;
+        if (verts.Length > LargeBuffers.Threshold)
+        {
+            // A long text's quads move into the mesh rather than being copied, so the text is held
+            // once; lines and characters stay with the generator for carets and links.
+            var quads = m_generator.GiveVertices(new List<UIVertex>());
+            m_generator.GiveVertices(vh.AdoptQuads(quads));
+            m_verticesInMesh = true;
+            return;
+        }
+        vh.Reserve(verts.Length, verts.Length / 4 * 6);
         for (var q = 0; q + 4 <= verts.Length; q += 4) vh.AddUIVertexQuad(verts.Slice(q, 4));
     }
 
@@ -216,7 +233,9 @@ public class Text : Graphic, ILayoutElement, ITextGraphic
         float x;
         if (index < g.CharacterCount)
         {
-            x = g.Characters[index].CursorPos.X;
+            // Before a character is its reading start: the right edge of a right-to-left one.
+            var c = g.Characters[index];
+            x = g.IsRightToLeftAt(index) ? c.CursorPos.X + c.CharWidth : c.CursorPos.X;
         }
         else if (index == info.StartCharIdx)
         {
@@ -226,8 +245,7 @@ public class Text : Graphic, ILayoutElement, ITextGraphic
         }
         else
         {
-            var last = g.Characters[g.CharacterCount - 1];
-            x = last.CursorPos.X + last.CharWidth;
+            x = AfterEdge(g, g.CharacterCount - 1);
         }
         return new CaretPlacement(new Vector2(x, info.TopY - info.Height), info.Height);
     }
@@ -237,8 +255,14 @@ public class Text : Graphic, ILayoutElement, ITextGraphic
         var g = CachedTextGenerator;
         if (g.LineCount == 0 || index < 0 || index >= g.CharacterCount) return GetCaretPlacement(index + 1);
         var info = g.Lines[g.LineOf(index)];
+        return new CaretPlacement(new Vector2(AfterEdge(g, index), info.TopY - info.Height), info.Height);
+    }
+
+    /// <summary>Where reading leaves a character: its right edge, or its left edge in right-to-left text.</summary>
+    private static float AfterEdge(TextGenerator g, int index)
+    {
         var c = g.Characters[index];
-        return new CaretPlacement(new Vector2(c.CursorPos.X + c.CharWidth, info.TopY - info.Height), info.Height);
+        return g.IsRightToLeftAt(index) ? c.CursorPos.X : c.CursorPos.X + c.CharWidth;
     }
 
     public int GetCaretIndexAt(Vector2 localPoint)
@@ -251,12 +275,26 @@ public class Text : Graphic, ILayoutElement, ITextGraphic
         var end = line + 1 < g.LineCount ? g.Lines[line + 1].StartCharIdx : g.CharacterCount;
         var shown = LayoutText;
         if (end > start && end - 1 < shown.Length && shown[end - 1] == '\n') end--;
+        // The character under the point (or the nearest one): the caret goes to the side of it the point is on,
+        // in reading terms, so a tap on the left half of a right-to-left letter puts the caret after it.
+        var best = -1;
+        var bestDistance = float.MaxValue;
         for (var i = start; i < end; i++)
         {
             var c = g.Characters[i];
-            if (localPoint.X < c.CursorPos.X + c.CharWidth * 0.5f) return i;
+            if (c.CharWidth <= 0f) continue;
+            var distance = localPoint.X < c.CursorPos.X ? c.CursorPos.X - localPoint.X
+                : localPoint.X > c.CursorPos.X + c.CharWidth ? localPoint.X - c.CursorPos.X - c.CharWidth : 0f;
+            if (distance < bestDistance)
+            {
+                best = i;
+                bestDistance = distance;
+            }
         }
-        return end;
+        if (best < 0) return end;
+        var hit = g.Characters[best];
+        var leftHalf = localPoint.X < hit.CursorPos.X + hit.CharWidth * 0.5f;
+        return leftHalf != g.IsRightToLeftAt(best) ? best : best + 1;
     }
 
     // ---- plumbing ---------------------------------------------------------------------------------

@@ -35,7 +35,7 @@ public sealed class TextGenerator
 
     private readonly RichTextParser m_parser = new();
     private readonly List<LineSpan> m_spans = new();
-    private readonly List<UIVertex> m_vertices = new();
+    private List<UIVertex> m_vertices = new();
     private readonly List<TextLineInfo> m_lines = new();
     private readonly List<TextCharInfo> m_characters = new();
     private readonly List<(UITexture Texture, int Count)> m_textureCounts = new();
@@ -89,6 +89,12 @@ public sealed class TextGenerator
     /// <summary>The size the last layout used (the chosen size when best fit is on).</summary>
     public int FontSizeUsedForBestFit { get; private set; }
 
+    /// <summary>
+    /// Whether character <paramref name="index"/> of the last laid-out text runs right to left
+    /// (its reading starts at its right edge). Caret placement needs it.
+    /// </summary>
+    public bool IsRightToLeftAt(int index) => m_bidi && (uint)index < (uint)m_length && (m_levels[index] & 1) == 1;
+
     /// <summary>The atlas page the vertices' UVs refer to (the page most visible glyphs are on).</summary>
     public UITexture? Texture { get; private set; }
 
@@ -118,7 +124,49 @@ public sealed class TextGenerator
         Measure(size);
         Break(settings.Extents.X, settings.HorizontalOverflow == HorizontalWrapMode.Wrap);
         Emit(settings);
+        LargeBuffers.Trim(m_vertices);
+        LargeBuffers.Trim(m_characters);
+        ReleaseLargeScratch();
         return true;
+    }
+
+    /// <summary>
+    /// Gives the vertices of the last layout away (a text element moving them into its mesh) and
+    /// keeps <paramref name="replacement"/>, emptied, in their place; lines and characters stay.
+    /// </summary>
+    internal List<UIVertex> GiveVertices(List<UIVertex> replacement)
+    {
+        var given = m_vertices;
+        replacement.Clear();
+        m_vertices = replacement;
+        return given;
+    }
+
+    /// <summary>
+    /// The per-character working buffers are only needed while a layout runs; after a long text they
+    /// are given back, so what stays is the result (vertices, characters, lines).
+    /// </summary>
+    private void ReleaseLargeScratch()
+    {
+        if (m_styles.Length > LargeBuffers.Threshold)
+        {
+            m_styles = [];
+            m_kinds = [];
+            m_codepoints = [];
+            m_glyphs = [];
+            m_advances = [];
+            m_sizes = [];
+        }
+        if (m_logical.Length > LargeBuffers.Threshold)
+        {
+            m_logical = [];
+            m_bidiScratch = [];
+            m_levels = [];
+            m_paragraphLevels = [];
+            m_lineLevels = [];
+            m_visual = [];
+            m_penX = [];
+        }
     }
 
     /// <summary>The widest line with no wrapping, at the settings' font size.</summary>
@@ -128,7 +176,9 @@ public sealed class TextGenerator
         Resolve(text, settings);
         Measure(settings.FontSize);
         Break(float.PositiveInfinity, wrap: false);
-        return MaxSpanWidth();
+        var width = MaxSpanWidth();
+        ReleaseLargeScratch();
+        return width;
     }
 
     /// <summary>The height of every line, wrapped at the settings' width when wrapping, none truncated.</summary>
@@ -138,7 +188,9 @@ public sealed class TextGenerator
         Resolve(text, settings);
         Measure(settings.FontSize);
         Break(settings.Extents.X, settings.HorizontalOverflow == HorizontalWrapMode.Wrap);
-        return TotalHeight(m_spans.Count, settings.LineSpacing);
+        var height = TotalHeight(m_spans.Count, settings.LineSpacing);
+        ReleaseLargeScratch();
+        return height;
     }
 
     // ---- characters -----------------------------------------------------------------------------
@@ -148,7 +200,7 @@ public sealed class TextGenerator
         var n = text.Length;
         if (m_styles.Length < n)
         {
-            var capacity = Math.Max(n, m_styles.Length * 2);
+            var capacity = LargeBuffers.Grown(m_styles.Length, n);
             m_styles = new CharStyle[capacity];
             m_kinds = new CharKind[capacity];
             m_codepoints = new int[capacity];
@@ -210,7 +262,7 @@ public sealed class TextGenerator
     private void EnsureBidiBuffers(int n)
     {
         if (m_logical.Length >= n) return;
-        var capacity = Math.Max(n, m_logical.Length * 2);
+        var capacity = LargeBuffers.Grown(m_logical.Length, n);
         m_logical = new int[capacity];
         m_bidiScratch = new byte[capacity];
         m_levels = new byte[capacity];
@@ -431,6 +483,8 @@ public sealed class TextGenerator
         var end = visible == m_spans.Count ? m_length : m_spans[visible].Start;
         CharacterCountVisible = end;
         ChooseTexture(end);
+        LargeBuffers.Reserve(m_vertices, 4 * end);
+        LargeBuffers.Reserve(m_characters, end);
 
         var (h, v) = Fractions(settings.Alignment);
         var blockHeight = TotalHeight(visible, spacing);

@@ -1,4 +1,5 @@
 using System.Text.Json.Nodes;
+using Ringspire.Engine.Content;
 using Ringspire.Engine.Host;
 using Ringspire.Engine.Logging;
 using Ringspire.Engine.Loop;
@@ -21,7 +22,7 @@ public static class HostCalls
         Run(method, args, static (h, m, a) => h.CallInt(m, a), 0);
 
     public static string InvokeString(string method, params object[] args) =>
-        Run(method, args, static (h, m, a) => h.CallString(m, a) ?? string.Empty, string.Empty);
+        Run(method, args, static (h, m, a) => OutsideText.Cap(h.CallString(m, a) ?? string.Empty, "host answer to " + m), string.Empty);
 
     public static bool InvokeBool(string method, params object[] args) =>
         Run(method, args, static (h, m, a) => h.CallBool(m, a), false);

@@ -55,7 +55,7 @@ public static class ConfigJson
         {
             return e.ValueKind switch
             {
-                JsonValueKind.String => e.GetString(),
+                JsonValueKind.String => OutsideText.Cap(e.GetString()!, "table cell " + where),
                 JsonValueKind.Null => null,
                 _ => throw Mismatch(where, "text", e),
             };

@@ -37,6 +37,7 @@ public abstract class UIMgrCore<TView> : Component where TView : class, IViewCor
     /// <summary>Every view with a loaded tree, open or closed, sets its texts again (the language changed).</summary>
     public void ApplyLanguage()
     {
+        ApplyReadingDirection();
         foreach (var view in m_AllViewDict.Values)
         {
             if (view.root is null) continue;
@@ -49,6 +50,13 @@ public abstract class UIMgrCore<TView> : Component where TView : class, IViewCor
     {
         m_onLanguage ??= _ => ApplyLanguage();
         GameLanguage.Instance.Changed += m_onLanguage;
+        ApplyReadingDirection();
+    }
+
+    /// <summary>Screens are laid out from the right for the languages read from the right.</summary>
+    private void ApplyReadingDirection()
+    {
+        if (RuntimeOrNull is { } runtime) UISystem.For(runtime).RightToLeft = GameLanguage.IsRightToLeft(GameLanguage.Instance.Code);
     }
 
     protected void StopFollowingLanguage()

@@ -19,6 +19,40 @@ public sealed class TextGraphicTests
         return text;
     }
 
+    [Theory]
+    // Left to right: the caret walks rightwards from the left edge.
+    [InlineData("ab", new[] { 0f, 10f, 20f })]
+    // Right to left: it starts at the right edge and walks leftwards as the reader does.
+    [InlineData("اب", new[] { 100f, 90f, 80f })]
+    // An Arabic word then a number: after the word the caret moves to the number, which reads left to right.
+    [InlineData("اب 12", new[] { 100f, 90f, 80f, 55f, 65f, 75f })]
+    public void The_caret_stands_where_the_reader_is_in_the_text(string value, float[] carets)
+    {
+        using var t = UIKit.Runtime();
+        var text = Make(t, value, new Vector2(100, 40));
+        text.Alignment = TextAnchor.UpperLeft;
+        t.UI().Update();
+        var at = Enumerable.Range(0, value.Length + 1).Select(i => text.GetCaretPlacement(i).Position.X - text.Rect.XMin).ToArray();
+        Assert.Equal(carets, at);
+    }
+
+    [Theory]
+    [InlineData("ab", 12f, 1)]
+    [InlineData("ab", 18f, 2)]
+    // The right half of the first Arabic letter is before it, its left half after it.
+    [InlineData("اب", 97f, 0)]
+    [InlineData("اب", 92f, 1)]
+    [InlineData("اب", 82f, 2)]
+    public void A_tap_puts_the_caret_on_the_reading_side_of_the_letter_it_hits(string value, float x, int index)
+    {
+        using var t = UIKit.Runtime();
+        var text = Make(t, value, new Vector2(100, 40));
+        text.Alignment = TextAnchor.UpperLeft;
+        t.UI().Update();
+        var y = text.GetCaretPlacement(0).Position.Y + 1;
+        Assert.Equal(index, text.GetCaretIndexAt(new Vector2(text.Rect.XMin + x, y)));
+    }
+
     [Fact]
     public void Lays_out_again_only_when_text_settings_colour_or_size_change()
     {

@@ -6,6 +6,10 @@ using System.Text.RegularExpressions;
 using Microsoft.AspNetCore.Builder;
 using Microsoft.AspNetCore.Http;
 using Microsoft.AspNetCore.Http.Features;
+using Microsoft.Extensions.Caching.Distributed;
+using Microsoft.Extensions.Caching.Memory;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Options;
 
 namespace Ringspire.Backend;
 
@@ -18,28 +22,39 @@ public static partial class Endpoints
     public const string TimePath = "/adv_time/time/getCurrentTime";
     public const string ConfigurationsPath = "/api/v4/configurations";
 
+    /// <summary>
+    /// Maps both endpoints. Answered signatures are kept in the application's
+    /// <see cref="IDistributedCache"/> when it has one, otherwise in this process's memory.
+    /// </summary>
     public static void Map(WebApplication app, ServerOptions options)
     {
+        var seen = app.Services.GetService<IDistributedCache>()
+            ?? new MemoryDistributedCache(Options.Create(new MemoryDistributedCacheOptions()));
+        var guard = new ReplayGuard(seen, options.Clock, options.MaxClockSkew, app.Logger);
         app.MapGet(TimePath, () => Time(options));
-        app.MapGet(ConfigurationsPath, (HttpContext context) => Configurations(context, options));
+        Func<HttpContext, Task<IResult>> configurations = context => Configurations(context, options, guard);
+        app.MapGet(ConfigurationsPath, configurations);
     }
 
     private static IResult Time(ServerOptions options) =>
         Results.Text("{\"currentTime\":" + options.Clock.GetUtcNow().ToUnixTimeMilliseconds() + "}", "application/json", Encoding.UTF8);
 
-    private static IResult Configurations(HttpContext context, ServerOptions options)
+    private static async Task<IResult> Configurations(HttpContext context, ServerOptions options, ReplayGuard guard)
     {
         var raw = context.Features.Get<IHttpRequestFeature>()?.RawTarget ?? context.Request.Path + context.Request.QueryString;
         var mark = raw.IndexOf('?');
         var path = mark < 0 ? raw : raw[..mark];
         var query = mark < 0 ? string.Empty : raw[(mark + 1)..];
         var parameters = ParseQuery(query);
-        var headers = context.Request.Headers.Select(h => new KeyValuePair<string, string>(h.Key, h.Value.ToString())).ToList();
         string? device = null;
 
         IResult Finish(int status, string? rejection, IResult? result = null)
         {
-            options.Observer?.Invoke(new ObservedRequest(context.Request.Method, path, parameters, headers, device, status, rejection));
+            if (options.Observer is { } observer)
+            {
+                var headers = context.Request.Headers.Select(h => new KeyValuePair<string, string>(h.Key, h.Value.ToString())).ToList();
+                observer(new ObservedRequest(context.Request.Method, path, parameters, headers, device, status, rejection));
+            }
             return result ?? Results.Text(rejection ?? string.Empty, "text/plain", Encoding.UTF8, status);
         }
 
@@ -62,6 +77,11 @@ public static partial class Endpoints
         var token = context.Request.Headers["X-Auth-Token"].ToString();
         var expected = Crypto.Sign(app.ApiSecret, context.Request.Method, path, query, string.Empty);
         if (token.Length == 0 || !Crypto.SameText(token, expected)) return Finish(StatusCodes.Status401Unauthorized, "bad signature");
+        switch (await guard.UseAsync(app.AppKey, expected, millis, context.RequestAborted).ConfigureAwait(false))
+        {
+            case SignatureUse.Replayed: return Finish(StatusCodes.Status401Unauthorized, "request already answered");
+            case SignatureUse.Unavailable: return Finish(StatusCodes.Status503ServiceUnavailable, "replay check unavailable");
+        }
 
         device = ReadDevice(deviceParam, context.Request.Headers["X-Encrypt-Device"].ToString() == "1", key);
         if (device is null) return Finish(StatusCodes.Status400BadRequest, "device cannot be read");
