@@ -43,7 +43,7 @@ public static class DescriptorLimit
         for (Exception? x = e; x is not null; x = x.InnerException)
         {
             var outOfFiles = x.Message.Contains("Too many open files", StringComparison.Ordinal)
-                || (low && x is OutOfMemoryException or FileNotFoundException or FileLoadException);
+                || (low && x is OutOfMemoryException or FileNotFoundException or FileLoadException or DllNotFoundException);
             if (!outOfFiles) continue;
             var allowed = limit is { } n ? n.ToString(CultureInfo.InvariantCulture) : "the limit";
             return $"the process ran out of open files (ulimit -n {allowed}) and cannot go on ({x.GetType().Name}: {x.Message.Trim()}); allow more, e.g. ulimit -n 1024, and start again.";

@@ -4,9 +4,9 @@ namespace Ringspire;
 
 /// <summary>
 /// Under a low limit of open files (.NET holds each loaded assembly open), what the run and its
-/// shutdown need is loaded at the start: every assembly the game's own ones reference (the
-/// embedded servers' framework aside, since they do not start then), those the JSON serializer
-/// loads by itself, and the thread pool's first threads. Later, with the descriptors in use, a shutdown that met a type for the first
+/// shutdown need is loaded at the start: the game's own assemblies, those the JSON serializer
+/// loads by itself when it first reads a stored type (the first scene's load or a shutdown's
+/// write may be the first), and the thread pool's first threads. Later, with the descriptors in use, a shutdown that met a type for the first
 /// time could not load it; now the start either has all it needs or says it cannot go on.
 /// </summary>
 internal static class EarlyLoad
@@ -21,31 +21,24 @@ internal static class EarlyLoad
     {
         try
         {
-            var ours = new List<Assembly> { typeof(EarlyLoad).Assembly };
-            foreach (var root in s_roots) ours.Add(Assembly.Load(new AssemblyName(root)));
-            // What the game's own code names, not what those name in turn: most of that is never used.
-            foreach (var assembly in ours)
-            {
-                foreach (var name in assembly.GetReferencedAssemblies())
-                {
-                    if (name.Name is { } simple && !IsServerFramework(simple)) Assembly.Load(name);
-                }
-            }
+            // The game's own assemblies; those they name are mostly loaded by the start already, and
+            // loading the rest (each held open) would spend descriptors on what a run never uses.
+            foreach (var root in s_roots) Assembly.Load(new AssemblyName(root));
             foreach (var name in s_dynamic) Assembly.Load(new AssemblyName(name));
+            // The player's store is encrypted: the system's crypto library is loaded now, not at the first save.
+            System.Security.Cryptography.SHA256.HashData([]);
+            using (var aes = System.Security.Cryptography.Aes.Create()) aes.GenerateKey();
             // The pool's gate and first worker: the background writers' threads, started while they can be.
             using var started = new ManualResetEventSlim(false);
             ThreadPool.UnsafeQueueUserWorkItem(static s => s.Set(), started, preferLocal: false);
             started.Wait(TimeSpan.FromSeconds(5));
             return null;
         }
-        catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException or OutOfMemoryException or IOException)
+        catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException or OutOfMemoryException or IOException
+            or DllNotFoundException or TypeInitializationException or System.Security.Cryptography.CryptographicException)
         {
             return e;
         }
     }
 
-    private static bool IsServerFramework(string name) =>
-        name.StartsWith("Microsoft.AspNetCore", StringComparison.Ordinal)
-        || name.StartsWith("Microsoft.Extensions", StringComparison.Ordinal)
-        || name.StartsWith("Ringspire.Backend", StringComparison.Ordinal);
 }

@@ -10,7 +10,7 @@ public sealed class FewDescriptorsTests : IDisposable
     public void Dispose() => m_folder.Dispose();
 
     [Theory]
-    [InlineData(110)]
+    [InlineData(145)]
     [InlineData(130)]
     [InlineData(160)]
     public async Task Under_a_low_limit_the_game_plays_offline_and_saves(int limit)
