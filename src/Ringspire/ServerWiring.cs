@@ -2,6 +2,7 @@ using Common.GameCore;
 using Common.Net;
 using Ringspire.Backend;
 using Ringspire.Engine.Http;
+using Ringspire.Engine.Backends;
 using Ringspire.Engine.Loop;
 using EngineLog = Ringspire.Engine.Logging.Log;
 
@@ -43,8 +44,9 @@ internal static class ServerWiring
         runtime.LogFile?.Redactor.Add(row.apiKey);
         runtime.LogFile?.Redactor.Add(row.apiSecret);
         runtime.LogFile?.Redactor.Add(row.desKey);
-        // The servers start in the background: the first frame does not wait for them. Their port is
-        // taken now, so the address is known at once; requests to it wait until they listen.
+        // The servers start in the background once the first frame is on the screen (see
+        // EmbeddedServerStart): the first frame does not wait for them. Their port is taken now, so
+        // the address is known at once; requests to it wait until they listen.
         int port;
         try
         {
@@ -64,20 +66,13 @@ internal static class ServerWiring
             Apps = { new AppCredentials(row.apiKey, row.apiSecret, row.desKey) },
             Clock = new RunClockTime(runtime.Clock),
         };
-        var started = Task.Run(() => EmbeddedServers.StartAsync(serverOptions));
-        runtime.Http.HoldUntilReady(new Uri(address), started);
-        _ = started.ContinueWith(task =>
-        {
-            // Whatever failed (a thread or a file the process could not have): no servers, so no network.
-            var problem = task.Exception?.GetBaseException().Message.TrimEnd() ?? "cancelled";
-            error.WriteLine("ringspire: the embedded servers did not start (" + problem + "); the game runs as with --offline.");
-            runtime.Dispatcher.Post(() => GoOffline(runtime));
-        }, CancellationToken.None, TaskContinuationOptions.NotOnRanToCompletion, TaskScheduler.Default);
-        return new EmbeddedServerStart(started);
+        var servers = new EmbeddedServerStart(serverOptions, error);
+        runtime.Http.HoldUntilReady(new Uri(address), servers.Started);
+        return servers;
     }
 
     /// <summary>As <c>--offline</c>: every request fails as a network failure and the host reports no connection.</summary>
-    private static void GoOffline(Runtime runtime)
+    internal static void GoOffline(Runtime runtime)
     {
         runtime.Http.Offline = true;
         runtime.Device.InternetReachable = false;
@@ -93,8 +88,12 @@ internal static class ServerWiring
 
     public static void Stop(EmbeddedServerStart? servers)
     {
-        // Servers that never started (their failure was reported then) have nothing to stop.
-        if (servers is null || servers.Started.IsFaulted || servers.Started.IsCanceled) return;
+        if (servers is null) return;
+        if (!servers.Begun)
+        {
+            servers.Cancel();
+            return;
+        }
         try
         {
             // Called on the main thread as the run ends, which must stay the window's thread, so it
@@ -129,10 +128,59 @@ internal static class ServerWiring
     }
 }
 
-/// <summary>The embedded servers starting (or started) in the background.</summary>
-internal sealed class EmbeddedServerStart(Task<EmbeddedServerHandle> started)
+/// <summary>
+/// The embedded servers, started on a pool thread before the run's second frame, so that building
+/// them (about 0.1 s of work, much of it loading code) neither delays the first frame nor competes
+/// with it. The loading sequence's first requests wait for them (<see cref="Started"/>).
+/// </summary>
+internal sealed class EmbeddedServerStart : IFrameHook
 {
-    public Task<EmbeddedServerHandle> Started { get; } = started;
+    private readonly ServerOptions m_options;
+    private readonly TextWriter m_error;
+    private Runtime? m_runtime;
+    private readonly TaskCompletionSource<EmbeddedServerHandle> m_started = new(TaskCreationOptions.RunContinuationsAsynchronously);
+
+    public EmbeddedServerStart(ServerOptions options, TextWriter error)
+    {
+        m_options = options;
+        m_error = error;
+    }
+
+    /// <summary>Completes with the running servers; fails when they could not start.</summary>
+    public Task<EmbeddedServerHandle> Started => m_started.Task;
+
+    public bool Begun { get; private set; }
+
+    public void BeforeFrame(Runtime runtime, RunProgress progress)
+    {
+        if (Begun || progress.Frames < 1) return;
+        m_runtime = runtime;
+        Begin();
+    }
+
+    /// <summary>Starts the servers now (also for runs that step no frames of their own, such as tests).</summary>
+    public void Begin()
+    {
+        if (Begun) return;
+        Begun = true;
+        _ = Task.Run(async () =>
+        {
+            try
+            {
+                m_started.TrySetResult(await EmbeddedServers.StartAsync(m_options).ConfigureAwait(false));
+            }
+            catch (Exception e)
+            {
+                // Whatever failed (a thread or a file the process could not have): no servers, so no network.
+                m_error.WriteLine("ringspire: the embedded servers did not start (" + e.Message.TrimEnd() + "); the game runs as with --offline.");
+                if (m_runtime is { } runtime) runtime.Dispatcher.Post(() => ServerWiring.GoOffline(runtime));
+                m_started.TrySetException(e);
+            }
+        });
+    }
+
+    /// <summary>The run ended before the servers were started: whatever waits for them gives up.</summary>
+    public void Cancel() => m_started.TrySetCanceled();
 }
 
 /// <summary>A free loopback port, found by letting the system pick one and giving it back at once.</summary>
