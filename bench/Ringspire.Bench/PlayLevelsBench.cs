@@ -7,7 +7,8 @@ namespace Ringspire.Bench;
 /// <summary>
 /// Steady play on three levels, headless, through the real launcher with the bot playing: for each
 /// of levels 1, 50 and 90, 10 s of play warm up, then 60 s of play (3,600 frames) are measured for
-/// the bytes the main thread allocates. A level that ends sooner hands over to the next one, whose
+/// the bytes the main thread allocates. A level that ends sooner hands over to the next one (up to
+/// nine more), whose
 /// play frames count on.
 /// </summary>
 public sealed class PlayLevelsBench : IBenchmark
@@ -45,7 +46,7 @@ public sealed class PlayLevelsBench : IBenchmark
             {
                 Headless = true,
                 Autoplay = true,
-                Levels = new LevelRange(level, Math.Min(100, level + 2)),
+                Levels = new LevelRange(level, Math.Min(100, level + 9)),
                 DataDir = folder,
                 DeviceId = "bench",
                 FrameHook = meter,

@@ -73,6 +73,7 @@ public sealed class PlayMeter : IFrameHook
         var scene = runtime.Scenes.ActiveScene.Name;
         if (!m_measuring)
         {
+            if (PlayFrameEvents.Log.IsEnabled()) PlayFrameEvents.Log.FrameStart(0);
             if (WarmupPlayFrames > 0)
             {
                 if (InPlay()) m_warmupPlayed++;
@@ -101,6 +102,7 @@ public sealed class PlayMeter : IFrameHook
         if (m_lastScene is not null && m_lastScene != scene) m_sceneChangeMs.Add(ms - m_lastMs);
         m_lastScene = scene;
         var inPlay = InPlay();
+        if (PlayFrameEvents.Log.IsEnabled()) PlayFrameEvents.Log.FrameStart(inPlay ? 1 : 0);
         var balls = BulletScript.bulletList.Count;
         var fired = balls > m_lastBalls;
         m_lastBalls = balls;
@@ -136,6 +138,7 @@ public sealed class PlayMeter : IFrameHook
     /// <summary>Call once the run is over.</summary>
     public void Stop()
     {
+        if (PlayFrameEvents.Log.IsEnabled()) PlayFrameEvents.Log.FrameStart(0);
         m_process.Refresh();
         CpuSeconds = (m_process.TotalProcessorTime - m_cpuStart).TotalSeconds;
     }

@@ -35,7 +35,7 @@ public sealed class GameCommandLine
     private readonly Option<string?> m_clock = new("--clock") { Description = "Start the run's clock at this moment (ISO 8601, e.g. 2027-01-04T12:00:00Z) instead of the machine's time; the servers follow it.", HelpName = "TIME" };
     private readonly Option<bool> m_fireBlind = new("--autoplay-fire-blind") { Description = "With --autoplay: the bot fires whatever the ring does, so it hits rings and takes revivals." };
     private readonly Option<string?> m_record = new("--record") { Description = "Record what enters the run from outside (frames, input, window, network, clock, seed) into FILE.", HelpName = "FILE" };
-    private readonly Option<string?> m_replay = new("--replay") { Description = "Play a recording back headless, with no servers and no real input, on a fresh --data-dir; exit 2 where it differs.", HelpName = "FILE" };
+    private readonly Option<string?> m_replay = new("--replay") { Description = "Play a recording back (with --headless flat out, else in a window at the recorded pace), with no servers and no real input, on a fresh --data-dir; exit 2 where it differs.", HelpName = "FILE" };
     private readonly RootCommand m_root;
 
     /// <summary>The highest frame rate --fps takes; beyond it a cap means nothing.</summary>

@@ -228,7 +228,7 @@ public sealed class Launcher
         runner?.Attach(runtime);
         var bot = options.Autoplay ? new AutoplayBot(options.Levels) { LevelBudgetSeconds = options.AutoplayLevelBudget, FireBlind = options.AutoplayFireBlind } : null;
         var hooks = FrameHooks.Of(FrameHooks.Of(runner, bot), options.FrameHook);
-        if (replay is not null) hooks = ReplayEnd.Around(replay.Player, hooks);
+        if (replay is not null) hooks = ReplayEnd.Around(replay.Player, headless ? hooks : FrameHooks.Of(new ReplayPace(replay.Player), hooks));
         var control = new RunControl(limits, hooks);
 
         // Ctrl+C and termination end the run through the normal path, so preferences are written;

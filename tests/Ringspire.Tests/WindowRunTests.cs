@@ -163,6 +163,30 @@ public sealed class WindowRunTests : IDisposable
         Assert.Equal(AnalyticsMethods(quitData), AnalyticsMethods(closeData));
     }
 
+    [WindowFact]
+    public async Task A_headless_recording_replays_in_the_window_to_the_same_events_and_store()
+    {
+        // A faster game clock gets past the loading bar in a second or two of recorded frames.
+        var script = m_folder.Write("record.jsonl", """
+            {"cmd":"time-scale","scale":8}
+            {"cmd":"wait","type":"view-shown","match":{"view":"CashIntroView"},"timeout":120}
+            {"cmd":"key","key":"Escape"}
+            {"cmd":"frames","n":20}
+            {"cmd":"quit"}
+            """.Replace("\r", "", StringComparison.Ordinal));
+        var recording = m_folder.File("run.rec");
+        var (recordCode, recorded, recordError) = await ChildRun.RunAsync(
+            ["--headless", "--script", script, "--events", "-", "--data-dir", m_folder.File("recorded"), "--device-id", "window-tests", "--record", recording]);
+        Assert.True(recordCode == 0, recordError);
+
+        var (code, replayed, error) = await ChildRun.RunAsync(["--replay", recording, "--events", "-", "--data-dir", m_folder.File("replayed")], prefix: ChildRun.VirtualDisplay);
+
+        Assert.True(code == 0, $"exit {code}: {error}");
+        Assert.Contains("\"view\":\"CashIntroView\"", recorded, StringComparison.Ordinal);
+        Assert.Equal(recorded, replayed);
+        Assert.Equal(File.ReadAllText(m_folder.File("recorded/prefs.json")), File.ReadAllText(m_folder.File("replayed/prefs.json")));
+    }
+
     private async Task<string> Run(string[]? display, string data, string script, params string[] extra) => (await RunWithLog(display, data, script, extra)).Output;
 
     private async Task<(string Output, string Error)> RunWithLog(string[]? display, string data, string script, params string[] extra)

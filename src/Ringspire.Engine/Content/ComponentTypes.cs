@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 using Ringspire.Engine.Core;
 
@@ -8,26 +9,42 @@ namespace Ringspire.Engine.Content;
 /// when it is unique among the loaded assemblies.
 /// </summary>
 /// <remarks>
-/// One map serves every lookup. It is made on first use and marked stale when an assembly loads,
-/// so building a tree of thousands of components does not ask the domain for its assemblies (an
-/// array copy each time) once per component.
+/// One map serves every lookup. It is made on first use from the assemblies that can hold
+/// components (this one and those that reference it), and an assembly loaded later adds its types
+/// when the next lookup comes, so building a tree of thousands of components neither asks the
+/// domain for its assemblies once per component nor reads the types of the framework's.
 /// </remarks>
 public static class ComponentTypes
 {
     private static readonly object s_lock = new();
-    private static Dictionary<string, Type?>? s_byName;
-    private static int s_loadsSeen;
-    private static int s_loads;
+    private static readonly ConcurrentQueue<Assembly> s_loaded = new();
+    private static readonly string s_engineName = typeof(Component).Assembly.GetName().Name!;
+    private static readonly Dictionary<string, Type> s_byFullName = new(StringComparer.Ordinal);
+    // A short name that two types share maps to null: content must use the full name.
+    private static readonly Dictionary<string, Type?> s_byShortName = new(StringComparer.Ordinal);
+    private static bool s_built;
 
     static ComponentTypes()
     {
-        AppDomain.CurrentDomain.AssemblyLoad += (_, _) => Interlocked.Increment(ref s_loads);
+        AppDomain.CurrentDomain.AssemblyLoad += static (_, e) => s_loaded.Enqueue(e.LoadedAssembly);
     }
 
     public static Type? Resolve(string name)
     {
-        var map = Current();
-        return map.TryGetValue(name, out var t) ? t : null;
+        lock (s_lock)
+        {
+            if (!s_built)
+            {
+                s_built = true;
+                // Assemblies loaded from here on are queued by the handler; ones already queued are seen twice, harmlessly.
+                foreach (var asm in AppDomain.CurrentDomain.GetAssemblies()) Add(asm);
+            }
+            while (s_loaded.TryDequeue(out var asm)) Add(asm);
+            // Full names win: a type of the global namespace is named by its short name even when a
+            // namespaced type shares it.
+            if (s_byFullName.TryGetValue(name, out var full)) return full;
+            return s_byShortName.TryGetValue(name, out var t) ? t : null;
+        }
     }
 
     /// <summary>The name content files should use for a type: the short name when unambiguous.</summary>
@@ -37,50 +54,39 @@ public static class ComponentTypes
         return Resolve(shortName) == type ? shortName : type.FullName ?? shortName;
     }
 
-    private static Dictionary<string, Type?> Current()
+    private static void Add(Assembly asm)
     {
-        var loads = Volatile.Read(ref s_loads);
-        var map = Volatile.Read(ref s_byName);
-        if (map is not null && loads == Volatile.Read(ref s_loadsSeen)) return map;
-        lock (s_lock)
+        if (asm.IsDynamic || !MayHoldComponents(asm)) return;
+        Type[] types;
+        try
         {
-            loads = Volatile.Read(ref s_loads);
-            if (s_byName is null || loads != s_loadsSeen)
-            {
-                // Read the count before the assemblies: one that loads meanwhile marks the map stale again.
-                s_byName = Build(AppDomain.CurrentDomain.GetAssemblies());
-                Volatile.Write(ref s_loadsSeen, loads);
-            }
-            return s_byName;
+            types = asm.GetTypes();
+        }
+        catch (ReflectionTypeLoadException e)
+        {
+            types = e.Types.Where(t => t is not null).ToArray()!;
+        }
+        foreach (var t in types)
+        {
+            if (t.IsAbstract || !typeof(Component).IsAssignableFrom(t)) continue;
+            if (t.FullName is { } fullName) s_byFullName[fullName] = t;
+            s_byShortName[t.Name] = s_byShortName.TryGetValue(t.Name, out var existing) && existing != t ? null : t;
         }
     }
 
-    private static Dictionary<string, Type?> Build(Assembly[] assemblies)
+    private static bool MayHoldComponents(Assembly asm)
     {
-        var map = new Dictionary<string, Type?>();
-        var fullNames = new Dictionary<string, Type>();
-        foreach (var asm in assemblies)
+        if (asm == typeof(Component).Assembly) return true;
+        try
         {
-            Type[] types;
-            try
+            foreach (var reference in asm.GetReferencedAssemblies())
             {
-                types = asm.GetTypes();
-            }
-            catch (ReflectionTypeLoadException e)
-            {
-                types = e.Types.Where(t => t is not null).ToArray()!;
-            }
-            foreach (var t in types)
-            {
-                if (t.IsAbstract || !typeof(Component).IsAssignableFrom(t)) continue;
-                if (t.FullName is { } full) fullNames[full] = t;
-                // A short name that two types share resolves to nothing: content must use the full name.
-                map[t.Name] = map.TryGetValue(t.Name, out var existing) && existing != t ? null : t;
+                if (reference.Name == s_engineName) return true;
             }
         }
-        // Full names win: a type of the global namespace is named by its short name even when a
-        // namespaced type shares it.
-        foreach (var (full, t) in fullNames) map[full] = t;
-        return map;
+        catch (Exception e) when (e is FileNotFoundException or BadImageFormatException or NotSupportedException)
+        {
+        }
+        return false;
     }
 }

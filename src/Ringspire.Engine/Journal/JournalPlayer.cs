@@ -46,6 +46,12 @@ public sealed class JournalPlayer : RunJournal
     /// <summary>How the recorded run ended ("window-closed", "quit", "limit").</summary>
     public string EndedBy { get; }
 
+    /// <summary>The screen's size in the first frame, when the recording has one (a window replay opens at it).</summary>
+    public (int Width, int Height)? FirstScreen => m_frames.Count > 1 ? m_frames[1].Screen : null;
+
+    /// <summary>The real seconds frame <paramref name="frame"/> took in the recorded run; null past its end.</summary>
+    public double? FrameLength(long frame) => frame >= 1 && frame < m_frames.Count ? m_frames[(int)frame].Dt : null;
+
     /// <summary>Where the replay left the recording, or null while it agrees.</summary>
     public string? Mismatch { get; private set; }
 

@@ -123,6 +123,13 @@ public sealed class ResourceStore
         return IsSafe(path) && FindFile(path, s_textExtensions) is { } file ? File.ReadAllText(file) : null;
     }
 
+    /// <summary>The file a text resource would be read from, or null (callers that keep what they parsed check its time stamp).</summary>
+    public string? FindTextFile(string path)
+    {
+        path = Normalise(path);
+        return IsSafe(path) ? FindFile(path, s_textExtensions) : null;
+    }
+
     /// <summary>Whether any file exists for the path (with any extension).</summary>
     public bool Exists(string path)
     {

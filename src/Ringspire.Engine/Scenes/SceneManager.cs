@@ -103,12 +103,26 @@ public sealed class SceneManager
         return op;
     }
 
+    // The last few scene documents parsed, by file and time stamp: loading a scene again (a retry,
+    // the home scene) builds from the parsed document instead of reading and parsing it again.
+    // Trees are built from a document without changing it.
+    private const int KeptDocuments = 4;
+    private readonly List<(string File, (DateTime, long) Stamp, SceneDocument Document)> m_documents = new();
+
     /// <summary>Marks a root object (or the root of the given object) to survive scene loads.</summary>
     public void KeepAcrossLoads(SceneObject obj)
     {
         var root = obj.Transform.Root.SceneObject;
         if (root.IsTemplate) return;
         root.MoveToScene(Persistent);
+    }
+
+    /// <summary>Moves a root object kept across loads (or the root of the given object) back into the active scene, to go with it.</summary>
+    public void MoveToActiveScene(SceneObject obj)
+    {
+        var root = obj.Transform.Root.SceneObject;
+        if (root.IsTemplate) return;
+        root.MoveToScene(ActiveScene);
     }
 
     public SceneObject? FindObject(string name)
@@ -148,15 +162,38 @@ public sealed class SceneManager
 
     private SceneDocument? ReadDocument(string name)
     {
-        var text = m_resources.LoadText("Scenes/" + name);
-        if (text is null)
+        var file = m_resources.FindTextFile("Scenes/" + name);
+        if (file is null)
         {
             Log.ContentError($"scene \"{name}\" not found");
             return null;
         }
+        var info = new FileInfo(file);
+        var stamp = (info.LastWriteTimeUtc, info.Length);
+        for (var i = 0; i < m_documents.Count; i++)
+        {
+            var kept = m_documents[i];
+            if (kept.File != file) continue;
+            if (kept.Stamp == stamp) return kept.Document;
+            m_documents.RemoveAt(i);
+            break;
+        }
+        string text;
         try
         {
-            return SceneDocument.Parse(text);
+            text = File.ReadAllText(file);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.ContentError($"scene \"{name}\" cannot be read: {e.Message}");
+            return null;
+        }
+        try
+        {
+            var document = SceneDocument.Parse(text);
+            if (m_documents.Count >= KeptDocuments) m_documents.RemoveAt(0);
+            m_documents.Add((file, stamp, document));
+            return document;
         }
         catch (Exception e) when (e is System.Text.Json.JsonException or FormatException)
         {

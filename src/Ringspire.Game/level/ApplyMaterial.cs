@@ -33,11 +33,36 @@ public sealed class ApplyMaterial : Component
 
     private Random? m_random;
 
+    // The pieces' own copies, made with the level (by child index), so the tower's first frame in play copies nothing.
+    private Material?[]? m_prepared;
+
     /// <summary>Draws the stretch factors: the run's random source unless a test gives its own.</summary>
     internal Random Random
     {
         get => m_random ??= Runtime.Random;
         set => m_random = value;
+    }
+
+    /// <summary>
+    /// Makes each piece's copy of its material now, while the tower waits switched off: the same
+    /// alternation the first frame will use, so that frame only hands them out.
+    /// </summary>
+    public void Prepare()
+    {
+        if (Mats is not { Length: >= 2 }) return;
+        var count = Transform.ChildCount;
+        m_prepared = new Material?[count];
+        var flip = f;
+        for (var k = 1; k < count; k++)
+        {
+            flip = !flip;
+            if (Transform.GetChild(k).SceneObject.GetComponent<MeshRenderer>() is not { } renderer) continue;
+            var copy = (flip ? Mats[1] : Mats[0]).Clone();
+            m_prepared[k] = copy;
+            // The renderer takes its own materials now too, and the palette knows the copy.
+            _ = renderer.Materials;
+            LevelColours.Instance.Register(copy, flip ? ColourRole.BlockB : ColourRole.BlockA);
+        }
     }
 
     protected override void OnStart()
@@ -52,7 +77,7 @@ public sealed class ApplyMaterial : Component
             // Each piece takes a copy: a knocked-out piece fades its own material, not its neighbours'.
             if (hasMats && child.SceneObject.GetComponent<MeshRenderer>() is { } renderer)
             {
-                renderer.Material = (f ? Mats[1] : Mats[0]).Clone();
+                renderer.Material = m_prepared is { } prepared && k < prepared.Length && prepared[k] is { } copy ? copy : (f ? Mats[1] : Mats[0]).Clone();
                 LevelColours.Instance.Register(renderer.Material, f ? ColourRole.BlockB : ColourRole.BlockA);
             }
             r += r;

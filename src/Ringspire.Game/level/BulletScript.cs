@@ -65,13 +65,14 @@ public sealed class BulletScript : Component
         var book = Book;
         var runtime = Runtime.Current;
         var parked = book.parked;
-        var scene = runtime.Scenes.ActiveScene;
         for (var i = parked.Count - 1; i >= 0; i--)
         {
             var ball = parked[i];
-            if (!ball.IsAlive || ball.m_template != template || ball.SceneObject.Scene != scene) continue;
+            if (!ball.IsAlive || ball.m_template != template || !IsUsable(runtime, ball.SceneObject)) continue;
             parked.RemoveAt(i);
             var obj = ball.SceneObject;
+            // In flight it belongs to the level, and goes with it.
+            runtime.Scenes.MoveToActiveScene(obj);
             var t = obj.Transform;
             t.LocalPosition = position;
             t.LocalRotation = rotation;
@@ -83,6 +84,40 @@ public sealed class BulletScript : Component
         var copy = LevelSpawn.At(template, position, rotation).GetComponent<BulletScript>();
         if (copy is not null) copy.m_template = template;
         return copy;
+    }
+
+    // A parked ball waits in the active scene or among the objects kept across loads.
+    private static bool IsUsable(Runtime runtime, SceneObject ball)
+    {
+        var scenes = runtime.Scenes;
+        return ball.Scene == scenes.ActiveScene || ball.Scene == scenes.Persistent;
+    }
+
+    /// <summary>
+    /// Makes parked balls of <paramref name="template"/> up to <paramref name="count"/> when a level
+    /// starts, so the first shots of the level relaunch them instead of copying the template in play.
+    /// Parked balls of another template are destroyed.
+    /// </summary>
+    public static void Prewarm(SceneObject template, int count)
+    {
+        var book = Book;
+        var runtime = Runtime.Current;
+        var have = 0;
+        for (var i = book.parked.Count - 1; i >= 0; i--)
+        {
+            var ball = book.parked[i];
+            if (!ball.IsAlive) continue;
+            if (ball.m_template == template && IsUsable(runtime, ball.SceneObject)) have++;
+            // Balls of another level's ball are not flown again.
+            else if (ball.m_template != template && ball.SceneObject.Scene == runtime.Scenes.Persistent) runtime.Destroy(ball.SceneObject);
+        }
+        for (; have < count; have++)
+        {
+            var copy = LevelSpawn.At(template, template.Transform.LocalPosition, template.Transform.LocalRotation).GetComponent<BulletScript>();
+            if (copy is null) return;
+            copy.m_template = template;
+            copy.Spend();
+        }
     }
 
     protected override void OnCreate() => Begin();
@@ -102,7 +137,10 @@ public sealed class BulletScript : Component
         Book.bulletList.Add(this);
     }
 
-    /// <summary>Out of play at once: off the list, switched off, and parked for a later shot.</summary>
+    /// <summary>
+    /// Out of play at once: off the list, switched off, and parked for a later shot, kept across
+    /// scene loads so the next level's shots fly it too.
+    /// </summary>
     private void Spend()
     {
         if (!InFlight) return;
@@ -111,6 +149,7 @@ public sealed class BulletScript : Component
         book.bulletList.Remove(this);
         if (!IsAlive) return;
         SceneObject.SetActive(false);
+        if (SceneObject.Transform.Parent is null && !SceneObject.IsDestroyRequested) Runtime.Scenes.KeepAcrossLoads(SceneObject);
         book.parked.Add(this);
     }
 
@@ -203,7 +242,7 @@ public sealed class BulletScript : Component
         Play("Hit");
         var treasure = FindTreasure(hit.Transform);
         var at = treasure?.Transform ?? hit.Transform;
-        if (gm?.RedYelloBox is { } flash) LevelSpawn.At(flash, at.Position, at.WorldRotation);
+        if (gm?.RedYelloBox is { } flash) EffectParking.Instance.Spawn(flash, at.Position, at.WorldRotation);
         var effect = GameModel.Instance.Mode switch
         {
             CashMode.Cash => ParticleManager.Instance.Spawn("CashTreasure"),

@@ -66,7 +66,7 @@ public sealed class LevelScript : Component
             if (tower is null) continue;
             tower.Transform.LocalPosition = new Vector3(0f, TowerBaseHeight, 0f);
             tower.SetActive(false);
-            ObstacleDestroy.Prepare(tower.Transform);
+            PrepareTower(tower);
         }
         var notices = NoticeCenter.instance;
         notices.Register(ENotice.GameStart, HandleNotice);
@@ -104,6 +104,17 @@ public sealed class LevelScript : Component
         var model = GameModel.Instance;
         model.totalToDestroy = total + (TreasureScript?.TreasureHealth ?? 0);
         model.BeDestroyed = 0;
+    }
+
+    /// <summary>
+    /// What a tower's time in play needs is made with the level, while it waits switched off: the
+    /// blocks' knock-outs, the pieces' material copies and every renderer's own materials.
+    /// </summary>
+    private static void PrepareTower(SceneObject tower)
+    {
+        ObstacleDestroy.Prepare(tower.Transform);
+        tower.GetComponent<ApplyMaterial>()?.Prepare();
+        foreach (var renderer in tower.GetComponentsInChildren<MeshRenderer>(includeInactive: true)) _ = renderer.Materials;
     }
 
     /// <summary>Sets up the first step; its tower rises while the home screen is shown.</summary>
@@ -211,15 +222,20 @@ public sealed class LevelScript : Component
         tower.SetActive(true);
 
         var rise = Rise(tower, EaseType.OutQuad, ring, EaseType.InSine);
-        rise.OnComplete(() =>
-        {
-            Invoke(nameof(Change), FireDelayAfterRise);
-            SetSlotColour(i, 0, FinalColor);
-            if (GameManager._gameManager is { } manager) manager.GameStarted = true;
-        });
+        rise.OnComplete(m_onStepRisen ??= OnStepRisen);
 
         if (i == StepsInLevel - 1 && gm is not null && TreasureScript is not null)
             gm.CurrentObstaclestoDestroy += TreasureScript.TreasureHealth;
+    }
+
+    // One delegate for every later step's rise: a step change in play makes no new one.
+    private Action? m_onStepRisen;
+
+    private void OnStepRisen()
+    {
+        Invoke(nameof(Change), FireDelayAfterRise);
+        SetSlotColour(i, 0, FinalColor);
+        if (GameManager._gameManager is { } manager) manager.GameStarted = true;
     }
 
     /// <summary>Firing is allowed again.</summary>

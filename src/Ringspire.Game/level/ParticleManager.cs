@@ -6,9 +6,9 @@ using Ringspire.Engine.Tweens;
 /// <summary>
 /// Spawns reward effects by name from a few small pools: a pool with a limit refuses a spawn while
 /// that many of its effects still count. An effect counts from its spawn until its
-/// <see cref="ParticleItem"/> lets go of it. An effect that is over is parked, switched off, and
-/// the next spawn of its pool in the same scene plays it again from the start instead of copying
-/// the template. One manager per running game, made on first use.
+/// <see cref="ParticleItem"/> lets go of it. An effect that is over is parked, switched off and
+/// kept across scene loads, and the next spawn of its pool plays it again from the start instead
+/// of copying the template. One manager per running game, made on first use.
 /// </summary>
 public sealed class ParticleManager
 {
@@ -47,7 +47,7 @@ public sealed class ParticleManager
 
     /// <summary>
     /// An effect spawned here is over: it stops counting, is switched off and waits for the next
-    /// spawn of its pool. False for anything else (the caller destroys it).
+    /// spawn of its pool, across scene loads too. False for anything else (the caller destroys it).
     /// </summary>
     public bool Park(SceneObject effect)
     {
@@ -59,15 +59,47 @@ public sealed class ParticleManager
         container.list.Remove(item.SceneObject);
         effect.Transform.KillTweens();
         effect.SetActive(false);
+        if (!effect.IsDestroyRequested)
+        {
+            effect.Transform.SetParent(null, keepWorldPlacement: false);
+            Runtime.Current.Scenes.KeepAcrossLoads(effect);
+        }
         if (!container.idle.Contains(effect)) container.idle.Add(effect);
         return true;
     }
+
+    /// <summary>Makes parked instances of every pool up to <paramref name="count"/> (a level's start), so spawns in play only reuse them.</summary>
+    public void Prewarm(int count)
+    {
+        var runtime = Runtime.Current;
+        foreach (var (name, container) in map)
+        {
+            var have = 0;
+            foreach (var effect in container.idle)
+            {
+                if (effect.IsAlive && IsUsable(runtime, effect)) have++;
+            }
+            if (have >= count) continue;
+            var template = ResMgr.Instance.LoadPrefab(container.path);
+            if (template is null) continue;
+            for (; have < count; have++)
+            {
+                var instance = Instantiator.Instantiate(template);
+                var item = instance.GetComponentInChildren<ParticleItem>(includeInactive: true) ?? instance.AddComponent<ParticleItem>();
+                item.itemName = name;
+                Park(instance);
+            }
+        }
+    }
+
+    private static bool IsUsable(Runtime runtime, SceneObject effect) =>
+        effect.Scene == runtime.Scenes.ActiveScene || effect.Scene == runtime.Scenes.Persistent;
 
     /// <summary>A parked instance of the active scene, placed as the template is and set to start again; dead ones are dropped.</summary>
     private static SceneObject? TakeIdle(ParticleContainer container, SceneObject template)
     {
         var idle = container.idle;
-        var scene = Runtime.Current.Scenes.ActiveScene;
+        var runtime = Runtime.Current;
         for (var i = idle.Count - 1; i >= 0; i--)
         {
             var effect = idle[i];
@@ -76,11 +108,13 @@ public sealed class ParticleManager
                 idle.RemoveAt(i);
                 continue;
             }
-            if (effect.Scene != scene) continue;
+            if (!IsUsable(runtime, effect)) continue;
             idle.RemoveAt(i);
             var t = effect.Transform;
             var from = template.Transform;
             t.SetParent(null, keepWorldPlacement: false);
+            // Playing, it belongs to the level (the caller may give it a parent there) and goes with it.
+            runtime.Scenes.MoveToActiveScene(effect);
             t.LocalPosition = from.LocalPosition;
             t.LocalRotation = from.LocalRotation;
             t.LocalScale = from.LocalScale;

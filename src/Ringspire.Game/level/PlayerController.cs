@@ -16,6 +16,15 @@ public sealed class PlayerController : Component
 {
     public const float StartForce = 70f;
     public const float StartFireRate = 0.07f;
+
+    /// <summary>Balls made when the level starts (misses fly for three seconds, so a volley keeps many in the air).</summary>
+    public const int PrewarmedBalls = 16;
+
+    /// <summary>Treasure flashes made when the level starts (one lives half a second; the bot fires every 0.07 s).</summary>
+    public const int PrewarmedFlashes = 8;
+
+    /// <summary>Reward bursts of each kind made when the level starts.</summary>
+    public const int PrewarmedBursts = 2;
     public const string BossMessage = "BOSS_LEVEL_TEXT";
 
     /// <summary>Firing drains a heat budget of <see cref="maxTime"/> seconds.</summary>
@@ -93,6 +102,11 @@ public sealed class PlayerController : Component
     {
         force = StartForce;
         fireRate = StartFireRate;
+        // A level's play keeps at most a few balls in flight: they are made now, not at the first shots.
+        if (BulletPrefab is not null) BulletScript.Prewarm(BulletPrefab, PrewarmedBalls);
+        // So are the hit effects: a volley at the treasure flashes several times at once.
+        if (GameManager._gameManager?.RedYelloBox is { } flash) Ringspire.Game.Level.EffectParking.Instance.Prewarm(flash, PrewarmedFlashes);
+        ParticleManager.Instance.Prewarm(PrewarmedBursts);
         NoticeCenter.instance.Register(ENotice.GameStart, HandleNotice);
         Init();
         LabelBossBadge();

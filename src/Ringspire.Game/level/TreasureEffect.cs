@@ -3,7 +3,7 @@ using Ringspire.Engine.Graphics3D;
 using Ringspire.Engine.Loop;
 using Ringspire.Engine.Tweens;
 
-/// <summary>The flash made at the treasure on each hit: it swells, rises and fades, then goes after 0.5 s (a reward burst back to its pool).</summary>
+/// <summary>The flash made at the treasure on each hit: it swells, rises and fades, then goes after 0.5 s (a reward burst or the flash kept for the next play).</summary>
 public sealed class TreasureEffect : Component
 {
     public const float Life = 0.5f;
@@ -12,6 +12,26 @@ public sealed class TreasureEffect : Component
     /// <summary>Objects whose materials fade out.</summary>
     public SceneObject[] meshesh = [];
 
+    // The materials' opacity at the first play, which a reused effect fades from again.
+    private float[]? m_startAlphas;
+
+    // Played again from a pool: it shows at full colour from the frame it is switched on.
+    protected override void OnEnable()
+    {
+        if (m_startAlphas is null || meshesh is null) return;
+        var k = 0;
+        foreach (var mesh in meshesh)
+        {
+            if (!mesh.Alive() || mesh.GetComponent<MeshRenderer>() is not { } renderer) continue;
+            foreach (var material in renderer.Materials)
+            {
+                if (material is null) continue;
+                if (k < m_startAlphas.Length) material.Alpha = m_startAlphas[k];
+                k++;
+            }
+        }
+    }
+
     protected override void OnStart()
     {
         var t = Transform;
@@ -19,18 +39,42 @@ public sealed class TreasureEffect : Component
         t.TweenLocalMoveY(t.LocalPosition.Y + 3f, Life);
         if (meshesh is not null)
         {
+            var first = m_startAlphas is null;
+            if (first) m_startAlphas = new float[CountMaterials()];
+            var k = 0;
             foreach (var mesh in meshesh)
             {
                 if (!mesh.Alive() || mesh.GetComponent<MeshRenderer>() is not { } renderer) continue;
-                foreach (var material in renderer.Materials) material?.TweenFade(0f, FadeSeconds).SetTarget(mesh);
+                foreach (var material in renderer.Materials)
+                {
+                    if (material is null) continue;
+                    if (first && k < m_startAlphas!.Length) m_startAlphas[k] = material.Alpha;
+                    k++;
+                    material.TweenFade(0f, FadeSeconds).SetTarget(mesh);
+                }
             }
         }
         Invoke(nameof(End), Life);
     }
 
-    // A pooled reward burst goes back to its pool; the treasure flash is destroyed.
+    private int CountMaterials()
+    {
+        var count = 0;
+        foreach (var mesh in meshesh)
+        {
+            if (!mesh.Alive() || mesh.GetComponent<MeshRenderer>() is not { } renderer) continue;
+            foreach (var material in renderer.Materials)
+            {
+                if (material is not null) count++;
+            }
+        }
+        return count;
+    }
+
+    // A reward burst goes back to its pool and the treasure flash is parked for the next hit;
+    // anything else made with this effect is destroyed.
     private void End()
     {
-        if (!ParticleManager.Instance.Park(SceneObject)) Runtime.Destroy(SceneObject);
+        if (!ParticleManager.Instance.Park(SceneObject) && !Ringspire.Game.Level.EffectParking.Instance.Park(SceneObject)) Runtime.Destroy(SceneObject);
     }
 }

@@ -46,10 +46,13 @@ internal static class ReplaySetup
         return null;
     }
 
-    /// <summary>The recorded run's options, with this command line's data folder, events and log.</summary>
+    /// <summary>
+    /// The recorded run's options, with this command line's data folder, events, log, screenshot and
+    /// choice of window or headless; a window opens at the recorded screen's size and runs uncapped
+    /// (<see cref="ReplayPace"/> keeps it to the recorded pace).
+    /// </summary>
     public static LaunchOptions OptionsFor(JournalPlayer player, RecordedRun run, LaunchOptions given) => given with
     {
-        Headless = true,
         Seed = player.Seed,
         ClockStart = player.ClockStart,
         DeviceId = run.DeviceId,
@@ -64,8 +67,7 @@ internal static class ReplaySetup
         Frames = null,
         Seconds = null,
         ScriptFile = null,
-        ScreenshotFile = null,
-        FrameRate = null,
-        WindowSize = null,
+        FrameRate = given.Headless ? null : 0,
+        WindowSize = given.Headless ? null : player.FirstScreen,
     };
 }

@@ -25,6 +25,48 @@ public sealed class SceneTests
         """;
 
     [Fact]
+    public void A_scene_loaded_again_is_built_anew_and_a_changed_file_is_read_again()
+    {
+        using var t = new TestRuntime(root =>
+        {
+            TestRuntime.WriteFile(root, "Scenes/A.json", """
+                {"objects": [
+                  {"name": "Keep", "components": [{"type": "Marker", "number": 1}]},
+                  {"name": "Root", "children": [
+                    {"name": "Child", "components": [{"type": "Marker", "number": 2, "buddy": {"ref": "Keep"}, "other": {"ref": "Root/Child"}}]}
+                  ]}
+                ]}
+                """);
+            TestRuntime.WriteFile(root, "Scenes/B.json", """{"objects": [{"name": "Only"}]}""");
+        });
+        Marker.Created.Clear();
+        t.Runtime.Scenes.LoadScene("A");
+        t.Frames(1);
+        var first = SceneObject.Find("Child")!;
+        first.Transform.LocalPosition = new System.Numerics.Vector3(9f, 9f, 9f);
+        t.Runtime.Scenes.LoadScene("B");
+        t.Frames(1);
+        t.Runtime.Scenes.LoadScene("A");
+        t.Frames(1);
+
+        // The same tree again, fresh objects with the stored values, references bound within it.
+        var again = SceneObject.Find("Child")!;
+        Assert.NotSame(first, again);
+        Assert.Equal(System.Numerics.Vector3.Zero, again.Transform.LocalPosition);
+        Assert.Equal(["Keep:1::", "Child:2:Keep:Child", "Keep:1::", "Child:2:Keep:Child"], Marker.Created);
+
+        // The file changed on disk: the next load reads it.
+        TestRuntime.WriteFile(t.ContentRoot, "Scenes/A.json", """{"objects": [{"name": "Changed", "components": [{"type": "Marker", "number": 7}]}]}""");
+        var file = Path.Combine(t.ContentRoot, "Scenes/A.json");
+        File.SetLastWriteTimeUtc(file, File.GetLastWriteTimeUtc(file).AddSeconds(5));
+        t.Runtime.Scenes.LoadScene("A");
+        t.Frames(1);
+        Assert.NotNull(SceneObject.Find("Changed"));
+        Assert.Null(SceneObject.Find("Root"));
+        Assert.Equal("Changed:7::", Marker.Created[^1]);
+    }
+
+    [Fact]
     public void Scene_loads_at_frame_end_binding_fields_and_references_and_keeps_persistent_objects()
     {
         using var t = new TestRuntime(root =>

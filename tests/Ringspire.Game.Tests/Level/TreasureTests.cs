@@ -118,6 +118,35 @@ public sealed class TreasureTests : IDisposable
     }
 
     [Fact]
+    public void The_next_treasure_hit_plays_the_parked_flash_again_from_full_colour_where_the_treasure_is()
+    {
+        var level = AtTreasure(health: 3);
+        var treasure = level.Treasure;
+        LevelPlay.Hit(m_bed, treasure.SceneObject);
+        var roots = m_bed.Runtime.Scenes.ActiveScene.Roots;
+        var flash = Assert.Single(roots, r => r.Name == "RedYelloBox(Clone)");
+        var material = flash.Transform.Find("Flash")!.SceneObject.GetComponent<MeshRenderer>()!.Materials[0];
+        var alpha = material.Alpha;
+        var scale = flash.Transform.LocalScale;
+        m_bed.Seconds(0.6);
+        // Over: parked, faded out, not destroyed.
+        Assert.True(flash.IsAlive);
+        Assert.False(flash.ActiveSelf);
+        Assert.Equal(0f, material.Alpha, 1e-4f);
+
+        LevelPlay.Hit(m_bed, treasure.SceneObject);
+
+        Assert.True(flash.ActiveSelf);
+        Assert.Single(m_bed.Runtime.Scenes.ActiveScene.Roots, r => r.Name == "RedYelloBox(Clone)");
+        Assert.Equal(treasure.Transform.Position, flash.Transform.Position);
+        Assert.Equal(alpha, material.Alpha, 1e-3f);
+        Assert.True(flash.Transform.LocalScale.X < scale.X * 1.5f);
+        m_bed.Seconds(0.3);
+        Assert.Equal(0f, material.Alpha, 1e-4f);
+        Assert.True(flash.Transform.LocalScale.X > scale.X * 1.5f);
+    }
+
+    [Fact]
     public void The_broken_treasure_jumps_leaves_its_tower_opens_towards_the_shooter_and_settles_four_point_two_seconds_after_the_last_hit()
     {
         var level = AtTreasure(health: 1);

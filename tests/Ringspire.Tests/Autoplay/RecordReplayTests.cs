@@ -43,6 +43,7 @@ public sealed class RecordReplayTests : IDisposable
 
     private (int Code, string Error) Replay(string recording, string name) => Launch(new LaunchOptions
     {
+        Headless = true,
         ReplayFile = recording,
         DataDir = m_folder.File(name),
         EventsFile = m_folder.File(name + ".jsonl"),

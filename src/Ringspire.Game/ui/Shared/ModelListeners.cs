@@ -11,6 +11,10 @@ public sealed class ModelListeners<TListener> where TListener : class
 {
     private readonly List<TListener> m_listeners = new();
 
+    // Listeners may register or leave while being told, and telling may tell again: each telling
+    // walks its own copy, taken from these spares so a hit's update allocates nothing.
+    private readonly Stack<List<TListener>> m_spareCopies = new();
+
     public IReadOnlyList<TListener> Items => m_listeners;
 
     public void Register(TListener? listener)
@@ -26,16 +30,27 @@ public sealed class ModelListeners<TListener> where TListener : class
 
     public void Tell(int code, Action<TListener, int> update)
     {
-        foreach (var listener in m_listeners.ToArray())
+        var copy = m_spareCopies.Count > 0 ? m_spareCopies.Pop() : new List<TListener>();
+        copy.AddRange(m_listeners);
+        try
         {
-            try
+            for (var i = 0; i < copy.Count; i++)
             {
-                update(listener, code);
+                var listener = copy[i];
+                try
+                {
+                    update(listener, code);
+                }
+                catch (Exception e)
+                {
+                    Log.Error($"{listener.GetType().Name}.UpdateData({code}) failed: {e}");
+                }
             }
-            catch (Exception e)
-            {
-                Log.Error($"{listener.GetType().Name}.UpdateData({code}) failed: {e}");
-            }
+        }
+        finally
+        {
+            copy.Clear();
+            m_spareCopies.Push(copy);
         }
     }
 }
