@@ -88,18 +88,23 @@ public sealed class LongTextTests
         Assert.InRange(group.m_indices.Length, 24, LargeBuffers.Threshold);
     }
 
-    [Fact]
-    public void A_generator_lays_short_texts_out_right_after_a_long_one()
+    [Theory]
+    [InlineData("AV\nb c", false)]
+    [InlineData("AV\nb c", true)]
+    [InlineData("سلام 12 دنیا", false)]
+    [InlineData("سلام 12 دنیا", true)]
+    public void A_generator_lays_short_texts_out_right_after_a_long_one(string shortText, bool longIsArabic)
     {
         var font = TestFonts.Mono();
         var settings = TestFonts.Settings(font, 200f, 100f);
         var fresh = new TextGenerator();
-        fresh.Populate("AV\nb c", settings);
+        fresh.Populate(shortText, settings);
         var used = new TextGenerator();
+        var longText = longIsArabic ? string.Concat(Enumerable.Repeat("سلام دنیا ", 2_000)) : Words(20_000);
 
-        used.Populate(Words(20_000), settings);
-        used.GetPreferredHeight(Words(20_000), settings);
-        used.Populate("AV\nb c", settings);
+        used.Populate(longText, settings);
+        used.GetPreferredHeight(longText, settings);
+        used.Populate(shortText, settings);
 
         Assert.Equal(fresh.Verts, used.Verts);
         Assert.Equal(fresh.Characters, used.Characters);
