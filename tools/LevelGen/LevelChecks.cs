@@ -106,6 +106,7 @@ public static class LevelChecks
             CheckRing(holder, ring, k, lineAngle, problems);
         }
         if (camera is not null) CheckCamera(player, camera, steps[0], Child(steps[0], "Tower")!, problems);
+        if (camera is not null) CheckHighestPoint(camera, steps, problems);
     }
 
     private static void CheckTower(JsonObject tower, int k, bool last, List<string> problems)
@@ -114,12 +115,18 @@ public static class LevelChecks
             problems.Add($"tower {k} needs ApplyMaterial with two materials");
         var pieces = Children(tower);
         if (pieces.Count == 0) problems.Add($"tower {k} is empty");
+        // A squashed tower (the treasure's, so its jump stays in the picture) is fine as long as its
+        // pieces are one unit apart and of their own size in the world: the rise and drops count in units.
+        var ts = Scale(tower);
+        if (ts.X != 1f || ts.Z != 1f || ts.Y <= 0f) problems.Add($"tower {k} is scaled {ts}; only its height may be");
         for (var j = 0; j < pieces.Count; j++)
         {
             var p = pieces[j];
             var name = (string)p["name"]!;
-            var pos = Position(p);
-            if (Vector3.Distance(pos, new Vector3(0, -j, 0)) > 1e-4) problems.Add($"tower {k} piece {j} is at {pos}, not (0, {-j}, 0)");
+            var pos = Position(p) * ts;
+            if (Vector3.Distance(pos, new Vector3(0, -j, 0)) > 1e-3) problems.Add($"tower {k} piece {j} is at {pos} in the world's units, not (0, {-j}, 0)");
+            var size = Scale(p) * ts;
+            if (Vector3.Distance(size, Vector3.One) > 1e-3) problems.Add($"tower {k} piece {j} is scaled {size} in the world, not 1");
             if (last && j == 0)
             {
                 if (name != "Treasure" || Component(p, "Treasure") is null) problems.Add($"the last tower's child 0 is \"{name}\", not the Treasure");
@@ -244,6 +251,18 @@ public static class LevelChecks
             len = 0;
         }
         return gaps;
+    }
+
+    /// <summary>Every step's top, seen from its firing place, stays under the in-game screen's top bar (and so clear of the HUD row beside it).</summary>
+    private static void CheckHighestPoint(JsonObject camera, List<JsonObject> steps, List<string> problems)
+    {
+        var fov = (double?)Component(camera, "Camera")?["fieldOfView"] ?? 60;
+        var at = Position(camera);
+        var view = (Back: (double)-at.Z, Height: (double)at.Y, Pitch: (double)Rotation3(camera).X, Fov: fov);
+        var highest = steps.Max(step => Child(step, "Tower") is { } tower ? Children(tower).Count : 0) + 0.1;
+        var fromTop = SceneBuilder.FromTop(view, highest);
+        if (fromTop < SceneBuilder.HighestPointFromTop - 0.005)
+            problems.Add($"the highest tower top shows {fromTop:0.000} below the picture's top, above the HUD (at least {SceneBuilder.HighestPointFromTop})");
     }
 
     private static void CheckCamera(JsonObject player, JsonObject camera, JsonObject step0, JsonObject tower0, List<string> problems)

@@ -70,17 +70,50 @@ public static class SceneBuilder
         });
     }
 
-    /// <summary>Camera placement for a level: further back and higher the taller its towers.</summary>
+    /// <summary>Where the level's HUD row stands (anchor from the bottom), and the counter's and the boss badge's centres.</summary>
+    public const double HudRowY = 0.755;
+    public const double HudCounterX = 0.17;
+    public const double HudBadgeX = 0.81;
+
+    /// <summary>
+    /// The highest point of any step (a tower's top block, the treasure's lid) stays at least this far
+    /// below the top of the picture, under the in-game screen's top bar (level and cash).
+    /// </summary>
+    public const double HighestPointFromTop = 0.2;
+
+    /// <summary>The treasure's jump as it opens (10 units of its tower's height), in world units: <see cref="TreasureTowerScale"/> × 10.</summary>
+    public const double TreasureTowerScale = 0.2;
+
+    /// <summary>
+    /// Camera placement for a level: further back and higher the taller its towers, at least far
+    /// enough that the highest point of the level stays <see cref="HighestPointFromTop"/> below the top.
+    /// </summary>
     public static (double Back, double Height, double Pitch, double Fov) CameraFor(LevelPlan level)
     {
         var t = Math.Clamp((level.MaxHeight - 4) / 11.0, 0, 1);
+        // A tower's top block reaches its child count in height; the treasure's lid a little above.
+        var highest = level.MaxHeight + 0.1;
+        while (FromTop(Place(t), highest) < HighestPointFromTop && t < 10) t += 0.01;
+        var (back, height, pitch, fov) = Place(t);
+        return (Math.Round(back, 3), Math.Round(height, 3), Math.Round(pitch, 2), fov);
+    }
+
+    private static (double Back, double Height, double Pitch, double Fov) Place(double t)
+    {
         var back = 4.6 + 2.6 * t;
         var height = 3.0 + 1.4 * t;
         const double fov = 62;
         // The bottom edge of the view meets the ground just behind the shooter, so its muzzle shows.
         var bottom = Math.Atan(height / (back - 0.35)) * 180 / Math.PI;
-        var pitch = Math.Round(bottom - fov / 2, 2);
-        return (Math.Round(back, 3), Math.Round(height, 3), pitch, fov);
+        return (back, height, bottom - fov / 2, fov);
+    }
+
+    /// <summary>How far below the picture's top (0 top, 1 bottom) a point this high above the tower's foot shows from the firing place.</summary>
+    public static double FromTop((double Back, double Height, double Pitch, double Fov) camera, double y)
+    {
+        var elevation = Math.Atan((y - camera.Height) / (Layout.FiringDistance + camera.Back)) * 180 / Math.PI;
+        var ndc = Math.Tan((elevation + camera.Pitch) * Math.PI / 180) / Math.Tan(camera.Fov * Math.PI / 360);
+        return (1 - ndc) / 2;
     }
 
     private static Node Player(LevelPlan level, Layout layout)
@@ -177,19 +210,24 @@ public static class SceneBuilder
             ["scale"] = false,
         });
         var child = 0;
+        // The treasure jumps 10 units of its tower's height as it opens: its tower is squashed so that
+        // is a hop that stays in the picture, and each child stretched back to its own shape and place.
+        var squash = treasureHealth is null ? 1.0 : TreasureTowerScale;
+        if (squash != 1.0) tower.Scale(1, squash, 1);
         if (treasureHealth is { } health)
         {
-            tower.Add(Treasure.Build(health).At(0, 0, 0));
+            tower.Add(Treasure.Build(health).At(0, 0, 0).Scale(1, Math.Round(1 / squash, 4), 1));
             child++;
         }
         for (var i = 0; i < plan.Blocks; i++, child++)
         {
             // Children from the second on alternate B, A, B, … (what ApplyMaterial gives them).
             var material = child == 0 || child % 2 == 0 ? a : b;
-            var block = new Node(BlockName(i)).At(0, -child, 0)
+            var block = new Node(BlockName(i)).At(0, Math.Round(-child / squash, 4), 0)
                 .Mesh(Shapes.BevelBox(1.5, 0.97, 1.5, 0.09), material)
                 .With("BoxCollider", new JsonObject { ["isTrigger"] = true, ["size"] = Json.Vec(1.5, 1, 1.5) })
                 .With("ObstacleMono");
+            if (squash != 1.0) block.Scale(1, Math.Round(1 / squash, 4), 1);
             if (plan.GemBlocks.Contains(i)) block.Add(Gem());
             tower.Add(block);
         }
@@ -336,8 +374,9 @@ public static class SceneBuilder
             var len = (b - a).Length;
             root.Add(new Node($"Bridge{i}").At(Math.Round(mid.X, 4), -0.07, Math.Round(mid.Z, 4)).Rot(0, Math.Round((b - a).Yaw, 3), 0)
                 .Mesh(Shapes.BevelBox(1.2, 0.1, Math.Round(len, 3), 0.03), false, "Materials/Wood")
-                .Add(new Node("RailL").At(-0.62, 0.02, 0).Mesh(Shapes.Box(0.08, 0.1, Math.Round(len, 3)), false, "Materials/WoodDark"))
-                .Add(new Node("RailR").At(0.62, 0.02, 0).Mesh(Shapes.Box(0.08, 0.1, Math.Round(len, 3)), false, "Materials/WoodDark")));
+                // The rails stand on the deck, their tops clear of the islands' grass (level with it they flicker).
+                .Add(new Node("RailL").At(-0.62, 0.1, 0).Mesh(Shapes.Box(0.08, 0.1, Math.Round(len, 3)), false, "Materials/WoodDark"))
+                .Add(new Node("RailR").At(0.62, 0.1, 0).Mesh(Shapes.Box(0.08, 0.1, Math.Round(len, 3)), false, "Materials/WoodDark")));
         }
         return root;
     }
@@ -479,15 +518,17 @@ public static class SceneBuilder
             ["raycastTarget"] = false,
         };
         var shadow = new JsonObject { ["effectColor"] = "#2A0B4A99", ["effectDistance"] = Json.Vec(0, -3) };
-        var counter = new Node("Counter").Rect(Rect(0.5, 0.715, 260, 108))
+        // Counter and badge stand either side of the tower's column, under the in-game screen's top
+        // bar: the camera keeps every tower's top below that bar (see CameraFor), so neither covers it.
+        var counter = new Node("Counter").Rect(Rect(HudCounterX, HudRowY, 260, 108))
             .With("Image", new JsonObject { ["sprite"] = "UI/Atlas/Main#counter_pill", ["imageType"] = "Sliced", ["raycastTarget"] = false })
             .Add(new Node("Count").Rect(Fill()).With("Text", text("0", 60, "#FFF6E0")).With("ShadowEffect", shadow));
-        var boss = new Node("BossBadge").Inactive().Rect(Rect(0.5, 0.785, 440, 84))
+        var boss = new Node("BossBadge").Inactive().Rect(Rect(HudBadgeX, HudRowY, 350, 84))
             .Add(new Node("Shadow").Rect(new JsonObject { ["anchorMin"] = Json.Vec(0, 0), ["anchorMax"] = Json.Vec(1, 1), ["offsetMin"] = Json.Vec(0, -8), ["offsetMax"] = Json.Vec(0, -8) })
                 .With("Image", new JsonObject { ["sprite"] = "UI/Atlas/Common#rounded", ["imageType"] = "Sliced", ["color"] = "#2A0B4A66", ["raycastTarget"] = false }))
             .Add(new Node("Plate").Rect(Fill())
                 .With("Image", new JsonObject { ["sprite"] = "UI/Atlas/Common#rounded", ["imageType"] = "Sliced", ["color"] = "#F2545B", ["raycastTarget"] = false }))
-            .Add(new Node("Text").Rect(Fill()).With("Text", text("<b>BOSS LEVEL</b>", 40, "#FFF6E0")).With("ShadowEffect", shadow));
+            .Add(new Node("Text").Rect(Fill()).With("Text", text("<b>BOSS LEVEL</b>", 36, "#FFF6E0")).With("ShadowEffect", shadow));
         var gauge = new Node("HeatGauge").Inactive().Rect(new JsonObject
             {
                 ["anchors"] = Json.Vec(1, 0.42),

@@ -48,6 +48,15 @@ public static class ScreenShots
             new("level play in the middle", 430, 760, 220, 600, PixelClass.NotBlue, 0.3),
             new("home screen gone", 240, 1340, 600, 90, PixelClass.Bright, 0.0, 0.05),
         ],
+        // A tall level (24) in play: the HUD row (counter left, badge right) under the top bar, and across the
+        // tower's column in that row nothing but sky, so neither the HUD nor the bar covers the tower.
+        ["hud"] =
+        [
+            new("counter beside the tower", 90, 446, 190, 48, PixelClass.NotBlue, 0.9),
+            new("tower's column clear under the bar", 420, 340, 240, 260, PixelClass.Blue, 0.97),
+            // Level 24's blocks are white and light blue: the white ones are what shows.
+            new("tower drawn below the HUD", 470, 700, 140, 500, PixelClass.NotBlue, 0.3),
+        ],
         // The revival screen over the level: its title, the countdown ring and the green continue button.
         ["revival"] =
         [
