@@ -24,7 +24,8 @@ public static class JsonInput
 
         /// <summary>
         /// The document is parsed; the reader takes its texts out with <see cref="TryGetText"/> and
-        /// <see cref="TryGetName"/> and handles the bad ones one by one (the player's store keeps its good entries).
+        /// <see cref="TryGetName"/>, or checks a part with <see cref="HasOnlyWellFormedTexts"/> before
+        /// looking into it, and handles the bad ones one by one (the player's store keeps its good entries).
         /// </summary>
         LeftToReader,
     }
@@ -95,6 +96,33 @@ public static class JsonInput
         {
             name = string.Empty;
             return false;
+        }
+    }
+
+    /// <summary>
+    /// Whether every text and member name in <paramref name="element"/> is valid Unicode, so the
+    /// reader may look members up and compare texts (both take the texts out) without a failure.
+    /// </summary>
+    public static bool HasOnlyWellFormedTexts(JsonElement element)
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.String:
+                return TryGetText(element, out _);
+            case JsonValueKind.Array:
+                foreach (var item in element.EnumerateArray())
+                {
+                    if (!HasOnlyWellFormedTexts(item)) return false;
+                }
+                return true;
+            case JsonValueKind.Object:
+                foreach (var property in element.EnumerateObject())
+                {
+                    if (!TryGetName(property, out _) || !HasOnlyWellFormedTexts(property.Value)) return false;
+                }
+                return true;
+            default:
+                return true;
         }
     }
 

@@ -358,6 +358,12 @@ public sealed class PreferenceStore
     {
         entry = default;
         problem = string.Empty;
+        // Looking a member up or comparing a text takes it out, which fails on a broken one.
+        if (!JsonInput.HasOnlyWellFormedTexts(node))
+        {
+            problem = "holds text that is not valid";
+            return false;
+        }
         if (node.ValueKind != JsonValueKind.Object || !node.TryGetProperty("type", out var type) || type.ValueKind != JsonValueKind.String)
         {
             problem = "has no type";
