@@ -227,7 +227,9 @@ public sealed class Launcher
         var runner = script is null ? null : new ScriptRunner(script) { QuitWhenDone = replay?.Run.ScriptEndsRun ?? !limits.HasAny };
         runner?.Attach(runtime);
         var bot = options.Autoplay ? new AutoplayBot(options.Levels) { LevelBudgetSeconds = options.AutoplayLevelBudget, FireBlind = options.AutoplayFireBlind } : null;
-        var hooks = FrameHooks.Of(FrameHooks.Of(runner, bot), options.FrameHook);
+        var servers = options.Gallery || replay is not null ? null : ServerWiring.Install(runtime, options, m_error);
+        if (replay is not null) ServerWiring.Replayed(runtime, replay.Run.Server, options.Offline);
+        var hooks = FrameHooks.Of(FrameHooks.Of(servers, FrameHooks.Of(runner, bot)), FrameHooks.Of(options.FrameHook, StartupMark.FromEnvironment(m_error)));
         if (replay is not null) hooks = ReplayEnd.Around(replay.Player, headless ? hooks : FrameHooks.Of(new ReplayPace(replay.Player), hooks));
         var control = new RunControl(limits, hooks);
 
@@ -241,8 +243,6 @@ public sealed class Launcher
         string? screenshotError = null;
         var backendStarted = false;
         var end = RunEnd.Quit;
-        var servers = options.Gallery || replay is not null ? null : ServerWiring.Install(runtime, options, m_error);
-        if (replay is not null) ServerWiring.Replayed(runtime, replay.Run.Server, options.Offline);
         JournalRecorder? recorder = null;
         if (options.RecordFile is { } recordFile)
         {
