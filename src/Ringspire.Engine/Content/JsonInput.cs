@@ -24,7 +24,8 @@ public static class JsonInput
 
         /// <summary>
         /// The document is parsed; the reader takes its texts out with <see cref="TryGetText"/> and
-        /// <see cref="TryGetName"/> and handles the bad ones one by one (the player's store keeps its good entries).
+        /// <see cref="TryGetName"/>, or checks a part with <see cref="HasOnlyWellFormedTexts"/> before
+        /// looking into it, and handles the bad ones one by one (the player's store keeps its good entries).
         /// </summary>
         LeftToReader,
     }
@@ -98,6 +99,33 @@ public static class JsonInput
         }
     }
 
+    /// <summary>
+    /// Whether every text and member name in <paramref name="element"/> is valid Unicode, so the
+    /// reader may look members up and compare texts (both take the texts out) without a failure.
+    /// </summary>
+    public static bool HasOnlyWellFormedTexts(JsonElement element)
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.String:
+                return TryGetText(element, out _);
+            case JsonValueKind.Array:
+                foreach (var item in element.EnumerateArray())
+                {
+                    if (!HasOnlyWellFormedTexts(item)) return false;
+                }
+                return true;
+            case JsonValueKind.Object:
+                foreach (var property in element.EnumerateObject())
+                {
+                    if (!TryGetName(property, out _) || !HasOnlyWellFormedTexts(property.Value)) return false;
+                }
+                return true;
+            default:
+                return true;
+        }
+    }
+
     /// <summary>Walks every token once; a text or name that cannot become a .NET string fails the whole document.</summary>
     private static void RejectBrokenTexts(ReadOnlySpan<byte> utf8, JsonDocumentOptions options)
     {
@@ -113,7 +141,7 @@ public static class JsonInput
             if (!reader.ValueIsEscaped)
             {
                 // Unescaped, the text is the bytes themselves: they need only be UTF-8.
-                if (!Utf8.IsValid(reader.ValueSpan)) throw new JsonException(Describe(utf8, ref reader, "holds bytes that are not UTF-8"));
+                if (!Utf8.IsValid(reader.ValueSpan)) throw new JsonTextException(Describe(utf8, ref reader, "holds bytes that are not UTF-8"));
                 continue;
             }
             try
@@ -122,7 +150,7 @@ public static class JsonInput
             }
             catch (InvalidOperationException)
             {
-                throw new JsonException(Describe(utf8, ref reader, "holds an unpaired surrogate escape (\\uD800 to \\uDFFF) or bytes that are not UTF-8"));
+                throw new JsonTextException(Describe(utf8, ref reader, "holds an unpaired surrogate escape (\\uD800 to \\uDFFF) or bytes that are not UTF-8"));
             }
         }
     }
@@ -140,3 +168,6 @@ public static class JsonInput
         return $"{what} at {where} {problem}";
     }
 }
+
+/// <summary>The JSON is well formed but a text or member name in it is not valid Unicode; the message says where.</summary>
+public sealed class JsonTextException(string message) : JsonException(message);

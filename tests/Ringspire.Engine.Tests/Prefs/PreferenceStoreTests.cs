@@ -167,6 +167,10 @@ public sealed class PreferenceStoreTests : IDisposable
     [InlineData("""{"type": "float", "value": 1e39}""")]
     [InlineData("""{"type": "string", "value": 5}""")]
     [InlineData("""{"type": "string", "value": "\ud800"}""")]
+    [InlineData("""{"\ud800type": "int", "value": 1}""")]
+    [InlineData("""{"type": "in\udc00t", "value": 1}""")]
+    [InlineData("""{"type": "int", "val\ud800ue": 1}""")]
+    [InlineData("""{"type": "int", "value": 1, "note": ["\udfff"]}""")]
     [InlineData("""{"type": "blob", "value": 1}""")]
     [InlineData("""{"value": 1}""")]
     [InlineData("3")]
@@ -282,6 +286,21 @@ public sealed class PreferenceFileDamageTests : IDisposable
     public void Dispose()
     {
         try { Directory.Delete(m_dir, recursive: true); } catch (IOException) { }
+    }
+
+    [Theory]
+    [InlineData("""{"level": {"type": "int", "value": 3}, "bad": {"type": "int", "\ud800": 0}}""")]
+    [InlineData("""{"level": {"type": "int", "value": 3}, "bad": {"type": "int", "\udfffvalue": 2}}""")]
+    public void An_entry_with_a_member_name_that_is_not_text_is_left_out_and_the_others_kept(string json)
+    {
+        var path = Path.Combine(m_dir, PreferenceStore.FileName);
+        File.WriteAllText(path, json);
+
+        var store = new PreferenceStore(path);
+
+        Assert.Equal(3, store.GetInt("level"));
+        Assert.False(store.HasKey("bad"));
+        Assert.Single(Directory.GetFiles(m_dir, "prefs.json.corrupt-*"));
     }
 
     [Fact]
