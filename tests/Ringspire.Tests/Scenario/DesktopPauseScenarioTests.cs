@@ -210,4 +210,24 @@ public sealed class DesktopPauseScenarioTests : IDisposable
         Assert.Contains(PauseMenu.PausedHint, Assert.Single(OfType(events, "ui-tree")).ToJsonString());
         Assert.Empty(OfType(events, "pause-menu-opened"));
     }
+
+    [Fact]
+    public void Escape_that_a_screen_takes_leaves_the_pause_menu_shut()
+    {
+        var (code, error, events) = Run(
+        [
+            // The loading screen (a framework view) takes the back key.
+            """{"cmd":"wait","type":"view-shown","match":{"view":"LoadingView"},"timeout":30}""",
+            """{"cmd":"frames","n":5}""",
+            """{"cmd":"key","key":"Escape"}""",
+            """{"cmd":"gamepad-down","button":"B"}""",
+            """{"cmd":"frames","n":1}""",
+            """{"cmd":"gamepad-up","button":"B"}""",
+            """{"cmd":"frames","n":5}""",
+        ]);
+        Assert.True(code == ExitCodes.Ok, error);
+
+        Assert.Empty(OfType(events, "pause-menu-opened"));
+        Assert.Empty(OfType(events, "play-stopped"));
+    }
 }
