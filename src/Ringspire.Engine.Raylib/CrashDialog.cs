@@ -43,10 +43,18 @@ public static class CrashDialog
         // Whatever is left of the game's window goes first; two windows would confuse the player.
         if (RL.IsWindowReady()) RL.CloseWindow();
         using var connection = DisplayCheck.Connect(out var problem);
-        if (problem is not null) return;
+        if (problem is not null)
+        {
+            Logging.Log.Warning("crash notice: no display to show it on (" + problem + ")");
+            return;
+        }
         RL.SetConfigFlags(ConfigFlags.Msaa4xHint);
         RL.InitWindow(Width, Height, "Ringspire stopped");
-        if (!RL.IsWindowReady()) return;
+        if (!RL.IsWindowReady())
+        {
+            Logging.Log.Warning("crash notice: its window could not be opened");
+            return;
+        }
         try
         {
             Window.WindowIcon.Set(options.IconFiles);
@@ -72,7 +80,7 @@ public static class CrashDialog
                 {
                     Rlgl.DrawRenderBatchActive();
                     var image = RL.LoadImageFromScreen();
-                    RL.ExportImage(image, path);
+                    if (!RL.ExportImage(image, path)) Logging.Log.Warning("crash notice: could not write " + path);
                     RL.UnloadImage(image);
                 }
                 RL.EndDrawing();

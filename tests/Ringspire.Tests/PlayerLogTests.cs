@@ -83,6 +83,7 @@ public sealed class PlayerLogTests : IDisposable
         Assert.Single(error.Split('\n'), l => l.Contains("a crash report is in " + Path.Combine(Data, "ringspire.log")));
         Assert.Contains("==== Ringspire crash report", LogText);
         // The notice's own window (a scripted run closes it by itself and keeps its picture), not the game's 9:16 one.
+        Assert.True(File.Exists(shot), "no picture of the notice: " + error + LogText);
         var png = File.ReadAllBytes(shot);
         Assert.Equal((560, 300), (System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)), System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20))));
     }
