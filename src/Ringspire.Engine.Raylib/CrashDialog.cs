@@ -32,6 +32,7 @@ public static class CrashDialog
     private const int Width = 560;
     private const int Height = 300;
     private const int TextSize = 22;
+    private const int SettleFrames = 10;
     private static readonly Color s_night = new(30, 18, 80, 255);
     private static readonly Color s_violet = new(106, 44, 140, 255);
     private static readonly Color s_cream = new(255, 246, 224, 255);
@@ -65,18 +66,20 @@ public static class CrashDialog
             var lines = Wrap(font, body, Width - 64);
             var button = new Rectangle(Width / 2f - 80, Height - 72, 160, 48);
             var shown = 0.0;
-            while (!RL.WindowShouldClose())
+            // The first frames always show: a close request or key left over from the game's window
+            // must not take the notice away before the player has seen it.
+            for (var frame = 0; ; frame++)
             {
+                var settled = frame >= SettleFrames;
                 var over = RL.CheckCollisionPointRec(RL.GetMousePosition(), button);
-                if (RL.IsKeyPressed(KeyboardKey.Enter) || RL.IsKeyPressed(KeyboardKey.KpEnter) || RL.IsKeyPressed(KeyboardKey.Escape)
-                    || (over && RL.IsMouseButtonReleased(MouseButton.Left)))
+                if (settled && (RL.WindowShouldClose() || RL.IsKeyPressed(KeyboardKey.Enter) || RL.IsKeyPressed(KeyboardKey.KpEnter)
+                    || RL.IsKeyPressed(KeyboardKey.Escape) || (over && RL.IsMouseButtonReleased(MouseButton.Left))))
                 {
                     break;
                 }
-                var last = options.CloseAfterSeconds is { } limit && shown >= limit;
                 RL.BeginDrawing();
                 Draw(font, lines, button, over);
-                if (last && options.ScreenshotPath is { } path)
+                if (frame == SettleFrames && options.ScreenshotPath is { } path)
                 {
                     Rlgl.DrawRenderBatchActive();
                     var image = RL.LoadImageFromScreen();
@@ -84,8 +87,8 @@ public static class CrashDialog
                     RL.UnloadImage(image);
                 }
                 RL.EndDrawing();
-                if (last) break;
                 shown += RL.GetFrameTime();
+                if (settled && options.CloseAfterSeconds is { } limit && shown >= limit) break;
             }
             if (ownFont) RL.UnloadFont(font);
         }
