@@ -41,9 +41,11 @@ public static class CrashDialog
 
     public static void Show(CrashDialogOptions options)
     {
-        // Whatever is left of the game's window goes first; two windows would confuse the player.
+        // A connection of our own first: when the game's window goes and no client is left, an X
+        // server may reset itself and refuse connections for a moment.
+        using var connection = Connect(out var problem);
+        // Whatever is left of the game's window goes next; two windows would confuse the player.
         if (RL.IsWindowReady()) RL.CloseWindow();
-        using var connection = DisplayCheck.Connect(out var problem);
         if (problem is not null)
         {
             Logging.Log.Warning("crash notice: no display to show it on (" + problem + ")");
@@ -95,6 +97,18 @@ public static class CrashDialog
         finally
         {
             RL.CloseWindow();
+        }
+    }
+
+    /// <summary>Connects to the display, trying again for a moment while the server is busy or resetting.</summary>
+    private static X11Probe? Connect(out string? problem)
+    {
+        for (var attempt = 0; ; attempt++)
+        {
+            var connection = DisplayCheck.Connect(out problem);
+            if (problem is null || attempt >= 20) return connection;
+            connection?.Dispose();
+            Thread.Sleep(100);
         }
     }
 
