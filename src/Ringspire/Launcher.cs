@@ -184,7 +184,7 @@ public sealed class Launcher
     {
         ContentAssemblies.Load();
         // What the data folder held as the run began, for a recording to start its replay from.
-        var startFiles = options.RecordFile is null ? default : (Prefs: ReadIfThere(Path.Combine(dataDir, PreferenceStore.FileName)), Host: ReadIfThere(Path.Combine(dataDir, DesktopHost.HostSettings.FileName)));
+        var startFiles = options.RecordFile is null ? default : (Prefs: ReadIfThere(Path.Combine(dataDir, PreferenceStore.FileName), PreferenceStore.MaxFileBytes), Host: ReadIfThere(Path.Combine(dataDir, DesktopHost.HostSettings.FileName), DesktopHost.HostSettingsFile.MaxFileBytes));
         var seed = options.Seed ?? (headless ? RunRandom.DefaultSeed : SeedFromClock());
         Runtime runtime;
         try
@@ -308,7 +308,21 @@ public sealed class Launcher
         return ExitCodes.Ok;
     }
 
-    private static string? ReadIfThere(string path) => File.Exists(path) ? File.ReadAllText(path) : null;
+    /// <summary>
+    /// A data file's text as the run will find it; null where the run reads none (missing, a link,
+    /// FIFO or device, too long). One that cannot be read is also null: the run's own read of it says why.
+    /// </summary>
+    private static string? ReadIfThere(string path, int maxBytes)
+    {
+        try
+        {
+            return DataFile.Read(path, maxBytes) is { IsRead: true } content ? content.Text : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
 
     /// <summary>A window run's seed: a new one each run, from the clock.</summary>
     private static long SeedFromClock() => Clock.MachineUtcNow().UtcTicks & int.MaxValue;

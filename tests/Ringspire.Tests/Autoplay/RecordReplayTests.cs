@@ -154,4 +154,20 @@ public sealed class RecordReplayTests : IDisposable
         var path = m_folder.Write("edited.rec", string.Join("\n", [lines[0], .. byFrame.Values.Select(o => o.ToJsonString()), lines[^1]]) + "\n");
         return (path, checksumAfter);
     }
+
+    [Fact]
+    public void A_recording_never_takes_in_what_a_link_in_the_data_folder_points_at()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var outside = m_folder.Write("elsewhere.json", """{"private_note": {"type": "string", "value": "kept-outside-the-folder"}}""");
+        var data = Directory.CreateDirectory(m_folder.File("linked")).FullName;
+        File.CreateSymbolicLink(Path.Combine(data, "prefs.json"), outside);
+        var recording = m_folder.File("linked.rec");
+
+        var (code, error) = Launch(new LaunchOptions { Headless = true, Frames = 30, DataDir = data, DeviceId = "link-test", RecordFile = recording });
+
+        Assert.True(code == ExitCodes.Ok, error);
+        Assert.DoesNotContain("kept-outside-the-folder", File.ReadAllText(recording));
+        Assert.Contains("kept-outside-the-folder", File.ReadAllText(outside));
+    }
 }
