@@ -251,7 +251,7 @@ public sealed class Launcher
         {
             try
             {
-                recorder = RecordingStart.Open(recordFile, runtime, options, script is null ? null : File.ReadAllText(options.ScriptFile!), runner?.QuitWhenDone ?? true, startFiles);
+                recorder = RecordingStart.Open(recordFile, runtime, options, script?.Text, runner?.QuitWhenDone ?? true, startFiles);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {

@@ -170,4 +170,21 @@ public sealed class RecordReplayTests : IDisposable
         Assert.DoesNotContain("kept-outside-the-folder", File.ReadAllText(recording));
         Assert.Contains("kept-outside-the-folder", File.ReadAllText(outside));
     }
+
+    [Fact]
+    public async Task A_script_given_through_a_pipe_is_recorded_as_it_was_read()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        const string played = "{\"cmd\":\"frames\",\"n\":10}\n";
+        var recording = m_folder.File("piped.rec");
+
+        // Read a second time, the pipe has nothing left to give.
+        var (code, _, error) = await ChildRun.RunAsync(["--headless", "--script", "/dev/stdin", "--data-dir", m_folder.File("piped"), "--device-id", "pipe-test", "--record", recording],
+            env => env["RINGSPIRE_TEST_SCRIPT"] = played,
+            prefix: ["/bin/sh", "-c", "printf '%s' \"$RINGSPIRE_TEST_SCRIPT\" | exec \"$@\"", "sh"]);
+
+        Assert.True(code == ExitCodes.Ok, error);
+        var header = JsonNode.Parse(File.ReadLines(recording).First())!;
+        Assert.Equal(played, (string?)header["run"]!["script"]);
+    }
 }
