@@ -49,9 +49,10 @@ public sealed class DueAnswerTests : IDisposable
         using var server = new LoopbackServer(_ => new ServerReply { HoldUntil = release.Task });
         var runtime = m_bed.Runtime;
         var request = runtime.Http.CreateRequest(server.Url("/stuck"));
-        request.Send();
+        // Started before the send, so the watch never shows less real time than has passed since it.
         var watch = Stopwatch.StartNew();
         var startRun = runtime.Clock.RealtimeSinceStartup;
+        request.Send();
 
         // The hold is short: past it the loop goes on, with the request still out.
         for (var i = 0; i < 30; i++)
