@@ -31,6 +31,8 @@ public sealed class Launcher
     private readonly TextWriter m_out;
     private readonly TextWriter m_error;
     private LogFile? m_log;
+    // Read at start: later, with every descriptor in use, it could not be read.
+    private readonly int? m_descriptorLimit = DescriptorLimit.Current();
 
     public Launcher(TextWriter standardOutput, TextWriter standardError)
     {
@@ -109,7 +111,6 @@ public sealed class Launcher
 
     private int RunWithLog(LaunchOptions options, string dataDir, CrashReporter crashes)
     {
-
         Script? script = null;
         Replay? replay = null;
         if (options.ReplayFile is { } replayFile)
@@ -335,9 +336,6 @@ public sealed class Launcher
     }
 
     /// <summary>Writes the crash report, tells the player where it is (and in a window run shows it there too).</summary>
-    // Read at start: later, with every descriptor in use, it could not be read.
-    private readonly int? m_descriptorLimit = DescriptorLimit.Current();
-
     private int Crashed(CrashReporter crashes, Exception e, bool headless, LaunchOptions options)
     {
         if (DescriptorLimit.Exhaustion(e, m_descriptorLimit) is { } exhausted)
