@@ -6,6 +6,7 @@ using Ringspire.Bench;
 // Run in Release: dotnet run -c Release --project bench/Ringspire.Bench [-- name …]
 // The window benchmark starts this program again for each of its measured window runs.
 if (args.Length == 1 && args[0] == WindowBench.ChildFlag) return WindowBench.RunChild();
+if (args.Length == 2 && args[0] == WindowBench.ShotFlag) return WindowBench.RunShot(args[1]);
 var benchmarks = Assembly.GetExecutingAssembly().GetTypes()
     .Where(t => typeof(IBenchmark).IsAssignableFrom(t) && !t.IsAbstract && !t.IsInterface)
     .Select(t => (IBenchmark)Activator.CreateInstance(t)!)

@@ -64,6 +64,39 @@ public sealed class WindowBench : IBenchmark
             string.Create(inv, $"≤ 1.15 × bare ({bareMedian:F3} ms): {ourMedian / bareMedian:F3}×; 0 B"));
     }
 
+    /// <summary>Looking at the measured frame: the bot plays level 90 in the window for a few seconds, then the last frame is saved to a PNG.</summary>
+    public const string ShotFlag = "--window-shot";
+
+    public static int RunShot(string file)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "ringspire-bench-" + Guid.NewGuid().ToString("N"));
+        var meter = new PlayMeter { WarmupPlayFrames = 60, StopAfterPlayFrames = 240 };
+        try
+        {
+            return new Launcher(TextWriter.Null, Console.Error).Run(new LaunchOptions
+            {
+                Autoplay = true,
+                Levels = new LevelRange(Level, Level),
+                FrameRate = 0,
+                DataDir = folder,
+                DeviceId = "bench",
+                FrameHook = meter,
+                ScreenshotFile = file,
+            });
+        }
+        finally
+        {
+            Log.Enabled = true;
+            try
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
     /// <summary>The child side: one window run of the game, its result on one line.</summary>
     public static int RunChild()
     {

@@ -80,3 +80,18 @@ public sealed class PlayerLogTests : IDisposable
             File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)));
     }
 }
+
+/// <summary>The release's version, as a player or a bug report reads it.</summary>
+public sealed class VersionOptionTests
+{
+    [Fact]
+    public async Task The_version_option_prints_the_builds_one_version_and_nothing_else()
+    {
+        var (code, output, error) = await ChildRun.RunAsync(["--version"]);
+
+        Assert.True(code == 0, error);
+        Assert.Equal(GameVersion.Text, output.Trim());
+        // A plain release number: no commit hash or build suffix leaks into what players see.
+        Assert.Matches(@"^\d+\.\d+\.\d+$", output.Trim());
+    }
+}

@@ -11,8 +11,8 @@ using RlTexture = Raylib_cs.Texture2D;
 namespace Ringspire.Engine.Raylib.Graphics3D;
 
 /// <summary>
-/// Draws a runtime's 3D scene into the window: the camera's sky gradient, the opaque pass, the soft
-/// ground shadows, then blended surfaces and particles back to front. Everything it needs from one
+/// Draws a runtime's 3D scene into the window: the opaque pass, the camera's sky gradient behind
+/// it on the far plane, the soft ground shadows, then blended surfaces and particles back to front. Everything it needs from one
 /// frame to the next (device meshes, programs, textures, the plan's lists) is cached, so a steady
 /// frame allocates nothing.
 /// </summary>
@@ -54,7 +54,6 @@ internal sealed class SceneRenderer3D : IDisposable
         if (m_frame % TrimEveryFrames == 0) m_meshes.Trim(m_frame);
         if (!m_plan.Build(runtime.Scene3D, width, height)) return false;
         var camera = m_plan.Camera!;
-        RL.DrawRectangleGradientV(0, 0, width, height, camera.skyTop.ToRaylib(), camera.skyBottom.ToRaylib());
         PrepareFrame(runtime, camera);
 
         Rlgl.DrawRenderBatchActive();
@@ -73,6 +72,7 @@ internal sealed class SceneRenderer3D : IDisposable
         for (var i = 0; i < opaque.Length; i++) DrawMesh(in opaque[i]);
 
         Rlgl.DisableDepthMask();
+        DrawSky(camera);
         DrawShadows();
         var transparent = m_plan.Transparent;
         for (var i = 0; i < transparent.Length; i++)
@@ -158,6 +158,36 @@ internal sealed class SceneRenderer3D : IDisposable
         if (mirrored) Rlgl.SetCullFace(0);
         RL.DrawMesh(part, program.Material, SceneMatrices.ForRaylib(model));
         if (mirrored) Rlgl.SetCullFace(1);
+    }
+
+    /// <summary>
+    /// The sky gradient as one quad on the far plane, after the opaque pass: the depth test keeps
+    /// it to the pixels no surface covered, so the rasteriser shades each pixel once instead of
+    /// filling the whole window with sky first.
+    /// </summary>
+    private void DrawSky(Camera camera)
+    {
+        var top = camera.skyTop.ToRaylib();
+        var bottom = camera.skyBottom.ToRaylib();
+        Rlgl.DrawRenderBatchActive();
+        // The batch is drawn with the matrices set when it is flushed: both identity for the quad.
+        Rlgl.SetMatrixProjection(Matrix4x4.Identity);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        // Clip space with no transform: z = 1 is the far plane, which the depth test (less or
+        // equal) lets through wherever the cleared depth is still there.
+        Rlgl.Color4ub(bottom.R, bottom.G, bottom.B, bottom.A);
+        Rlgl.Vertex3f(-1f, -1f, 1f);
+        Rlgl.Vertex3f(1f, -1f, 1f);
+        Rlgl.Color4ub(top.R, top.G, top.B, top.A);
+        Rlgl.Vertex3f(1f, 1f, 1f);
+        Rlgl.Vertex3f(-1f, 1f, 1f);
+        Rlgl.End();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetTexture(0);
+        Rlgl.SetMatrixProjection(SceneMatrices.ForRaylib(m_plan.Projection));
+        Rlgl.SetMatrixModelView(SceneMatrices.ForRaylib(m_plan.View));
     }
 
     private void DrawShadows()

@@ -104,6 +104,31 @@ public sealed class UISystem : IFrameSystem
         }
     }
 
+    /// <summary>
+    /// Where texts in Thai may break their lines: the system's ICU dictionary breaker, looked for on
+    /// first use; null where there is none (texts then break between letter clusters). Tests may set another.
+    /// </summary>
+    public ILineBreaker? LineBreaker
+    {
+        get
+        {
+            if (!m_lineBreakerLooked)
+            {
+                m_lineBreakerLooked = true;
+                m_lineBreaker = IcuLineBreaker.TryLoad();
+            }
+            return m_lineBreaker;
+        }
+        set
+        {
+            m_lineBreakerLooked = true;
+            m_lineBreaker = value;
+        }
+    }
+
+    private ILineBreaker? m_lineBreaker;
+    private bool m_lineBreakerLooked;
+
     /// <summary>Every enabled canvas, root or nested.</summary>
     public IReadOnlyList<Canvas> Canvases => m_canvases;
 

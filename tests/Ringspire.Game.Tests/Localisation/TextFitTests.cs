@@ -180,6 +180,29 @@ public sealed class TextFitTests
         Assert.True(faults.Count == 0, $"column {column}:{Languages.Describe(faults)}");
     }
 
+    /// <summary>
+    /// Thai is written without spaces. Lines used to break between any two letter clusters, which cut
+    /// words: under that rule some shipped Thai texts split inside a word in their elements; with the
+    /// dictionary none does (the test above checks every one).
+    /// </summary>
+    [Fact]
+    public void Thai_texts_that_split_inside_words_under_the_old_rule_break_between_words_now()
+    {
+        using var bed = new FitBed();
+        var before = new List<string>();
+        foreach (var c in s_cases)
+        {
+            var value = TextOf(c, "th");
+            if (!value.Any(IsThai) || bed.Element(c.Tree, c.Element) is not { } element) continue;
+            if (Overflow(element, value, dictionary: false) is { } fault && fault.Contains("Thai word", StringComparison.Ordinal))
+            {
+                before.Add($"{c}: {fault}");
+                Assert.Null(Overflow(element, value));
+            }
+        }
+        Assert.True(before.Count > 0, "no Thai text split inside a word under the cluster rule");
+    }
+
     [Theory]
     [InlineData("A text far too long for the small on button of the settings dialog, which it can never fit at any size", "Panel/SoundOn/Text", "taller")]
     [InlineData("Unauszahlungsberechtigungsnachweisverfahrensbeschleunigungsgesetz", "Panel/PolicyBtn/Text", "split")]
@@ -221,12 +244,13 @@ public sealed class TextFitTests
     private static readonly PropertyInfo s_layoutText = typeof(Text).GetProperty("LayoutText", BindingFlags.NonPublic | BindingFlags.Instance)!;
 
     /// <summary>Why <paramref name="value"/> does not fit <paramref name="element"/>, or null when it does.</summary>
-    private static string? Overflow(Text element, string value)
+    private static string? Overflow(Text element, string value, bool dictionary = true)
     {
         element.Value = value;
         var shown = (string)s_layoutText.GetValue(element)!;
         var box = element.Rect.Size;
         var settings = element.GetGenerationSettings(box);
+        if (!dictionary) settings = settings with { LineBreaker = null };
         var generator = new TextGenerator();
         generator.Populate(shown, settings);
         var size = generator.FontSizeUsedForBestFit;
@@ -255,8 +279,30 @@ public sealed class TextFitTests
             if (at <= 0 || at >= plain.Length) continue;
             if (IsSpacedLetter(plain[at - 1]) && IsSpacedLetter(plain[at]))
                 return $"split inside a word at size {size} (\"{plain[..at]}|{plain[at..]}\")";
+            if (ThaiWordStarts(element, shown) is { } words && IsThai(shown[start - 1]) && IsThai(shown[start]) && !words[start])
+                return $"split inside a Thai word at size {size} (\"{plain[..at]}|{plain[at..]}\")";
         }
         return RimFault(element, generator, size);
+    }
+
+    /// <summary>
+    /// Where the system's dictionary lets a line start inside each run of Thai in <paramref name="text"/>
+    /// (the word starts), or null for a text without Thai or a machine without the dictionary.
+    /// </summary>
+    private static bool[]? ThaiWordStarts(Text element, string text)
+    {
+        if (!text.Any(IsThai) || UISystem.Of(element)?.LineBreaker is not { } breaker) return null;
+        var starts = new bool[text.Length];
+        var run = -1;
+        for (var i = 0; i <= text.Length; i++)
+        {
+            var thai = i < text.Length && IsThai(text[i]);
+            if (thai && run < 0) run = i;
+            if (thai || run < 0) continue;
+            breaker.FindBreaks(text.AsSpan(run, i - run), starts.AsSpan(run, i - run));
+            run = -1;
+        }
+        return starts;
     }
 
     /// <summary>
@@ -334,6 +380,8 @@ public sealed class TextFitTests
         map[text.Length] = sb.Length;
         return sb.ToString();
     }
+
+    private static bool IsThai(char c) => c >= 0x0E00 && c <= 0x0E7F;
 
     /// <summary>Letters and digits of scripts that separate words with spaces (Latin, Cyrillic, Greek).</summary>
     private static bool IsSpacedLetter(char c) => char.IsLetterOrDigit(c) && c < 0x0530;

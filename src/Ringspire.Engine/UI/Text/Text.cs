@@ -144,6 +144,7 @@ public class Text : Graphic, ILayoutElement, ITextGraphic
         Color = Color,
         Extents = extents,
         Pivot = RectTransform?.Pivot ?? new Vector2(0.5f, 0.5f),
+        LineBreaker = UISystem.Of(this)?.LineBreaker,
     };
 
     protected override void OnPopulateMesh(VertexHelper vh)

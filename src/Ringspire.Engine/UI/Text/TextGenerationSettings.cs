@@ -41,6 +41,9 @@ public record struct TextGenerationSettings
     /// <summary>The rectangle's size.</summary>
     public Vector2 Extents { get; init; }
 
+    /// <summary>Where runs of Thai may break (a word dictionary); null: between any two letter clusters.</summary>
+    public ILineBreaker? LineBreaker { get; init; }
+
     /// <summary>The rectangle's pivot: output positions are relative to it (y up).</summary>
     public Vector2 Pivot { get; init; } = new(0.5f, 0.5f);
 }

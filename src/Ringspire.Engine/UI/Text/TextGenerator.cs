@@ -156,6 +156,8 @@ public sealed class TextGenerator
             m_glyphs = [];
             m_advances = [];
             m_sizes = [];
+            m_dictionaryBreaks = [];
+            m_breakScratch = [];
         }
         if (m_logical.Length > LargeBuffers.Threshold)
         {
@@ -248,6 +250,49 @@ public sealed class TextGenerator
             m_glyphs[i] = m_font.GetGlyph(cp == '\t' ? ' ' : cp, m_styles[i].Bold);
             m_kinds[i] = LineBreakRules.IsBreakingSpace(cp) ? CharKind.Space : CharKind.Glyph;
         }
+        m_dictionary = settings.LineBreaker is { } breaker && FindDictionaryBreaks(text, breaker);
+    }
+
+    // Per unit inside a run of Thai letters the dictionary looked at: 1 no break before it, 2 a break may come before it.
+    private byte[] m_dictionaryBreaks = [];
+    private bool[] m_breakScratch = [];
+    private bool m_dictionary;
+
+    /// <summary>Asks the breaker where each run of Thai letters may break; false when no run was looked at.</summary>
+    private bool FindDictionaryBreaks(string text, ILineBreaker breaker)
+    {
+        var n = m_length;
+        if (m_dictionaryBreaks.Length < n)
+        {
+            m_dictionaryBreaks = new byte[m_styles.Length];
+            m_breakScratch = new bool[m_styles.Length];
+        }
+        m_dictionaryBreaks.AsSpan(0, n).Clear();
+        var any = false;
+        var start = -1;
+        for (var i = 0; i <= n; i++)
+        {
+            var thai = i < n && LineBreakRules.IsThai(m_codepoints[i]);
+            if (thai && start < 0) start = i;
+            if (thai || start < 0) continue;
+            any |= DictionaryRun(text, breaker, start, i);
+            start = -1;
+        }
+        return any;
+    }
+
+    private bool DictionaryRun(string text, ILineBreaker breaker, int start, int end)
+    {
+        var count = end - start;
+        var marks = m_breakScratch.AsSpan(start, count);
+        marks.Clear();
+        if (!breaker.FindBreaks(text.AsSpan(start, count), marks))
+        {
+            m_dictionaryBreaks.AsSpan(start, count).Clear();
+            return false;
+        }
+        for (var k = 0; k < count; k++) m_dictionaryBreaks[start + k] = marks[k] ? (byte)2 : (byte)1;
+        return true;
     }
 
     private static bool ContainsRightToLeft(string text)
@@ -362,6 +407,11 @@ public sealed class TextGenerator
             if (previous >= 0)
             {
                 var kindOfBreak = LineBreakRules.Between(beforePrevious, m_codepoints[previous], cp);
+                // Inside a run of Thai the dictionary knows the words: break between them only.
+                if (m_dictionary && m_dictionaryBreaks[i] != 0 && m_dictionaryBreaks[previous] != 0)
+                {
+                    kindOfBreak = m_dictionaryBreaks[i] == 2 ? BreakKind.Weak : BreakKind.None;
+                }
                 if (kindOfBreak == BreakKind.Normal) (normal, normalWidth, normalSize) = (AfterClosingTags(previous + 1, i), contentWidth, lineSize);
                 else if (kindOfBreak == BreakKind.Weak) (weak, weakWidth, weakSize) = (AfterClosingTags(previous + 1, i), contentWidth, lineSize);
             }
