@@ -45,9 +45,13 @@ public sealed record HostOverrides
                 // A JSON string is the answer text itself, as in host.json.
                 if (doc.RootElement.ValueKind == System.Text.Json.JsonValueKind.String) answer = doc.RootElement.GetString()!;
             }
+            catch (JsonTextException e)
+            {
+                throw new FormatException($"--ab {idText}: the answer must be JSON with valid texts; {e.Message}.");
+            }
             catch (System.Text.Json.JsonException)
             {
-                throw new FormatException($"--ab {idText}: the answer must be JSON, e.g. '[{{\"switch\":\"1\"}}]' or '\"text\"'; got \"{answer}\".");
+                throw new FormatException($"--ab {idText}: the answer must be JSON, e.g. '[{{\"switch\":\"1\"}}]' or '\"text\"'; got \"{OutsideText.Quote(answer)}\".");
             }
         }
         return new KeyValuePair<int, string>(id, answer);

@@ -37,11 +37,14 @@ public sealed class WindowBackend : IWindowControl
     private (int Width, int Height)? m_resizeRequest;
     private bool m_closeRequested;
     private int m_toggleRequests;
+    private readonly Action<bool> m_fullScreenRequest;
+    private bool? m_fullScreenWanted;
 
     public WindowBackend(WindowOptions options)
     {
         m_options = options;
         m_keyFilter = m_keys.Take;
+        m_fullScreenRequest = on => m_fullScreenWanted = on;
     }
 
     /// <summary>The window for scripts (moves, resizes, the close button).</summary>
@@ -86,6 +89,7 @@ public sealed class WindowBackend : IWindowControl
         var watch = Stopwatch.StartNew();
         var last = watch.Elapsed.TotalSeconds;
         runtime.Input.Filter = m_keyFilter;
+        runtime.Screen.RequestFullScreen = m_fullScreenRequest;
         RunEnd end;
         try
         {
@@ -102,6 +106,7 @@ public sealed class WindowBackend : IWindowControl
                 m_frame = Letterbox.Fit(RL.GetRenderWidth(), RL.GetRenderHeight());
                 runtime.Screen.Width = m_frame.Width;
                 runtime.Screen.Height = m_frame.Height;
+                runtime.Screen.FullScreen = m_placement.Fullscreen;
                 renderer.Frame = m_frame;
                 focus.Poll(runtime);
                 if (!RL.IsWindowFocused()) m_keys.Reset();
@@ -127,6 +132,7 @@ public sealed class WindowBackend : IWindowControl
         finally
         {
             runtime.Input.Filter = null;
+            runtime.Screen.RequestFullScreen = null;
             runtime.Shutdown();
             runtime.Renderer = null;
             SavePlacement(watch.Elapsed.TotalSeconds, final: true);
@@ -168,6 +174,9 @@ public sealed class WindowBackend : IWindowControl
     {
         var toggles = m_keys.TakeToggles() + m_toggleRequests;
         m_toggleRequests = 0;
+        // The game's settings ask for a state rather than a switch: the last asked for wins.
+        if (m_fullScreenWanted is { } wanted && wanted != (m_placement.Fullscreen != (toggles % 2 == 1))) toggles++;
+        m_fullScreenWanted = null;
         if (toggles % 2 == 1) m_placement.Toggle(m_platform, now);
         if (m_moveRequest is not null || m_resizeRequest is not null)
         {

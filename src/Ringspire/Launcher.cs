@@ -63,6 +63,9 @@ public sealed class Launcher
     public int Run(LaunchOptions options)
     {
         EngineLog.Forced = options.Log;
+        // Few open files allowed: what the run will need is taken now, while it can be.
+        if (m_descriptorLimit is { } limit && limit < DescriptorLimit.NeededForServers && EarlyLoad.Run() is { } failure)
+            return Fail(ExitCodes.Failed, DescriptorLimit.Exhaustion(failure, limit) ?? "cannot start: " + failure.Message);
         string dataDir;
         try
         {
@@ -227,7 +230,7 @@ public sealed class Launcher
         var runner = script is null ? null : new ScriptRunner(script) { QuitWhenDone = replay?.Run.ScriptEndsRun ?? !limits.HasAny };
         runner?.Attach(runtime);
         var bot = options.Autoplay ? new AutoplayBot(options.Levels) { LevelBudgetSeconds = options.AutoplayLevelBudget, FireBlind = options.AutoplayFireBlind } : null;
-        var servers = options.Gallery || replay is not null ? null : ServerWiring.Install(runtime, options, m_error);
+        var servers = options.Gallery || replay is not null ? null : ServerWiring.Install(runtime, options, m_error, m_descriptorLimit);
         if (replay is not null) ServerWiring.Replayed(runtime, replay.Run.Server, options.Offline);
         var hooks = FrameHooks.Of(FrameHooks.Of(servers, FrameHooks.Of(runner, bot)), FrameHooks.Of(options.FrameHook, StartupMark.FromEnvironment(m_error)));
         if (replay is not null) hooks = ReplayEnd.Around(replay.Player, headless ? hooks : FrameHooks.Of(new ReplayPace(replay.Player), hooks));
@@ -318,8 +321,17 @@ public sealed class Launcher
     }
 
     /// <summary>Writes the crash report, tells the player where it is (and in a window run shows it there too).</summary>
-    private static int Crashed(CrashReporter crashes, Exception e, bool headless, LaunchOptions options)
+    // Read at start: later, with every descriptor in use, it could not be read.
+    private readonly int? m_descriptorLimit = DescriptorLimit.Current();
+
+    private int Crashed(CrashReporter crashes, Exception e, bool headless, LaunchOptions options)
     {
+        if (DescriptorLimit.Exhaustion(e, m_descriptorLimit) is { } exhausted)
+        {
+            // Not a fault of the game: say what the player can do about it.
+            m_error.WriteLine("ringspire: " + exhausted);
+            return ExitCodes.Failed;
+        }
         var message = crashes.Report(e);
         if (!headless) WindowMode.ShowCrash(message, options);
         return ExitCodes.Failed;

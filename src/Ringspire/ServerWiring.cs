@@ -16,19 +16,22 @@ namespace Ringspire;
 internal static class ServerWiring
 {
     /// <summary>Sets the run's server address; returns the embedded servers' start when they were started (stop them at the end).</summary>
-    public static EmbeddedServerStart? Install(Runtime runtime, LaunchOptions options, TextWriter error)
+    public static EmbeddedServerStart? Install(Runtime runtime, LaunchOptions options, TextWriter error, int? descriptorLimit)
     {
-        if (options.Offline)
-        {
-            runtime.Http.Offline = true;
-            runtime.Device.InternetReachable = false;
-        }
+        if (options.Offline) GoOffline(runtime);
         if (options.Server is { } server)
         {
             ServerAddresses.Instance.Server = server;
             return null;
         }
         if (options.Offline) return null;
+        if (descriptorLimit is { } limit && limit < DescriptorLimit.NeededForServers)
+        {
+            error.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"ringspire: only {limit} open files are allowed (ulimit -n) and the embedded servers need about {DescriptorLimit.NeededForServers}; the game runs as with --offline."));
+            GoOffline(runtime);
+            return null;
+        }
 
         // The keys come from the configuration row only; a content folder without it has no servers.
         var row = ConfigMgr.Instance.GetConfig<ServerPrefixCfg>(ServerPrefixCfg.RemoteData);
@@ -51,7 +54,8 @@ internal static class ServerWiring
         }
         catch (System.Net.Sockets.SocketException e)
         {
-            error.WriteLine("ringspire: the embedded servers did not start (" + e.Message + "); the game runs without its servers.");
+            error.WriteLine("ringspire: the embedded servers did not start (" + e.Message + "); the game runs as with --offline.");
+            GoOffline(runtime);
             return null;
         }
         var address = "http://127.0.0.1:" + port.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -65,6 +69,13 @@ internal static class ServerWiring
         var servers = new EmbeddedServerStart(serverOptions, error);
         runtime.Http.HoldUntilReady(new Uri(address), servers.Started);
         return servers;
+    }
+
+    /// <summary>As <c>--offline</c>: every request fails as a network failure and the host reports no connection.</summary>
+    internal static void GoOffline(Runtime runtime)
+    {
+        runtime.Http.Offline = true;
+        runtime.Device.InternetReachable = false;
     }
 
     /// <summary>A replay's servers: none start; the address and the offline switch are the recorded run's.</summary>
@@ -88,7 +99,16 @@ internal static class ServerWiring
             // Called on the main thread as the run ends, which must stay the window's thread, so it
             // waits rather than awaits; there is no synchronisation context for the servers' work to need.
 #pragma warning disable RS0030
-            var handle = servers.Started.GetAwaiter().GetResult();
+            EmbeddedServerHandle handle;
+            try
+            {
+                handle = servers.Started.GetAwaiter().GetResult();
+            }
+            catch (Exception) when (servers.Started.IsFaulted || servers.Started.IsCanceled)
+            {
+                // The start failed as the run ended; its failure was reported.
+                return;
+            }
             handle.DisposeAsync().AsTask().GetAwaiter().GetResult();
 #pragma warning restore RS0030
         }
@@ -117,6 +137,7 @@ internal sealed class EmbeddedServerStart : IFrameHook
 {
     private readonly ServerOptions m_options;
     private readonly TextWriter m_error;
+    private Runtime? m_runtime;
     private readonly TaskCompletionSource<EmbeddedServerHandle> m_started = new(TaskCreationOptions.RunContinuationsAsynchronously);
 
     public EmbeddedServerStart(ServerOptions options, TextWriter error)
@@ -133,6 +154,7 @@ internal sealed class EmbeddedServerStart : IFrameHook
     public void BeforeFrame(Runtime runtime, RunProgress progress)
     {
         if (Begun || progress.Frames < 1) return;
+        m_runtime = runtime;
         Begin();
     }
 
@@ -149,7 +171,9 @@ internal sealed class EmbeddedServerStart : IFrameHook
             }
             catch (Exception e)
             {
-                m_error.WriteLine("ringspire: the embedded servers did not start (" + e.Message + "); the game runs without its servers.");
+                // Whatever failed (a thread or a file the process could not have): no servers, so no network.
+                m_error.WriteLine("ringspire: the embedded servers did not start (" + e.Message.TrimEnd() + "); the game runs as with --offline.");
+                if (m_runtime is { } runtime) runtime.Dispatcher.Post(() => ServerWiring.GoOffline(runtime));
                 m_started.TrySetException(e);
             }
         });

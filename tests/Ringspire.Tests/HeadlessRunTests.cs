@@ -158,9 +158,9 @@ public sealed class HeadlessRunTests : IDisposable
     [InlineData("--video-seconds", "long", "--video-seconds wants a number of seconds")]
     [InlineData("--ab", "728=plain", "--ab 728: the answer must be JSON")]
     [InlineData("--ab", "728=[{\"switch\":", "--ab 728: the answer must be JSON")]
-    [InlineData("--ab", "728=\"\\ud800\"", "--ab 728: the answer must be JSON")]
-    [InlineData("--ab", "728=[{\"switch\":\"\\udc00\"}]", "--ab 728: the answer must be JSON")]
-    [InlineData("--ab", "728=[{\"\\ud83d\":\"1\"}]", "--ab 728: the answer must be JSON")]
+    [InlineData("--ab", "728=\"\\ud800\"", "--ab 728: the answer must be JSON with valid texts; a text at character 1 holds an unpaired surrogate escape")]
+    [InlineData("--ab", "728=[{\"switch\":\"\\udc00\"}]", "--ab 728: the answer must be JSON with valid texts; a text at character 12 holds an unpaired surrogate escape")]
+    [InlineData("--ab", "728=[{\"\\ud83d\":\"1\"}]", "--ab 728: the answer must be JSON with valid texts; a field name at character 3")]
     public void A_refused_value_is_reported_in_the_options_own_words(string option, string value, string message)
     {
         var outcome = m_run.Run(option, value);

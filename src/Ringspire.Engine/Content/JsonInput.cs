@@ -141,7 +141,7 @@ public static class JsonInput
             if (!reader.ValueIsEscaped)
             {
                 // Unescaped, the text is the bytes themselves: they need only be UTF-8.
-                if (!Utf8.IsValid(reader.ValueSpan)) throw new JsonException(Describe(utf8, ref reader, "holds bytes that are not UTF-8"));
+                if (!Utf8.IsValid(reader.ValueSpan)) throw new JsonTextException(Describe(utf8, ref reader, "holds bytes that are not UTF-8"));
                 continue;
             }
             try
@@ -150,7 +150,7 @@ public static class JsonInput
             }
             catch (InvalidOperationException)
             {
-                throw new JsonException(Describe(utf8, ref reader, "holds an unpaired surrogate escape (\\uD800 to \\uDFFF) or bytes that are not UTF-8"));
+                throw new JsonTextException(Describe(utf8, ref reader, "holds an unpaired surrogate escape (\\uD800 to \\uDFFF) or bytes that are not UTF-8"));
             }
         }
     }
@@ -168,3 +168,6 @@ public static class JsonInput
         return $"{what} at {where} {problem}";
     }
 }
+
+/// <summary>The JSON is well formed but a text or member name in it is not valid Unicode; the message says where.</summary>
+public sealed class JsonTextException(string message) : JsonException(message);

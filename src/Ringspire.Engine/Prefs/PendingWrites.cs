@@ -40,8 +40,18 @@ internal sealed class PendingWrites : IThreadPoolWorkItem
             m_queuedLength = content.Length;
             if (m_running) return;
             m_running = true;
-            ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+            try
+            {
+                ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
+                return;
+            }
+            catch (OutOfMemoryException)
+            {
+                // The pool could not start a thread (a process short of memory or open files): this
+                // caller writes itself, below, outside the lock.
+            }
         }
+        WriteQueued();
     }
 
     /// <summary>Blocks until every queued snapshot is on disk.</summary>

@@ -356,6 +356,21 @@ public sealed class PreferenceStore
     /// <summary>Reads one entry; false with what is wrong when it is not a typed value this store writes.</summary>
     private static bool ReadEntry(JsonElement node, out Entry entry, out string problem)
     {
+        try
+        {
+            return ReadTypedEntry(node, out entry, out problem);
+        }
+        catch (InvalidOperationException)
+        {
+            // A member name inside the entry that is not valid text ("\ud800"): looking members up fails on it.
+            entry = default;
+            problem = "holds a member name that is not valid text";
+            return false;
+        }
+    }
+
+    private static bool ReadTypedEntry(JsonElement node, out Entry entry, out string problem)
+    {
         entry = default;
         problem = string.Empty;
         // Looking a member up or comparing a text takes it out, which fails on a broken one.

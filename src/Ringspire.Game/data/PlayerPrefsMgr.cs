@@ -52,6 +52,13 @@ public sealed class PlayerPrefsMgr : PrefsStoreBase
         set => SetInt("_reduced_motion", value ? 1 : 0);
     }
 
+    /// <summary>Music and sound volume in percent (0–100, default 100), under the sound switch.</summary>
+    public int Volume
+    {
+        get => Math.Clamp(GetInt("_volume", 100), 0, 100);
+        set => SetInt("_volume", Math.Clamp(value, 0, 100));
+    }
+
     /// <summary>The colour-blind-safe palette for rings and blocks.</summary>
     public bool IsColourSafe
     {

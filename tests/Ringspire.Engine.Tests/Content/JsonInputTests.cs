@@ -23,11 +23,11 @@ public sealed class JsonInputTests
     [MemberData(nameof(BrokenTexts))]
     public void A_broken_text_fails_the_whole_document_at_once_saying_where(string json, string where)
     {
-        var asNode = Assert.Throws<JsonException>(() => JsonInput.ParseNode(json, JsonInput.Relaxed));
+        var asNode = Assert.Throws<JsonTextException>(() => JsonInput.ParseNode(json, JsonInput.Relaxed));
         Assert.Contains(where, asNode.Message);
-        var asDocument = Assert.Throws<JsonException>(() => JsonInput.ParseDocument(json, JsonInput.Relaxed));
+        var asDocument = Assert.Throws<JsonTextException>(() => JsonInput.ParseDocument(json, JsonInput.Relaxed));
         Assert.Equal(asNode.Message, asDocument.Message);
-        var asBytes = Assert.Throws<JsonException>(() => JsonInput.ParseDocument(Encoding.UTF8.GetBytes(json), JsonInput.Relaxed));
+        var asBytes = Assert.Throws<JsonTextException>(() => JsonInput.ParseDocument(Encoding.UTF8.GetBytes(json), JsonInput.Relaxed));
         Assert.Equal(asNode.Message, asBytes.Message);
     }
 
@@ -37,7 +37,7 @@ public sealed class JsonInputTests
     [InlineData(new byte[] { (byte)'[', (byte)'"', 0xED, 0xA0, 0x80, (byte)'"', (byte)']' }, "a text at character 2 holds bytes that are not UTF-8")]
     public void Bytes_that_are_not_utf8_fail_the_document(byte[] json, string problem)
     {
-        var e = Assert.Throws<JsonException>(() => JsonInput.ParseDocument(json, default));
+        var e = Assert.Throws<JsonTextException>(() => JsonInput.ParseDocument(json, default));
         Assert.Contains(problem, e.Message);
     }
 

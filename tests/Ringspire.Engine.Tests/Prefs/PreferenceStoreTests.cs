@@ -288,6 +288,21 @@ public sealed class PreferenceFileDamageTests : IDisposable
         try { Directory.Delete(m_dir, recursive: true); } catch (IOException) { }
     }
 
+    [Theory]
+    [InlineData("""{"level": {"type": "int", "value": 3}, "bad": {"type": "int", "\ud800": 0}}""")]
+    [InlineData("""{"level": {"type": "int", "value": 3}, "bad": {"type": "int", "\udfffvalue": 2}}""")]
+    public void An_entry_with_a_member_name_that_is_not_text_is_left_out_and_the_others_kept(string json)
+    {
+        var path = Path.Combine(m_dir, PreferenceStore.FileName);
+        File.WriteAllText(path, json);
+
+        var store = new PreferenceStore(path);
+
+        Assert.Equal(3, store.GetInt("level"));
+        Assert.False(store.HasKey("bad"));
+        Assert.Single(Directory.GetFiles(m_dir, "prefs.json.corrupt-*"));
+    }
+
     [Fact]
     public void A_repeated_key_is_damage_too_and_the_game_still_starts()
     {

@@ -77,7 +77,7 @@ public sealed class SettingViewTests : IDisposable
         Assert.Equal("SoundOff", focus.Focused?.SceneObject.Name);
         Assert.True(focus.RingObject!.ActiveSelf);
         PressKey(Key.Tab);
-        Assert.StartsWith("Vibration", focus.Focused?.SceneObject.Name, StringComparison.Ordinal);
+        Assert.Equal("VolumeDown", focus.Focused?.SceneObject.Name);
     }
 
     private void PressKey(Key key)
@@ -225,5 +225,67 @@ public sealed class SettingViewTests : IDisposable
         var text = Common.GameCore.ConfigMgr.Instance.GetMessage(key);
         Assert.False(string.IsNullOrEmpty(text), key);
         return text;
+    }
+
+    [Theory]
+    // stored volume, arrow taps (+ up, - down), stored after, shown, output volume with sound on
+    [InlineData(100, "-", 90, "90%", 0.9f)]
+    [InlineData(100, "+", 100, "100%", 1f)]
+    [InlineData(50, "++", 70, "70%", 0.7f)]
+    [InlineData(10, "--", 0, "0%", 0f)]
+    [InlineData(0, "+", 10, "10%", 0.1f)]
+    public void The_volume_arrows_step_it_within_bounds_store_it_and_apply_it_at_once(int stored, string taps, int after, string shown, float output)
+    {
+        PlayerPrefsMgr.Instance.IsSoundOn = true;
+        PlayerPrefsMgr.Instance.Volume = stored;
+        var view = OpenView();
+
+        foreach (var tap in taps) Tap(view, tap == '+' ? "VolumeUp" : "VolumeDown");
+
+        Assert.Equal(after, PlayerPrefsMgr.Instance.GetInt("_volume", -1));
+        Assert.Equal(shown, TextAt(view, "VolumeValue"));
+        Assert.Equal(output, m_bed.Bed.Runtime.Audio.Volume, 4);
+    }
+
+    [Fact]
+    public void Sound_off_silences_whatever_the_volume_and_on_brings_the_stored_volume_back()
+    {
+        SettingModel.Instance.SetVolume(40);
+        SettingModel.Instance.SetSound(false);
+        Assert.Equal(0f, m_bed.Bed.Runtime.Audio.Volume);
+        SettingModel.Instance.SetVolume(60);
+        Assert.Equal(0f, m_bed.Bed.Runtime.Audio.Volume);
+
+        m_bed.Bed.Runtime.Audio.Volume = 1f;
+        SettingModel.Instance.SetSound(true);
+        Assert.Equal(0.6f, m_bed.Bed.Runtime.Audio.Volume, 4);
+        SettingModel.Instance.LoadSetting();
+        Assert.Equal(0.6f, m_bed.Bed.Runtime.Audio.Volume, 4);
+        Assert.Equal(Message("VOLUME") + ":", TextAt(OpenView(), "VolumeLabel"));
+    }
+
+    [Theory]
+    [InlineData(false, "FullScreenOff", true)]
+    [InlineData(true, "FullScreenOn", false)]
+    public void The_full_screen_row_asks_the_window_and_follows_what_it_does(bool full, string tapped, bool asked)
+    {
+        var screen = m_bed.Bed.Runtime.Screen;
+        screen.FullScreen = full;
+        var requests = new List<bool>();
+        screen.RequestFullScreen = requests.Add;
+        var view = OpenView();
+        Assert.True(Shown(view, tapped));
+        Assert.Equal(Message("FULL_SCREEN") + ":", TextAt(view, "FullScreenLabel"));
+
+        Tap(view, tapped);
+
+        Assert.Equal([asked], requests);
+        // The window switches a frame later, or by its own key; the row follows what it shows.
+        screen.FullScreen = asked;
+        m_bed.Bed.Frames(1);
+        Assert.Equal(asked, Shown(view, "FullScreenOn"));
+        screen.FullScreen = !asked;
+        m_bed.Bed.Frames(1);
+        Assert.Equal(!asked, Shown(view, "FullScreenOn"));
     }
 }

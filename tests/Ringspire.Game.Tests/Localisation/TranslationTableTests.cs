@@ -17,6 +17,7 @@ public sealed class TranslationTableTests : IDisposable
         ("de", "ok"), ("fr", "ok"), ("pt", "ok"), ("jp", "ok"), ("idn", "ok"),
         ("de", "Vibration"), ("fr", "Vibration"), ("fr", "instructions"),
         ("de", "LEVEL_TITLE"), ("idn", "LEVEL_TITLE"),
+        ("fr", "VOLUME"), ("pt", "VOLUME"), ("idn", "VOLUME"),
     ];
 
     private readonly LogCapture m_log = new();

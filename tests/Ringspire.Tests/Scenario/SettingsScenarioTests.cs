@@ -78,8 +78,11 @@ public sealed class SettingsScenarioTests : IDisposable
             """{"cmd":"frames","n":30}""",
             """{"cmd":"open-view","view":"SettingView"}""",
             """{"cmd":"frames","n":40}""",
-            // Close, SoundOn, VibrationOn, LanguagePrev, LanguageNext: Enter picks the next language.
-            tab, tab, tab, tab, tab,
+            // Close, SoundOn, VolumeDown: Enter lowers the volume a step.
+            tab, tab, tab,
+            """{"cmd":"key","key":"Enter"}""",
+            // VolumeUp, VibrationOn, LanguagePrev, LanguageNext: Enter picks the next language.
+            tab, tab, tab, tab,
             """{"cmd":"key","key":"Enter"}""",
             // On to the reduced-motion switch; keypad Enter presses it.
             tab,
@@ -87,8 +90,8 @@ public sealed class SettingsScenarioTests : IDisposable
             // The pressed switch gave way to its twin, which keeps the focus: Tab goes on to the palette row.
             tab,
             """{"cmd":"key","key":"Enter"}""",
-            // Policy, Terms, and round to the close button.
-            tab, tab, tab,
+            // Full screen, Policy, Terms, and round to the close button.
+            tab, tab, tab, tab,
             """{"cmd":"key","key":"Enter"}""",
             """{"cmd":"frames","n":40}""");
 
@@ -102,6 +105,7 @@ public sealed class SettingsScenarioTests : IDisposable
         Assert.Equal(1, PlayerPrefsMgr.Instance.GetInt("_reduced_motion", -1));
         Assert.True(PlayerPrefsMgr.Instance.IsColourSafe);
         Assert.True(PlayerPrefsMgr.Instance.IsSoundOn);
+        Assert.Equal(90, PlayerPrefsMgr.Instance.Volume);
     }
 
     [Theory]

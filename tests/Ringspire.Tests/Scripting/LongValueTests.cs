@@ -40,6 +40,17 @@ public sealed class LongValueTests : IDisposable
     }
 
     [Fact]
+    public void A_refused_experiment_answer_is_quoted_short()
+    {
+        var outcome = m_run.Run("--ab", "728=" + s_huge);
+
+        Assert.Equal(ExitCodes.BadInput, outcome.ExitCode);
+        var line = Assert.Single(outcome.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries), l => l.Contains("--ab 728"));
+        Assert.Contains(new string('x', OutsideText.QuoteLength) + "…", line);
+        Assert.DoesNotContain(new string('x', OutsideText.QuoteLength + 1), line);
+    }
+
+    [Fact]
     public void A_toast_of_ten_megabytes_shows_the_first_4096_characters()
     {
         var script = m_folder.Write("script.jsonl", string.Join("\n",

@@ -1,0 +1,54 @@
+using Ringspire.Tests.Support;
+
+namespace Ringspire.Tests;
+
+/// <summary>The game under a low limit of open files ("ulimit -n"): it runs as with --offline and says so once.</summary>
+public sealed class FewDescriptorsTests : IDisposable
+{
+    private readonly TempFolder m_folder = new();
+
+    public void Dispose() => m_folder.Dispose();
+
+    [Theory]
+    [InlineData(145)]
+    [InlineData(130)]
+    [InlineData(160)]
+    public async Task Under_a_low_limit_the_game_plays_offline_and_saves(int limit)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var data = m_folder.File("data");
+
+        var (code, _, error) = await ChildRun.RunAsync(["--headless", "--autoplay", "--frames", "600", "--data-dir", data, "--device-id", "fd-test"],
+            prefix: ["/bin/sh", "-c", "ulimit -n " + limit + " && exec \"$@\"", "sh"]);
+
+        Assert.True(code == 0, $"exit {code}: {error}");
+        Assert.DoesNotContain("Unhandled", error);
+        Assert.DoesNotContain("unexpected error", error);
+        Assert.Single(error.Split('\n'), l => l == $"ringspire: only {limit} open files are allowed (ulimit -n) and the embedded servers need about {DescriptorLimit.NeededForServers}; the game runs as with --offline.");
+        Assert.Contains("\"type\"", File.ReadAllText(Path.Combine(data, "prefs.json")));
+    }
+
+    [Theory]
+    [InlineData(130, "too many", true)]
+    [InlineData(130, "assembly", true)]
+    [InlineData(130, "thread", true)]
+    [InlineData(1024, "too many", true)]
+    [InlineData(1024, "assembly", false)]
+    [InlineData(1024, "thread", false)]
+    [InlineData(130, "other", false)]
+    public void A_failure_is_told_as_running_out_of_open_files_only_when_it_is_one(int limit, string failure, bool outOfFiles)
+    {
+        Exception e = failure switch
+        {
+            "too many" => new IOException("Too many open files : '/data/prefs.json'"),
+            "assembly" => new FileNotFoundException("Could not load file or assembly 'System.Text.Json'"),
+            "thread" => new InvalidOperationException("start failed", new OutOfMemoryException()),
+            _ => new InvalidOperationException("a bug"),
+        };
+
+        var line = DescriptorLimit.Exhaustion(e, limit);
+
+        if (outOfFiles) Assert.StartsWith($"the process ran out of open files (ulimit -n {limit}) and cannot go on (", line, StringComparison.Ordinal);
+        else Assert.Null(line);
+    }
+}
