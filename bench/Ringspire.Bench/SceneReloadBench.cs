@@ -30,6 +30,9 @@ public sealed class SceneReloadBench : IBenchmark
         long bytes = 0;
         try
         {
+            // The scene's components live in the game's assembly: loaded before the first load,
+            // as the game's start-up has it, so their names resolve.
+            System.Runtime.CompilerServices.RuntimeHelpers.RunClassConstructor(typeof(LevelScript).TypeHandle);
             var runtime = new Runtime(new RuntimeOptions { ContentRoot = ResourceStore.LocateContentFolder() });
             var process = Process.GetCurrentProcess();
             var watch = new Stopwatch();
