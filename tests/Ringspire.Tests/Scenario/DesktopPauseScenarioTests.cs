@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Ringspire.Engine.Resources;
+using Ringspire.Desktop;
 using Ringspire.Tests.Support;
 
 namespace Ringspire.Tests.Scenario;
@@ -155,5 +156,78 @@ public sealed class DesktopPauseScenarioTests : IDisposable
         var closed = Assert.Single(OfType(events, "pause-menu-closed"));
         Assert.True((long)closed["frame"]! - (long)opened["frame"]! >= 60);
         Assert.Equal(Time(opened), Time(closed));
+    }
+
+    [Fact]
+    public void Settings_in_the_pause_menu_goes_back_to_play_and_opens_the_games_settings_dialog()
+    {
+        var (code, error, events) = Run(
+        [
+            .. s_toLevel,
+            """{"cmd":"seconds","s":1}""",
+            """{"cmd":"key","key":"Escape"}""",
+            // Headless there is no window: full screen changes nothing and the menu stays.
+            """{"cmd":"click","path":"PauseMenu/Fullscreen"}""",
+            """{"cmd":"click","path":"PauseMenu/Settings"}""",
+            """{"cmd":"wait","type":"view-shown","match":{"view":"SettingView"},"timeout":10}""",
+            """{"cmd":"seconds","s":1}""",
+            """{"cmd":"click","path":"SettingView/Panel/CloseBtn"}""",
+            """{"cmd":"seconds","s":1}""",
+        ]);
+        Assert.True(code == ExitCodes.Ok, error);
+
+        var opened = Assert.Single(OfType(events, "pause-menu-opened"));
+        var closed = Assert.Single(OfType(events, "pause-menu-closed"));
+        var shown = Assert.Single(events, e => (string?)e["type"] == "view-shown" && (string?)e["view"] == "SettingView");
+        Assert.Equal(Time(opened), Time(closed));
+        Assert.True((long)shown["frame"]! >= (long)closed["frame"]!);
+        Assert.Single(OfType(events, "play-resumed"));
+        Assert.Contains(events, e => (string?)e["type"] == "view-closed" && (string?)e["view"] == "SettingView");
+    }
+
+    [Fact]
+    public void A_paused_application_comes_back_on_a_key_but_not_on_the_keys_that_move_the_focus()
+    {
+        var (code, error, events) = Run(
+        [
+            .. s_toLevel,
+            """{"cmd":"pause"}""",
+            """{"cmd":"frames","n":2}""",
+            """{"cmd":"key","key":"Tab"}""",
+            """{"cmd":"key","key":"Down"}""",
+            """{"cmd":"seconds","s":1}""",
+            """{"cmd":"dump-ui"}""",
+            """{"cmd":"key","key":"K"}""",
+            """{"cmd":"seconds","s":1}""",
+        ]);
+        Assert.True(code == ExitCodes.Ok, error);
+
+        var paused = Assert.Single(OfType(events, "application-paused"));
+        var resumed = Assert.Single(OfType(events, "application-resumed"));
+        Assert.True((long)resumed["frame"]! - (long)paused["frame"]! >= 60);
+        Assert.Equal(Time(paused), Time(resumed));
+        // While paused the menu showed its hint to play on.
+        Assert.Contains(PauseMenu.PausedHint, Assert.Single(OfType(events, "ui-tree")).ToJsonString());
+        Assert.Empty(OfType(events, "pause-menu-opened"));
+    }
+
+    [Fact]
+    public void Escape_that_a_screen_takes_leaves_the_pause_menu_shut()
+    {
+        var (code, error, events) = Run(
+        [
+            // The loading screen (a framework view) takes the back key.
+            """{"cmd":"wait","type":"view-shown","match":{"view":"LoadingView"},"timeout":30}""",
+            """{"cmd":"frames","n":5}""",
+            """{"cmd":"key","key":"Escape"}""",
+            """{"cmd":"gamepad-down","button":"B"}""",
+            """{"cmd":"frames","n":1}""",
+            """{"cmd":"gamepad-up","button":"B"}""",
+            """{"cmd":"frames","n":5}""",
+        ]);
+        Assert.True(code == ExitCodes.Ok, error);
+
+        Assert.Empty(OfType(events, "pause-menu-opened"));
+        Assert.Empty(OfType(events, "play-stopped"));
     }
 }
