@@ -333,7 +333,18 @@ public sealed class Launcher
             return ExitCodes.Failed;
         }
         var message = crashes.Report(e);
-        if (!headless) WindowMode.ShowCrash(message, options);
+        if (!headless)
+        {
+            try
+            {
+                WindowMode.ShowCrash(message, options);
+            }
+            catch (Exception notice)
+            {
+                // The player was told on standard error already; a notice that fails must not hide the report.
+                EngineLog.Warning("crash notice: it could not be shown: " + notice.Message);
+            }
+        }
         return ExitCodes.Failed;
     }
 }
