@@ -31,6 +31,7 @@ internal sealed class SceneRenderer3D : IDisposable
     private RlTexture m_dot;
     private bool m_dotLoaded;
     private long m_frame;
+    private SceneDrawCounts m_counts;
 
     // Scene-wide values of the frame, in the window's frame.
     private Vector3 m_lightDirection;
@@ -47,11 +48,15 @@ internal sealed class SceneRenderer3D : IDisposable
     /// <summary>The camera the last frame was drawn with; null when it had none.</summary>
     public Camera? Camera => m_plan.Camera;
 
+    /// <summary>What the last drawn frame asked of the device.</summary>
+    public SceneDrawCounts Counts => m_counts;
+
     /// <summary>Draws the scene when it has a camera; false (nothing drawn) when it has none.</summary>
     public bool Draw(Runtime runtime, int width, int height)
     {
         m_frame++;
         if (m_frame % TrimEveryFrames == 0) m_meshes.Trim(m_frame);
+        m_counts = default;
         if (!m_plan.Build(runtime.Scene3D, width, height)) return false;
         var camera = m_plan.Camera!;
         PrepareFrame(runtime, camera);
@@ -127,6 +132,8 @@ internal sealed class SceneRenderer3D : IDisposable
     private void SetFrameUniforms(SceneProgram p)
     {
         p.FrameSet = m_frame;
+        m_counts.ProgramBinds += Bound(p.LightDirection) + Bound(p.LightColour) + Bound(p.AmbientSky) + Bound(p.AmbientGround)
+            + Bound(p.CameraPosition) + Bound(p.FogColour) + Bound(p.FogRange) + Bound(p.Time);
         var s = p.Shader;
         RL.SetShaderValue(s, p.LightDirection, m_lightDirection, ShaderUniformDataType.Vec3);
         RL.SetShaderValue(s, p.LightColour, m_lightColour, ShaderUniformDataType.Vec3);
@@ -157,6 +164,9 @@ internal sealed class SceneRenderer3D : IDisposable
         var mirrored = model.GetDeterminant() < 0f;
         if (mirrored) Rlgl.SetCullFace(0);
         RL.DrawMesh(part, program.Material, SceneMatrices.ForRaylib(model));
+        m_counts.Draws++;
+        m_counts.Triangles += part.TriangleCount;
+        m_counts.ProgramBinds += 1 + Bound(program.Color) + Bound(program.Glossiness) + Bound(program.Emission);
         if (mirrored) Rlgl.SetCullFace(1);
     }
 
@@ -290,6 +300,9 @@ internal sealed class SceneRenderer3D : IDisposable
         }
         return m_dotLoaded ? m_dot.Id : Rlgl.GetTextureIdDefault();
     }
+
+    /// <summary>Raylib binds a program to set a uniform that the program has.</summary>
+    private static int Bound(int location) => location >= 0 ? 1 : 0;
 
     private static Vector3 Rgb(Colour c) => new(c.R, c.G, c.B);
 }
