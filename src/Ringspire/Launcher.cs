@@ -224,7 +224,7 @@ public sealed class Launcher
         runtime.Events.Emit("run-started", new JsonObject { ["seed"] = seed, ["version"] = GameVersion.Text });
         using var host = HostWiring.Install(runtime, dataDir, options, headless);
 
-        var pauseMenu = Desktop.PauseMenu.Install(runtime, options.Gallery ? null : Desktop.GameDialogs.OpenSettings);
+        Desktop.PauseMenu.Install(runtime, options.Gallery ? null : Desktop.GameDialogs.OpenSettings);
 
         var limits = new RunLimits(options.Frames, options.Seconds);
         var runner = script is null ? null : new ScriptRunner(script) { QuitWhenDone = replay?.Run.ScriptEndsRun ?? !limits.HasAny };
@@ -274,7 +274,7 @@ public sealed class Launcher
             }
             else
             {
-                (screenshotError, end) = WindowMode.Run(runtime, control, options, dataDir, runner, pauseMenu);
+                (screenshotError, end) = WindowMode.Run(runtime, control, options, dataDir, runner);
             }
             recorder?.End(ReplayEnd.Describe(end));
         }
@@ -333,7 +333,18 @@ public sealed class Launcher
             return ExitCodes.Failed;
         }
         var message = crashes.Report(e);
-        if (!headless) WindowMode.ShowCrash(message, options);
+        if (!headless)
+        {
+            try
+            {
+                WindowMode.ShowCrash(message, options);
+            }
+            catch (Exception notice)
+            {
+                // The player was told on standard error already; a notice that fails must not hide the report.
+                EngineLog.Warning("crash notice: it could not be shown: " + notice.Message);
+            }
+        }
         return ExitCodes.Failed;
     }
 }
@@ -348,7 +359,7 @@ internal readonly struct Unroute(ShutdownSignals signals) : IDisposable
 internal static class WindowMode
 {
     /// <summary>Runs in the window; returns why the screenshot failed (or null) and how the run ended.</summary>
-    public static (string? ScreenshotError, RunEnd End) Run(Runtime runtime, RunControl control, LaunchOptions options, string dataDir, ScriptRunner? runner, Desktop.PauseMenu pauseMenu)
+    public static (string? ScreenshotError, RunEnd End) Run(Runtime runtime, RunControl control, LaunchOptions options, string dataDir, ScriptRunner? runner)
     {
         var backend = new WindowBackend(new WindowOptions
         {
@@ -360,9 +371,6 @@ internal static class WindowMode
             IconFiles = DesktopFiles.WindowIcons(),
         });
         if (runner is not null) runner.Window = backend.Control;
-        var window = backend.Control;
-        pauseMenu.ToggleFullscreen = window.ToggleFullscreen;
-        pauseMenu.IsFullscreen = () => window.State.Fullscreen;
         var result = backend.Run(runtime, control);
         return (backend.ScreenshotError, result.End);
     }

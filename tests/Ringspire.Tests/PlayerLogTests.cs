@@ -71,6 +71,23 @@ public sealed class PlayerLogTests : IDisposable
         if (thread == "background") Assert.DoesNotContain(GameRun.ReadEvents(events), e => (long?)e["frame"] > 600);
     }
 
+    [WindowFact]
+    public async Task In_a_window_the_player_is_shown_where_the_crash_report_is()
+    {
+        var script = m_folder.Write("crash.jsonl", "{\"cmd\":\"frames\",\"n\":10}\n{\"cmd\":\"crash\"}\n");
+        var shot = m_folder.File("notice.png");
+
+        var (code, _, error) = await ChildRun.RunAsync(["--script", script, "--screenshot", shot, "--data-dir", Data], prefix: ChildRun.VirtualDisplay);
+
+        Assert.Equal(ExitCodes.Failed, code);
+        Assert.Single(error.Split('\n'), l => l.Contains("a crash report is in " + Path.Combine(Data, "ringspire.log")));
+        Assert.Contains("==== Ringspire crash report", LogText);
+        // The notice's own window (a scripted run closes it by itself and keeps its picture), not the game's 9:16 one.
+        Assert.True(File.Exists(shot), "no picture of the notice: " + error + LogText);
+        var png = File.ReadAllBytes(shot);
+        Assert.Equal((560, 300), (System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)), System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20))));
+    }
+
     private static void CopyFolder(string from, string to)
     {
         foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))

@@ -20,9 +20,10 @@ internal sealed class Templates
     {
         var data = Path.Combine(work, "template-data");
         if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
-        // A few levels of the bot's play leave a store with the entries a real player has.
+        // A few levels of the bot's play leave a store with the entries a real player has; the
+        // fixed clock (and the headless run's fixed seed) make it the same store every time.
         var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { game, "--headless", "--autoplay", "--frames", "3000", "--data-dir", data, "--device-id", "fuzz", "--offline" }) start.ArgumentList.Add(a);
+        foreach (var a in new[] { game, "--headless", "--autoplay", "--frames", "3000", "--data-dir", data, "--device-id", "fuzz", "--offline", "--clock", "2027-01-01T00:00:00Z" }) start.ArgumentList.Add(a);
         using (var process = Process.Start(start)!)
         {
             process.StandardOutput.ReadToEnd();

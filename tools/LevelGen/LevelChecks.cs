@@ -107,6 +107,7 @@ public static class LevelChecks
         }
         if (camera is not null) CheckCamera(player, camera, steps[0], Child(steps[0], "Tower")!, problems);
         if (camera is not null) CheckHighestPoint(camera, steps, problems);
+        if (Root("Islands") is { } islands) CheckRails(islands, problems);
     }
 
     private static void CheckTower(JsonObject tower, int k, bool last, List<string> problems)
@@ -251,6 +252,24 @@ public static class LevelChecks
             len = 0;
         }
         return gaps;
+    }
+
+    /// <summary>
+    /// Boardwalk rails cross the islands' grass: their tops must stand clear of the grass top, since
+    /// faces level with each other flicker (depth fighting).
+    /// </summary>
+    private static void CheckRails(JsonObject islands, List<string> problems)
+    {
+        foreach (var bridge in Children(islands))
+        {
+            var name = (string?)bridge["name"] ?? "";
+            if (!name.StartsWith("Bridge", StringComparison.Ordinal)) continue;
+            foreach (var rail in Children(bridge))
+            {
+                var top = Position(bridge).Y + Position(rail).Y + SceneBuilder.RailHeight / 2;
+                if (Math.Abs(top - SceneBuilder.GrassTop) < 0.02) problems.Add($"{name}/{rail["name"]}: its top ({top:0.###}) is level with the grass top; the two flicker");
+            }
+        }
     }
 
     /// <summary>Every step's top, seen from its firing place, stays under the in-game screen's top bar (and so clear of the HUD row beside it).</summary>

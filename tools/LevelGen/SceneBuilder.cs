@@ -70,6 +70,11 @@ public static class SceneBuilder
         });
     }
 
+    /// <summary>The islands' grass top (y) and the boardwalk rails' height and lift above their deck's centre.</summary>
+    public const double GrassTop = 0;
+    public const double RailHeight = 0.1;
+    public const double RailLift = 0.1;
+
     /// <summary>Where the level's HUD row stands (anchor from the bottom), and the counter's and the boss badge's centres.</summary>
     public const double HudRowY = 0.755;
     public const double HudCounterX = 0.17;
@@ -375,8 +380,8 @@ public static class SceneBuilder
             root.Add(new Node($"Bridge{i}").At(Math.Round(mid.X, 4), -0.07, Math.Round(mid.Z, 4)).Rot(0, Math.Round((b - a).Yaw, 3), 0)
                 .Mesh(Shapes.BevelBox(1.2, 0.1, Math.Round(len, 3), 0.03), false, "Materials/Wood")
                 // The rails stand on the deck, their tops clear of the islands' grass (level with it they flicker).
-                .Add(new Node("RailL").At(-0.62, 0.1, 0).Mesh(Shapes.Box(0.08, 0.1, Math.Round(len, 3)), false, "Materials/WoodDark"))
-                .Add(new Node("RailR").At(0.62, 0.1, 0).Mesh(Shapes.Box(0.08, 0.1, Math.Round(len, 3)), false, "Materials/WoodDark")));
+                .Add(new Node("RailL").At(-0.62, RailLift, 0).Mesh(Shapes.Box(0.08, RailHeight, Math.Round(len, 3)), false, "Materials/WoodDark"))
+                .Add(new Node("RailR").At(0.62, RailLift, 0).Mesh(Shapes.Box(0.08, RailHeight, Math.Round(len, 3)), false, "Materials/WoodDark")));
         }
         return root;
     }

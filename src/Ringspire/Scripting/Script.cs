@@ -22,18 +22,36 @@ public sealed class Script
     public string Name { get; }
     public IReadOnlyList<ScriptLine> Lines { get; }
 
+    /// <summary>Far beyond any script a person or a tool writes; a longer file (or /dev/zero) is refused.</summary>
+    public const int MaxChars = 16 * 1024 * 1024;
+
     public static Script Load(string path)
     {
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = ReadLimited(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             throw new ScriptError($"{path}: cannot read the script: {e.Message}");
         }
         return Parse(text, path);
+    }
+
+    /// <summary>The file's text, read in pieces (a pipe works too) and never more than <see cref="MaxChars"/>.</summary>
+    private static string ReadLimited(string path)
+    {
+        using var reader = new StreamReader(path, System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        var text = new System.Text.StringBuilder();
+        var buffer = new char[64 * 1024];
+        int read;
+        while ((read = reader.Read(buffer, 0, buffer.Length)) > 0)
+        {
+            if (text.Length + read > MaxChars) throw new ScriptError(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{path}: the script is longer than {MaxChars} characters"));
+            text.Append(buffer, 0, read);
+        }
+        return text.ToString();
     }
 
     /// <summary>Checks every line; the first bad one fails with "name:line: problem".</summary>

@@ -33,7 +33,8 @@ public static class ScreenShots
         // The home screen over level 1: sky above, water at the sides, the risen tower in the middle, the level row.
         ["home"] =
         [
-            new("sky drawn", 720, 470, 160, 90, PixelClass.Blue, 0.8),
+            // Between the tower and the rating button, under the HUD row where a boss level shows its badge.
+            new("sky drawn", 720, 560, 120, 60, PixelClass.Blue, 0.8),
             new("water drawn", 0, 1100, 120, 200, PixelClass.Blue, 0.8),
             new("tower drawn", 470, 760, 140, 440, PixelClass.NotBlue, 0.7),
             new("current level icon drawn", 145, 240, 110, 110, PixelClass.Gold, 0.3),
@@ -82,7 +83,8 @@ public static class ScreenShots
         // current level's gold icon stands at the mirror of its left-to-right place.
         ["home-rtl"] =
         [
-            new("sky drawn", 200, 470, 160, 90, PixelClass.Blue, 0.8),
+            // The home screen's sky spot, mirrored: the boss badge of the HUD row stands above it.
+            new("sky drawn", 240, 560, 120, 60, PixelClass.Blue, 0.8),
             new("tower drawn", 470, 760, 140, 440, PixelClass.NotBlue, 0.7),
             new("current level icon on the right", 825, 240, 110, 110, PixelClass.Gold, 0.3),
             new("no current level icon on the left", 145, 240, 110, 110, PixelClass.Gold, 0.0, 0.05),
@@ -101,10 +103,10 @@ public static class ScreenShots
         ["settings"] =
         [
             new("panel drawn", 150, 1668, 780, 45, PixelClass.Bright, 0.8),
-            new("sound switch drawn", 700, 345, 180, 60, PixelClass.Green, 0.5),
-            new("vibration switch drawn", 700, 525, 180, 60, PixelClass.Green, 0.5),
-            new("focus ring drawn", 790, 776, 100, 10, PixelClass.Gold, 0.5),
-            new("no ring on the previous arrow", 200, 776, 100, 10, PixelClass.Gold, 0.0, 0.05),
+            new("sound switch drawn", 700, 250, 180, 60, PixelClass.Green, 0.5),
+            new("vibration switch drawn", 700, 545, 180, 60, PixelClass.Green, 0.5),
+            new("focus ring drawn", 790, 756, 100, 10, PixelClass.Gold, 0.5),
+            new("no ring on the previous arrow", 200, 756, 100, 10, PixelClass.Gold, 0.0, 0.05),
         ],
         // The puzzle prizes: the title, the goods cards, the bubbles' green collect buttons and the wheel's gold rim on the dark screen.
         ["prizes"] =

@@ -146,6 +146,8 @@ public sealed class TextGenerator
     /// The per-character working buffers are only needed while a layout runs; after a long text they
     /// are given back, so what stays is the result (vertices, characters, lines).
     /// </summary>
+    private const int MinScratchChars = 16;
+
     private void ReleaseLargeScratch()
     {
         if (m_styles.Length > LargeBuffers.Threshold)
@@ -202,7 +204,9 @@ public sealed class TextGenerator
         var n = text.Length;
         if (m_styles.Length < n)
         {
-            var capacity = LargeBuffers.Grown(m_styles.Length, n);
+            // Room for short texts from the first layout on: a counter going from 9 to 10 or a
+            // timer gaining a digit lays out again without new buffers.
+            var capacity = LargeBuffers.Grown(m_styles.Length, Math.Max(n, MinScratchChars));
             m_styles = new CharStyle[capacity];
             m_kinds = new CharKind[capacity];
             m_codepoints = new int[capacity];
