@@ -225,7 +225,7 @@ public sealed class Launcher
         runtime.Events.Emit("run-started", new JsonObject { ["seed"] = seed, ["version"] = GameVersion.Text });
         using var host = HostWiring.Install(runtime, dataDir, options, headless);
 
-        var pauseMenu = Desktop.PauseMenu.Install(runtime, options.Gallery ? null : Desktop.GameDialogs.OpenSettings);
+        Desktop.PauseMenu.Install(runtime, options.Gallery ? null : Desktop.GameDialogs.OpenSettings);
 
         var limits = new RunLimits(options.Frames, options.Seconds);
         var runner = script is null ? null : new ScriptRunner(script) { QuitWhenDone = replay?.Run.ScriptEndsRun ?? !limits.HasAny };
@@ -275,7 +275,7 @@ public sealed class Launcher
             }
             else
             {
-                (screenshotError, end) = WindowMode.Run(runtime, control, options, dataDir, runner, pauseMenu);
+                (screenshotError, end) = WindowMode.Run(runtime, control, options, dataDir, runner);
             }
             recorder?.End(ReplayEnd.Describe(end));
         }
@@ -371,7 +371,7 @@ internal readonly struct Unroute(ShutdownSignals signals) : IDisposable
 internal static class WindowMode
 {
     /// <summary>Runs in the window; returns why the screenshot failed (or null) and how the run ended.</summary>
-    public static (string? ScreenshotError, RunEnd End) Run(Runtime runtime, RunControl control, LaunchOptions options, string dataDir, ScriptRunner? runner, Desktop.PauseMenu pauseMenu)
+    public static (string? ScreenshotError, RunEnd End) Run(Runtime runtime, RunControl control, LaunchOptions options, string dataDir, ScriptRunner? runner)
     {
         var backend = new WindowBackend(new WindowOptions
         {
@@ -383,9 +383,6 @@ internal static class WindowMode
             IconFiles = DesktopFiles.WindowIcons(),
         });
         if (runner is not null) runner.Window = backend.Control;
-        var window = backend.Control;
-        pauseMenu.ToggleFullscreen = window.ToggleFullscreen;
-        pauseMenu.IsFullscreen = () => window.State.Fullscreen;
         var result = backend.Run(runtime, control);
         return (backend.ScreenshotError, result.End);
     }

@@ -49,7 +49,8 @@ public sealed class DueAnswerTests : IDisposable
         using var server = new LoopbackServer(_ => new ServerReply { HoldUntil = release.Task });
         var runtime = m_bed.Runtime;
         var request = runtime.Http.CreateRequest(server.Url("/stuck"));
-        // Started before the send, so the watch never shows less real time than has passed since it.
+        // Started before the send, the watch has seen at least the real time since it: a busy
+        // machine only makes the bound below looser.
         var watch = Stopwatch.StartNew();
         var startRun = runtime.Clock.RealtimeSinceStartup;
         request.Send();

@@ -83,7 +83,8 @@ public static class ScreenShots
         // current level's gold icon stands at the mirror of its left-to-right place.
         ["home-rtl"] =
         [
-            new("sky drawn", 200, 470, 160, 90, PixelClass.Blue, 0.8),
+            // The home screen's sky spot, mirrored: the boss badge of the HUD row stands above it.
+            new("sky drawn", 240, 560, 120, 60, PixelClass.Blue, 0.8),
             new("tower drawn", 470, 760, 140, 440, PixelClass.NotBlue, 0.7),
             new("current level icon on the right", 825, 240, 110, 110, PixelClass.Gold, 0.3),
             new("no current level icon on the left", 145, 240, 110, 110, PixelClass.Gold, 0.0, 0.05),
