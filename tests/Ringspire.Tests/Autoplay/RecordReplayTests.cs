@@ -209,4 +209,16 @@ public sealed class RecordReplayTests : IDisposable
         Assert.Empty(Directory.GetFileSystemEntries(elsewhere));
         Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(fresh, "prefs.json")));
     }
+
+    [Fact]
+    public void A_recording_that_never_ends_is_refused_with_exit_2()
+    {
+        if (OperatingSystem.IsWindows()) return;
+
+        var (code, error) = Replay("/dev/zero", "endless");
+
+        Assert.Equal(ExitCodes.BadInput, code);
+        Assert.Contains("ringspire: replay: /dev/zero", error);
+        Assert.Contains("is longer than", error);
+    }
 }
