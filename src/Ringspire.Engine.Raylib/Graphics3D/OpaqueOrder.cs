@@ -11,8 +11,12 @@ public readonly record struct OpaqueDraw(int Item, int Program, uint Texture);
 /// </summary>
 public sealed class OpaqueOrder : IComparer<OpaqueDraw>
 {
-    // A class: the span sort boxes a struct comparer on every call.
-    public void Sort(Span<OpaqueDraw> draws) => draws.Sort(this);
+    // Sorting through a comparer object makes a delegate of its Compare on every call; this one is made once.
+    private readonly Comparison<OpaqueDraw> m_compare;
+
+    public OpaqueOrder() => m_compare = Compare;
+
+    public void Sort(Span<OpaqueDraw> draws) => draws.Sort(m_compare);
 
     public int Compare(OpaqueDraw a, OpaqueDraw b)
     {
