@@ -71,18 +71,21 @@ public sealed class WindowBench : IBenchmark
     {
         var folder = Path.Combine(Path.GetTempPath(), "ringspire-bench-" + Guid.NewGuid().ToString("N"));
         var meter = new PlayMeter { WarmupPlayFrames = 60, StopAfterPlayFrames = 240 };
+        var counts = new DrawCountHook(meter);
         try
         {
-            return new Launcher(TextWriter.Null, Console.Error).Run(new LaunchOptions
+            var code = new Launcher(TextWriter.Null, Console.Error).Run(new LaunchOptions
             {
                 Autoplay = true,
                 Levels = new LevelRange(Level, Level),
                 FrameRate = 0,
                 DataDir = folder,
                 DeviceId = "bench",
-                FrameHook = meter,
+                FrameHook = counts,
                 ScreenshotFile = file,
             });
+            Console.WriteLine($"window-shot: level {Level}, last frame's 3D scene: {counts.Last}");
+            return code;
         }
         finally
         {

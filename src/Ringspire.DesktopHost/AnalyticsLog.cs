@@ -35,6 +35,9 @@ public sealed class AnalyticsLog : IDisposable
     private bool m_stopping;
     // The background writer runs: it alone writes, and callers only queue.
     private bool m_writing;
+    // The writer waits for lines: only then does a new line need to wake it. Lines that come while
+    // it writes wait in the queue and go with its next batch.
+    private bool m_writerIdle;
     // Whether the file's last line was looked at (once, before this log's first line).
     private bool m_endChecked;
 
@@ -76,7 +79,7 @@ public sealed class AnalyticsLog : IDisposable
             if (m_writing)
             {
                 // Also while disposal waits for the writer: it takes this line after its batch.
-                Monitor.PulseAll(m_gate);
+                if (m_writerIdle) Monitor.PulseAll(m_gate);
                 return;
             }
             if (m_stopping)
@@ -161,7 +164,12 @@ public sealed class AnalyticsLog : IDisposable
         {
             lock (m_gate)
             {
-                while (m_queue.Count == 0 && !m_stopping) Monitor.Wait(m_gate);
+                while (m_queue.Count == 0 && !m_stopping)
+                {
+                    m_writerIdle = true;
+                    Monitor.Wait(m_gate);
+                    m_writerIdle = false;
+                }
                 if (m_queue.Count == 0)
                 {
                     // From here on the callers write, under the gate.

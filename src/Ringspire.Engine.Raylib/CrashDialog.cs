@@ -32,6 +32,7 @@ public static class CrashDialog
     private const int Width = 560;
     private const int Height = 300;
     private const int TextSize = 22;
+    private const int SettleFrames = 10;
     private static readonly Color s_night = new(30, 18, 80, 255);
     private static readonly Color s_violet = new(106, 44, 140, 255);
     private static readonly Color s_cream = new(255, 246, 224, 255);
@@ -40,13 +41,23 @@ public static class CrashDialog
 
     public static void Show(CrashDialogOptions options)
     {
-        // Whatever is left of the game's window goes first; two windows would confuse the player.
+        // A connection of our own first: when the game's window goes and no client is left, an X
+        // server may reset itself and refuse connections for a moment.
+        using var connection = Connect(out var problem);
+        // Whatever is left of the game's window goes next; two windows would confuse the player.
         if (RL.IsWindowReady()) RL.CloseWindow();
-        using var connection = DisplayCheck.Connect(out var problem);
-        if (problem is not null) return;
+        if (problem is not null)
+        {
+            Logging.Log.Warning("crash notice: no display to show it on (" + problem + ")");
+            return;
+        }
         RL.SetConfigFlags(ConfigFlags.Msaa4xHint);
         RL.InitWindow(Width, Height, "Ringspire stopped");
-        if (!RL.IsWindowReady()) return;
+        if (!RL.IsWindowReady())
+        {
+            Logging.Log.Warning("crash notice: its window could not be opened");
+            return;
+        }
         try
         {
             Window.WindowIcon.Set(options.IconFiles);
@@ -57,33 +68,47 @@ public static class CrashDialog
             var lines = Wrap(font, body, Width - 64);
             var button = new Rectangle(Width / 2f - 80, Height - 72, 160, 48);
             var shown = 0.0;
-            while (!RL.WindowShouldClose())
+            // The first frames always show: a close request or key left over from the game's window
+            // must not take the notice away before the player has seen it.
+            for (var frame = 0; ; frame++)
             {
+                var settled = frame >= SettleFrames;
                 var over = RL.CheckCollisionPointRec(RL.GetMousePosition(), button);
-                if (RL.IsKeyPressed(KeyboardKey.Enter) || RL.IsKeyPressed(KeyboardKey.KpEnter) || RL.IsKeyPressed(KeyboardKey.Escape)
-                    || (over && RL.IsMouseButtonReleased(MouseButton.Left)))
+                if (settled && (RL.WindowShouldClose() || RL.IsKeyPressed(KeyboardKey.Enter) || RL.IsKeyPressed(KeyboardKey.KpEnter)
+                    || RL.IsKeyPressed(KeyboardKey.Escape) || (over && RL.IsMouseButtonReleased(MouseButton.Left))))
                 {
                     break;
                 }
-                var last = options.CloseAfterSeconds is { } limit && shown >= limit;
                 RL.BeginDrawing();
                 Draw(font, lines, button, over);
-                if (last && options.ScreenshotPath is { } path)
+                if (frame == SettleFrames && options.ScreenshotPath is { } path)
                 {
                     Rlgl.DrawRenderBatchActive();
                     var image = RL.LoadImageFromScreen();
-                    RL.ExportImage(image, path);
+                    if (!RL.ExportImage(image, path)) Logging.Log.Warning("crash notice: could not write " + path);
                     RL.UnloadImage(image);
                 }
                 RL.EndDrawing();
-                if (last) break;
                 shown += RL.GetFrameTime();
+                if (settled && options.CloseAfterSeconds is { } limit && shown >= limit) break;
             }
             if (ownFont) RL.UnloadFont(font);
         }
         finally
         {
             RL.CloseWindow();
+        }
+    }
+
+    /// <summary>Connects to the display, trying again for a moment while the server is busy or resetting.</summary>
+    private static X11Probe? Connect(out string? problem)
+    {
+        for (var attempt = 0; ; attempt++)
+        {
+            var connection = DisplayCheck.Connect(out problem);
+            if (problem is null || attempt >= 20) return connection;
+            connection?.Dispose();
+            Thread.Sleep(100);
         }
     }
 

@@ -39,6 +39,9 @@ public sealed class RaylibRenderer : IRenderer, IScreenCanvas, IDisposable
     /// <summary>Where the game's area lies on the window's surface; set by the backend each frame.</summary>
     public Letterbox Frame { get; set; } = Letterbox.Fit(720, 1280);
 
+    /// <summary>What the last frame's 3D scene asked of the device.</summary>
+    public Graphics3D.SceneDrawCounts SceneCounts => m_scene3D.Counts;
+
     public int Width { get; private set; }
     public int Height { get; private set; }
     public float Scale { get; private set; }

@@ -36,7 +36,6 @@ public sealed class WindowBackend : IWindowControl
     private (int X, int Y)? m_moveRequest;
     private (int Width, int Height)? m_resizeRequest;
     private bool m_closeRequested;
-    private int m_toggleRequests;
     private readonly Action<bool> m_fullScreenRequest;
     private bool? m_fullScreenWanted;
 
@@ -59,8 +58,6 @@ public sealed class WindowBackend : IWindowControl
     void IWindowControl.Resize(int width, int height) => m_resizeRequest = (width, height);
 
     void IWindowControl.Close() => m_closeRequested = true;
-
-    void IWindowControl.ToggleFullscreen() => m_toggleRequests++;
 
     /// <summary>Why the screenshot asked for was not written; null when it was, or none was asked for.</summary>
     public string? ScreenshotError { get; private set; }
@@ -172,8 +169,7 @@ public sealed class WindowBackend : IWindowControl
     /// <summary>The window's own keys and the script's requests, then what the window shows now; a settled change is written.</summary>
     private void UpdatePlacement(double now)
     {
-        var toggles = m_keys.TakeToggles() + m_toggleRequests;
-        m_toggleRequests = 0;
+        var toggles = m_keys.TakeToggles();
         // The game's settings ask for a state rather than a switch: the last asked for wins.
         if (m_fullScreenWanted is { } wanted && wanted != (m_placement.Fullscreen != (toggles % 2 == 1))) toggles++;
         m_fullScreenWanted = null;

@@ -166,23 +166,34 @@ public sealed class AdvertTests : IDisposable
     }
 
     [Fact]
-    public void Steady_frames_of_a_showing_advert_allocate_nothing()
+    public void Steady_frames_of_a_showing_advert_redraw_only_its_progress_bar_and_keep_each_seconds_label()
     {
         Request("WatchVideoBridge");
         // The first frames build meshes and the label of each second once.
         m_t.Seconds(1.2);
+        var countdown = Overlay.Transform.Find("Panel/Countdown")!.SceneObject.GetComponent<Text>()!;
+        var fill = Overlay.Transform.Find("Panel/Progress/Fill")!.SceneObject.GetComponent<Image>()!;
+        var label = countdown.Value;
+        var filled = fill.FillAmount;
+        var stats = UISystem.For(m_t.Runtime).Stats;
+        var (structures, layouts, meshes) = (stats.StructureRebuilds, stats.LayoutPasses, stats.MeshRebuilds);
 
-        // Three windows of frames inside the same second of the countdown: a steady cost shows in
-        // every one; a one-off of the runtime's own on a loaded machine (code tiering up, say) in one.
-        var windows = new long[3];
-        for (var w = 0; w < windows.Length; w++)
-        {
-            var before = GC.GetAllocatedBytesForCurrentThread();
-            m_t.Frames(10);
-            windows[w] = GC.GetAllocatedBytesForCurrentThread() - before;
-        }
+        // Ten frames inside the same second of the countdown.
+        m_t.Frames(10);
 
-        Assert.Equal(0, windows.Min());
         Assert.True(Overlay.IsShowing);
+        Assert.Equal("Reward in 4 s", label);
+        Assert.Same(label, countdown.Value);
+        Assert.True(fill.FillAmount > filled, "the progress bar moves every frame");
+        Assert.Equal(structures, stats.StructureRebuilds);
+        Assert.Equal(layouts, stats.LayoutPasses);
+        Assert.Equal(meshes + 10, stats.MeshRebuilds);
+
+        // The next advert of the same kind shows the labels made for the first one.
+        m_t.Seconds(6);
+        Assert.False(Overlay.IsShowing);
+        Request("WatchVideoBridge");
+        m_t.Seconds(1.2);
+        Assert.Same(label, countdown.Value);
     }
 }

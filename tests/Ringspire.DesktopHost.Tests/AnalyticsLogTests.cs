@@ -190,6 +190,36 @@ public sealed class AnalyticsLogTests : IDisposable
         Assert.Equal([Expected(0)], FileLines());
     }
 
+    [Fact]
+    public void Lines_that_come_while_the_writer_writes_go_out_together_in_its_next_batch()
+    {
+        // The writer is held in its first batch; five more lines come meanwhile.
+        using var firstOpened = new ManualResetEventSlim(false);
+        using var diskAnswers = new ManualResetEventSlim(false);
+        var opened = 0;
+        var log = new AnalyticsLog(m_t.DataFolder)
+        {
+            OpeningFile = () =>
+            {
+                if (Interlocked.Increment(ref opened) == 1)
+                {
+                    firstOpened.Set();
+                    diskAnswers.Wait();
+                }
+            },
+        };
+        log.Append("UploadAfEvent", ["e0"]);
+        Assert.True(firstOpened.Wait(TimeSpan.FromSeconds(30)));
+        for (var i = 1; i <= 5; i++) log.Append("UploadAfEvent", ["e" + i]);
+
+        diskAnswers.Set();
+        log.Flush();
+        log.Dispose();
+
+        Assert.Equal(2, Volatile.Read(ref opened));
+        Assert.Equal(Enumerable.Range(0, 6).Select(Expected).ToList(), FileLines());
+    }
+
     private sealed class ThrowingSink : Engine.Logging.ILogSink
     {
         public void Write(Engine.Logging.LogLevel level, string message) => throw new InvalidOperationException("the log is broken");

@@ -29,6 +29,27 @@ public sealed class PlayerLogTests : IDisposable
     }
 
     [Fact]
+    public async Task A_log_the_disk_cannot_take_more_of_loses_lines_not_the_run()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        Directory.CreateDirectory(Data);
+        var log = Path.Combine(Data, "ringspire.log");
+        // A log a few bytes short of the file size limit (standing in for a full disk), far below the rotation size.
+        const int limitBytes = 64 * 1024;
+        var earlier = new string('x', limitBytes - 20) + "\n";
+        File.WriteAllText(log, earlier);
+
+        // The run's warnings and errors are written all the same (--log), and each write fails.
+        var (code, _, error) = await ChildRun.RunAsync(["--headless", "--frames", "60", "--data-dir", Data, "--device-id", "disk-test", "--log"],
+            env => env["DOTNET_EnableWriteXorExecute"] = "0",
+            prefix: ["/bin/sh", "-c", "trap '' XFSZ; ulimit -f " + (limitBytes / 512) + "; exec \"$@\"", "sh"]);
+
+        Assert.True(code == 0, $"exit {code}: {error}");
+        Assert.DoesNotContain("unexpected error", error);
+        Assert.StartsWith(earlier, File.ReadAllText(log), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public async Task The_log_never_holds_the_device_identifier()
     {
         const string device = "player-device-4711-abcdef";
@@ -69,6 +90,23 @@ public sealed class PlayerLogTests : IDisposable
         Assert.True(File.Exists(Path.Combine(Data, "prefs.json")));
         // The background failure ended the run well before the script would have.
         if (thread == "background") Assert.DoesNotContain(GameRun.ReadEvents(events), e => (long?)e["frame"] > 600);
+    }
+
+    [WindowFact]
+    public async Task In_a_window_the_player_is_shown_where_the_crash_report_is()
+    {
+        var script = m_folder.Write("crash.jsonl", "{\"cmd\":\"frames\",\"n\":10}\n{\"cmd\":\"crash\"}\n");
+        var shot = m_folder.File("notice.png");
+
+        var (code, _, error) = await ChildRun.RunAsync(["--script", script, "--screenshot", shot, "--data-dir", Data], prefix: ChildRun.VirtualDisplay);
+
+        Assert.Equal(ExitCodes.Failed, code);
+        Assert.Single(error.Split('\n'), l => l.Contains("a crash report is in " + Path.Combine(Data, "ringspire.log")));
+        Assert.Contains("==== Ringspire crash report", LogText);
+        // The notice's own window (a scripted run closes it by itself and keeps its picture), not the game's 9:16 one.
+        Assert.True(File.Exists(shot), "no picture of the notice: " + error + LogText);
+        var png = File.ReadAllBytes(shot);
+        Assert.Equal((560, 300), (System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(16)), System.Buffers.Binary.BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(20))));
     }
 
     private static void CopyFolder(string from, string to)

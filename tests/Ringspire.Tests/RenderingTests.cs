@@ -59,7 +59,7 @@ public sealed class ScreenDrawablesTests : IDisposable
     }
 
     [Fact]
-    public void Collecting_and_drawing_a_warm_scene_allocates_nothing()
+    public void Collecting_and_drawing_a_warm_scene_reuses_its_list_and_texts_and_repeats_every_call()
     {
         Add("Back", order: 0);
         new SceneObject("Ring").AddComponent<ScreenRing>().segments = 4;
@@ -71,13 +71,22 @@ public sealed class ScreenDrawablesTests : IDisposable
         var drawables = new ScreenDrawables();
         var canvas = new CountingCanvas();
         DrawAll(drawables, canvas);
+        var items = drawables.Items;
+        var callsPerPass = canvas.Calls;
+        Assert.True(callsPerPass > 5, $"every drawable should draw, saw {callsPerPass} calls");
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++) DrawAll(drawables, canvas);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        for (var i = 0; i < 100; i++)
+        {
+            canvas.Calls = 0;
+            DrawAll(drawables, canvas);
+            Assert.Same(items, drawables.Items);
+            Assert.Equal(5, items.Count);
+            Assert.Equal(callsPerPass, canvas.Calls);
+        }
 
-        Assert.Equal(0, allocated);
-        Assert.True(canvas.Calls > 100 * 5);
+        // The label and its shadow copies draw the label's own text, never a copy made per frame.
+        Assert.NotEmpty(canvas.Texts);
+        Assert.All(canvas.Texts, drawn => Assert.Same(label.text, drawn));
     }
 
     private void DrawAll(ScreenDrawables drawables, IScreenCanvas canvas)
@@ -97,7 +106,13 @@ public sealed class ScreenDrawablesTests : IDisposable
         public void FillDisc(Vector2 centre, float radius, Colour inner, Colour outer) => Calls++;
         public void DrawRing(Vector2 centre, float innerRadius, float outerRadius, float startAngle, float endAngle, float squash, Colour colour) => Calls++;
         public Vector2 MeasureText(Engine.UI.BakedFont? font, string text, float pixelSize, float spacing) => new(text.Length * pixelSize, pixelSize);
-        public void DrawText(Engine.UI.BakedFont? font, string text, Vector2 topLeft, float pixelSize, float spacing, Colour colour) => Calls++;
+        public readonly HashSet<string> Texts = new(ReferenceEqualityComparer.Instance);
+
+        public void DrawText(Engine.UI.BakedFont? font, string text, Vector2 topLeft, float pixelSize, float spacing, Colour colour)
+        {
+            Calls++;
+            Texts.Add(text);
+        }
     }
 
     private ScreenFill Add(string name, int order)

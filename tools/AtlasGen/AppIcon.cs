@@ -4,10 +4,10 @@ using SkiaSharp;
 namespace Ringspire.AtlasGen;
 
 /// <summary>
-/// The game's application icon: a tower of candy blocks on the title screen's dusk backdrop, a
-/// coral ring turning around it with its gap in front and a ball flying through. Drawn from the
-/// same shapes at every size (small sizes drop the ball and the fine light), so each size a
-/// desktop asks for is sharp rather than scaled.
+/// The game's application icon: the title screen's tower of round candy tiers with the ball on top,
+/// on its dusk backdrop, a gold ring turning around it with its gap in front. Drawn from the same
+/// shapes at every size (small sizes drop the fine light), so each size a desktop asks for is sharp
+/// rather than scaled.
 /// </summary>
 public static class AppIcon
 {
@@ -36,62 +36,76 @@ public static class AppIcon
         const float corner = 104;
         using (var back = Paint.Vertical(tile.Top, tile.Bottom, [Palette.Night, Palette.Violet, Palette.Dusk], [0f, 0.55f, 1f]))
             c.DrawRoundRect(tile, corner, corner, back);
-        using (var glow = Paint.Radial(new SKPoint(256, 300), 230, Palette.Pink.WithAlpha(0.35f), Palette.Pink.WithAlpha(0f)))
+        using (var glow = Paint.Radial(new SKPoint(256, 250), 210, Palette.GoldLight.WithAlpha(0.30f), Palette.GoldLight.WithAlpha(0f)))
             c.DrawRoundRect(tile, corner, corner, glow);
 
-        // The ring is an ellipse seen from slightly above: its back half goes behind the tower.
-        var ring = new SKRect(70, 222, 442, 338);
-        const float ringWidth = 34;
-        using var ringBack = Paint.Line(Palette.CoralLip, ringWidth, SKStrokeCap.Butt);
-        c.DrawArc(ring, 180, 180, false, ringBack);
-
-        // The tower: four blocks, narrowing a little towards the top, on a plinth.
-        SKColor[][] blocks =
+        // The title screen's tower: round tiers narrowing upwards, each lighter on its top.
+        using (var shadow = Paint.Solid(Palette.Shadow.WithAlpha(0.5f)))
+            c.DrawOval(new SKRect(118, 420, 394, 462), shadow);
+        (SKColor Top, SKColor Body, SKColor Deep)[] tiers =
         [
-            [Palette.SkyDeep, Palette.Sky],
-            [Palette.PinkDeep, Palette.Pink],
-            [Palette.TealDeep, Palette.Mint],
-            [Palette.GoldDeep, Palette.Gold],
+            (Palette.Hex("#F6D9A8"), Palette.Hex("#E2B77C"), Palette.Hex("#B98752")),
+            (Palette.Hex("#A8F5EA"), Palette.Mint, Palette.TealDeep),
+            (Palette.Blush, Palette.Pink, Palette.PinkDeep),
+            (Palette.Hex("#EEE8FF"), Palette.Lavender, Palette.Purple),
         ];
-        Paint.RoundRect(c, new SKRect(150, 402, 362, 436), 17, Palette.Shadow.WithAlpha(0.55f));
-        var bottom = 414f;
-        for (var i = 0; i < blocks.Length; i++)
+        var ring = new SKRect(78, 268, 434, 352);
+        const float ringWidth = 30;
+        // The back half of the ring, behind the tower.
+        using (var ringBack = Paint.Line(Palette.GoldDeep, ringWidth, SKStrokeCap.Butt))
+            c.DrawArc(ring, 180, 180, false, ringBack);
+        var bottom = 440f;
+        for (var i = 0; i < tiers.Length; i++)
         {
-            var half = 92 - i * 6;
-            var r = new SKRect(256 - half, bottom - 72, 256 + half, bottom);
-            Paint.RoundRect(c, r, 16, blocks[i][1], blocks[i][0]);
-            if (detailed)
+            var half = 112 - i * 16;
+            const float height = 66;
+            var cap = half * 0.28f;
+            var body = new SKRect(256 - half, bottom - height - cap, 256 + half, bottom);
+            var bodyRect = body;
+            using (var path = Shapes.Build(b =>
             {
-                Paint.InnerStroke(c, r, 16, blocks[i][0].WithAlpha(0.9f), 5);
-                Paint.Gloss(c, r, 16, 0.45f);
+                b.MoveTo(bodyRect.Left, bodyRect.Top + cap);
+                b.LineTo(bodyRect.Left, bodyRect.Bottom - cap);
+                b.ArcTo(new SKRect(bodyRect.Left, bodyRect.Bottom - 2 * cap, bodyRect.Right, bodyRect.Bottom), 180, -180, false);
+                b.LineTo(bodyRect.Right, bodyRect.Top + cap);
+                b.Close();
+            }))
+            {
+                using var fill = new SKPaint
+                {
+                    IsAntialias = true,
+                    Shader = SKShader.CreateLinearGradient(new SKPoint(body.Left, 0), new SKPoint(body.Right, 0),
+                        [tiers[i].Deep, tiers[i].Body, tiers[i].Body, tiers[i].Deep], [0f, 0.35f, 0.6f, 1f], SKShaderTileMode.Clamp),
+                };
+                c.DrawPath(path, fill);
             }
-            bottom -= 78;
+            using (var top = Paint.Solid(tiers[i].Top))
+                c.DrawOval(new SKRect(body.Left, body.Top, body.Right, body.Top + 2 * cap), top);
+            bottom -= height;
         }
 
-        // The front half of the ring with its gap, the way the ball gets through.
-        using (var ringFront = Paint.Line(Palette.Coral, ringWidth, SKStrokeCap.Round))
+        // The ball on top, and the front half of the ring with the gap it gets through.
+        var ball = new SKPoint(256, bottom - 58);
+        using (var shade = Paint.Radial(new SKPoint(ball.X - 14, ball.Y - 16), 62, Palette.GoldLight, Palette.GoldDeep))
+            c.DrawCircle(ball, 44, shade);
+        if (detailed)
         {
-            c.DrawArc(ring, 0, 68, false, ringFront);
-            c.DrawArc(ring, 112, 68, false, ringFront);
+            using var shine = Paint.Solid(SKColors.White.WithAlpha(0.75f));
+            c.DrawOval(new SKRect(ball.X - 26, ball.Y - 30, ball.X - 2, ball.Y - 12), shine);
+        }
+        using (var ringFront = Paint.Line(Palette.Gold, ringWidth, SKStrokeCap.Round))
+        {
+            c.DrawArc(ring, 0, 58, false, ringFront);
+            c.DrawArc(ring, 122, 58, false, ringFront);
         }
         if (detailed)
         {
-            using var ringLight = Paint.Line(Palette.CoralLight, 9, SKStrokeCap.Round);
+            using var ringLight = Paint.Line(Palette.GoldLight, 8, SKStrokeCap.Round);
             var inner = ring;
-            inner.Inflate(0, -8);
-            inner.Offset(0, -8);
-            c.DrawArc(inner, 8, 52, false, ringLight);
-            c.DrawArc(inner, 120, 52, false, ringLight);
+            inner.Inflate(0, -7);
+            inner.Offset(0, -7);
+            c.DrawArc(inner, 6, 46, false, ringLight);
+            c.DrawArc(inner, 128, 46, false, ringLight);
         }
-
-        if (!detailed) return;
-        // The ball on its way up through the gap, with a short trail.
-        using (var trail = Paint.Line(Palette.Cream.WithAlpha(0.35f), 26))
-            c.DrawLine(256, 470, 256, 372, trail);
-        var ball = new SKPoint(256, 338);
-        using (var shade = Paint.Radial(new SKPoint(ball.X - 9, ball.Y - 10), 34, Palette.Cream, Palette.LavenderDeep))
-            c.DrawCircle(ball, 27, shade);
-        using (var edge = Paint.Line(Palette.Ink.WithAlpha(0.5f), 3))
-            c.DrawCircle(ball, 27, edge);
     }
 }

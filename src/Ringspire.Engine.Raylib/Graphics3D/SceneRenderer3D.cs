@@ -6,6 +6,7 @@ using Ringspire.Engine.Raylib.UI;
 using Ringspire.Engine.UI;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
+using RlMesh = Raylib_cs.Mesh;
 using RlTexture = Raylib_cs.Texture2D;
 
 namespace Ringspire.Engine.Raylib.Graphics3D;
@@ -30,6 +31,11 @@ internal sealed class SceneRenderer3D : IDisposable
     private readonly UITextureCache m_atlases;
     private RlTexture m_dot;
     private bool m_dotLoaded;
+    private readonly MeshRun m_run = new();
+    private readonly OpaqueOrder m_opaqueOrder = new();
+    private SceneProgram?[] m_programOf = new SceneProgram?[64];
+    private OpaqueDraw[] m_order = new OpaqueDraw[64];
+    private RlMesh[] m_parts = new RlMesh[64];
     private long m_frame;
 
     // Scene-wide values of the frame, in the window's frame.
@@ -41,20 +47,26 @@ internal sealed class SceneRenderer3D : IDisposable
     private Vector3 m_fogColour;
     private Vector2 m_fogRange;
     private float m_time;
+    private Matrix4x4 m_viewProjection;
 
     public SceneRenderer3D(UITextureCache atlases) => m_atlases = atlases;
 
     /// <summary>The camera the last frame was drawn with; null when it had none.</summary>
     public Camera? Camera => m_plan.Camera;
 
+    /// <summary>What the last drawn frame asked of the device.</summary>
+    public SceneDrawCounts Counts => m_run.Counts;
+
     /// <summary>Draws the scene when it has a camera; false (nothing drawn) when it has none.</summary>
     public bool Draw(Runtime runtime, int width, int height)
     {
         m_frame++;
         if (m_frame % TrimEveryFrames == 0) m_meshes.Trim(m_frame);
+        m_run.ResetCounts();
         if (!m_plan.Build(runtime.Scene3D, width, height)) return false;
         var camera = m_plan.Camera!;
         PrepareFrame(runtime, camera);
+        m_viewProjection = m_plan.View * m_plan.Projection;
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
@@ -68,8 +80,8 @@ internal sealed class SceneRenderer3D : IDisposable
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
 
-        var opaque = m_plan.Opaque;
-        for (var i = 0; i < opaque.Length; i++) DrawMesh(in opaque[i]);
+        DrawOpaque();
+        m_run.End();
 
         Rlgl.DisableDepthMask();
         DrawSky(camera);
@@ -81,6 +93,7 @@ internal sealed class SceneRenderer3D : IDisposable
             if (item.Particles is { } ps) DrawParticles(ps, camera);
             else DrawMesh(in item);
         }
+        m_run.End();
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
@@ -127,37 +140,61 @@ internal sealed class SceneRenderer3D : IDisposable
     private void SetFrameUniforms(SceneProgram p)
     {
         p.FrameSet = m_frame;
-        var s = p.Shader;
-        RL.SetShaderValue(s, p.LightDirection, m_lightDirection, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(s, p.LightColour, m_lightColour, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(s, p.AmbientSky, m_ambientSky, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(s, p.AmbientGround, m_ambientGround, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(s, p.CameraPosition, m_cameraPosition, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(s, p.FogColour, m_fogColour, ShaderUniformDataType.Vec3);
-        RL.SetShaderValue(s, p.FogRange, m_fogRange, ShaderUniformDataType.Vec2);
-        RL.SetShaderValue(s, p.Time, m_time, ShaderUniformDataType.Float);
+        m_run.Set(p.LightDirection, m_lightDirection, ShaderUniformDataType.Vec3);
+        m_run.Set(p.LightColour, m_lightColour, ShaderUniformDataType.Vec3);
+        m_run.Set(p.AmbientSky, m_ambientSky, ShaderUniformDataType.Vec3);
+        m_run.Set(p.AmbientGround, m_ambientGround, ShaderUniformDataType.Vec3);
+        m_run.Set(p.CameraPosition, m_cameraPosition, ShaderUniformDataType.Vec3);
+        m_run.Set(p.FogColour, m_fogColour, ShaderUniformDataType.Vec3);
+        m_run.Set(p.FogRange, m_fogRange, ShaderUniformDataType.Vec2);
+        m_run.Set(p.Time, m_time, ShaderUniformDataType.Float);
     }
 
-    private unsafe void DrawMesh(in DrawItem item)
+    /// <summary>The opaque pass in <see cref="OpaqueOrder"/>: one program bind per program a frame.</summary>
+    private void DrawOpaque()
     {
-        var material = item.Material!;
+        var opaque = m_plan.Opaque;
+        if (m_order.Length < opaque.Length)
+        {
+            var size = Math.Max(opaque.Length, m_order.Length * 2);
+            m_order = new OpaqueDraw[size];
+            m_parts = new RlMesh[size];
+            m_programOf = new SceneProgram?[size];
+        }
+        var count = 0;
+        for (var i = 0; i < opaque.Length; i++)
+        {
+            ref readonly var item = ref opaque[i];
+            if (!m_meshes.TryGet(item.Mesh!, item.SubMesh, m_frame, out m_parts[i])) continue;
+            if (m_shaders.For(item.Material!.Shader.Name) is not { } program) continue;
+            m_programOf[i] = program;
+            m_order[count++] = new OpaqueDraw(i, program.Order, m_textures.For(item.Material.MainTexture).Id);
+        }
+        var order = m_order.AsSpan(0, count);
+        m_opaqueOrder.Sort(order);
+        for (var k = 0; k < order.Length; k++)
+        {
+            ref readonly var draw = ref order[k];
+            DrawPart(m_programOf[draw.Item]!, in opaque[draw.Item], in m_parts[draw.Item], draw.Texture);
+        }
+    }
+
+    private void DrawMesh(in DrawItem item)
+    {
         if (!m_meshes.TryGet(item.Mesh!, item.SubMesh, m_frame, out var part)) return;
-        var program = m_shaders.For(material.Shader.Name);
-        if (program is null) return;
+        if (m_shaders.For(item.Material!.Shader.Name) is not { } program) return;
+        DrawPart(program, in item, in part, m_textures.For(item.Material.MainTexture).Id);
+    }
+
+    private void DrawPart(SceneProgram program, in DrawItem item, in RlMesh part, uint texture)
+    {
+        m_run.Use(program);
         if (program.FrameSet != m_frame) SetFrameUniforms(program);
-        var s = program.Shader;
+        var material = item.Material!;
         var c = material.Color;
-        RL.SetShaderValue(s, program.Color, new Vector4(c.R, c.G, c.B, c.A), ShaderUniformDataType.Vec4);
-        RL.SetShaderValue(s, program.Glossiness, material.GetFloat(Glossiness, 0.35f), ShaderUniformDataType.Float);
         var e = material.GetColor(Emission);
-        RL.SetShaderValue(s, program.Emission, new Vector3(e.R, e.G, e.B) * e.A, ShaderUniformDataType.Vec3);
-        program.Material.Maps[0].Texture = m_textures.For(material.MainTexture);
-        var model = SceneMatrices.ToWindow(item.World);
-        // A mirrored object (negative scale) turns its fronts around once more.
-        var mirrored = model.GetDeterminant() < 0f;
-        if (mirrored) Rlgl.SetCullFace(0);
-        RL.DrawMesh(part, program.Material, SceneMatrices.ForRaylib(model));
-        if (mirrored) Rlgl.SetCullFace(1);
+        var values = new MaterialValues(new Vector4(c.R, c.G, c.B, c.A), material.GetFloat(Glossiness, 0.35f), new Vector3(e.R, e.G, e.B) * e.A);
+        m_run.Draw(in part, in values, texture, SceneMatrices.ToWindow(item.World), m_viewProjection);
     }
 
     /// <summary>
@@ -167,6 +204,7 @@ internal sealed class SceneRenderer3D : IDisposable
     /// </summary>
     private void DrawSky(Camera camera)
     {
+        m_run.End();
         var top = camera.skyTop.ToRaylib();
         var bottom = camera.skyBottom.ToRaylib();
         Rlgl.DrawRenderBatchActive();
@@ -194,6 +232,7 @@ internal sealed class SceneRenderer3D : IDisposable
     {
         var shadows = m_plan.Shadows;
         if (shadows.Length == 0 || m_shaders.Shadow() is not { } shader) return;
+        m_run.End();
         Rlgl.DisableBackfaceCulling();
         RL.BeginShaderMode(shader);
         Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
@@ -225,6 +264,7 @@ internal sealed class SceneRenderer3D : IDisposable
     {
         var particles = ps.Particles;
         if (particles.Length == 0) return;
+        m_run.End();
         var sprite = ps.sprite;
         uint texture;
         Vector4 uv;

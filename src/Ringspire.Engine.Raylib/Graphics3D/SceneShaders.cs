@@ -7,9 +7,10 @@ namespace Ringspire.Engine.Raylib.Graphics3D;
 /// <summary>One compiled 3D program with its uniform locations and the raylib material that carries it.</summary>
 internal sealed class SceneProgram
 {
-    public SceneProgram(string name, Raylib_cs.Shader shader)
+    public SceneProgram(string name, Raylib_cs.Shader shader, int order)
     {
         Name = name;
+        Order = order;
         Shader = shader;
         Color = Loc(ShaderSources.Uniforms.Color);
         Emission = Loc(ShaderSources.Uniforms.Emission);
@@ -22,6 +23,9 @@ internal sealed class SceneProgram
         FogColour = Loc(ShaderSources.Uniforms.FogColour);
         FogRange = Loc(ShaderSources.Uniforms.FogRange);
         Time = Loc(ShaderSources.Uniforms.Time);
+        Model = Loc("matModel");
+        Normal = Loc("matNormal");
+        Mvp = Loc("mvp");
         Material = RL.LoadMaterialDefault();
         Material.Shader = shader;
     }
@@ -30,6 +34,13 @@ internal sealed class SceneProgram
     public Raylib_cs.Shader Shader { get; }
     public Material Material;
     public readonly int Color, Emission, Glossiness, LightDirection, LightColour, AmbientSky, AmbientGround, CameraPosition, FogColour, FogRange, Time;
+    public readonly int Model, Normal, Mvp;
+
+    /// <summary>Where the program comes in the opaque pass: draws are grouped by program in this order.</summary>
+    public int Order { get; }
+
+    /// <summary>The material uniforms the program holds now (a program keeps its uniforms between draws).</summary>
+    public MaterialValues Applied;
 
     /// <summary>The frame number the scene-wide uniforms were last set for.</summary>
     public long FrameSet = -1;
@@ -59,7 +70,7 @@ internal sealed class SceneShaders : IDisposable
     public SceneProgram? For(string name)
     {
         if (m_programs.TryGetValue(name, out var program)) return program ?? Fallback(name);
-        program = Compile(name);
+        program = Compile(name, m_programs.Count);
         m_programs[name] = program;
         return program ?? Fallback(name);
     }
@@ -92,7 +103,7 @@ internal sealed class SceneShaders : IDisposable
         return name == "Standard" ? null : For("Standard");
     }
 
-    private static SceneProgram? Compile(string name)
+    private static SceneProgram? Compile(string name, int order)
     {
         var fragment = ShaderSources.FragmentFor(name);
         if (fragment is null) return null;
@@ -102,6 +113,6 @@ internal sealed class SceneShaders : IDisposable
             Log.Error($"3D shader \"{name}\" did not compile");
             return null;
         }
-        return new SceneProgram(name, shader);
+        return new SceneProgram(name, shader, order);
     }
 }

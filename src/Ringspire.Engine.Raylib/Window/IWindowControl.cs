@@ -16,9 +16,6 @@ public interface IWindowControl
 
     void Resize(int width, int height);
 
-    /// <summary>As F11: switches between borderless full screen and the window.</summary>
-    void ToggleFullscreen();
-
     /// <summary>As the window's close button: the run ends the way it does when the player closes the window.</summary>
     void Close();
 }

@@ -357,6 +357,9 @@ public sealed class Runtime
         m_spareObjectLists.Push(list);
     }
 
+    /// <summary>Object lists waiting to be rented again.</summary>
+    internal int SpareObjectListCount => m_spareObjectLists.Count;
+
     internal void NotifyHierarchyChanged(SceneObject obj) => HierarchyChanged?.Invoke(obj);
 
     private void RunStarts()

@@ -57,6 +57,15 @@ public sealed class PhysicsWorld : IFrameSystem
     public IReadOnlyList<Collider> Colliders => m_colliders;
     public IReadOnlyList<RigidBody> Bodies => m_bodies;
 
+    /// <summary>
+    /// How often the world copied its collider list afresh or grew one of its working arrays:
+    /// frames in which no collider comes or goes, and no more are near a path than before, do neither.
+    /// </summary>
+    internal int BufferRenewals { get; private set; }
+
+    /// <summary>Body and collider pairs in contact, remembered so each touch reports once.</summary>
+    internal int ContactCount => m_contactList.Count;
+
     private readonly record struct ContactPair(RigidBody Body, Collider Collider);
 
     private enum MarchResult
@@ -141,7 +150,11 @@ public sealed class PhysicsWorld : IFrameSystem
 
         // Bodies registered by this frame's callbacks move from the next frame on.
         var count = m_bodies.Count;
-        if (m_bodySnapshot.Length < count) m_bodySnapshot = new RigidBody[Math.Max(count, m_bodySnapshot.Length * 2)];
+        if (m_bodySnapshot.Length < count)
+        {
+            m_bodySnapshot = new RigidBody[Math.Max(count, m_bodySnapshot.Length * 2)];
+            BufferRenewals++;
+        }
         m_bodies.CopyTo(m_bodySnapshot);
         for (var i = 0; i < count; i++)
         {
@@ -312,6 +325,7 @@ public sealed class PhysicsWorld : IFrameSystem
             m_colliders.CopyTo(m_colliderSnapshot);
             m_colliderSnapshotCount = n;
             m_snapshotVersion = m_collidersVersion;
+            BufferRenewals++;
         }
 
         var selfObject = self.SceneObject;
@@ -337,6 +351,7 @@ public sealed class PhysicsWorld : IFrameSystem
             {
                 Array.Resize(ref m_candidates, count * 2);
                 Array.Resize(ref m_triggerOrder, count * 2);
+                BufferRenewals++;
             }
             ref var cand = ref m_candidates[count++];
             cand.Collider = c;
@@ -504,7 +519,11 @@ public sealed class PhysicsWorld : IFrameSystem
         var a = first.Components;
         var b = second.Components;
         total = a.Count + b.Count;
-        if (m_callees.Length < total) m_callees = new Component[Math.Max(total, m_callees.Length * 2)];
+        if (m_callees.Length < total)
+        {
+            m_callees = new Component[Math.Max(total, m_callees.Length * 2)];
+            BufferRenewals++;
+        }
         for (var i = 0; i < a.Count; i++) m_callees[i] = a[i];
         for (var i = 0; i < b.Count; i++) m_callees[a.Count + i] = b[i];
         return a.Count;

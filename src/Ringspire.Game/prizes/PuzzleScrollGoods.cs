@@ -1,7 +1,11 @@
 using Ringspire.Engine.Core;
 using Ringspire.Engine.UI;
 
-/// <summary>The prize list's gallery area: a swipe turns one page, left for the next and right for the previous.</summary>
+/// <summary>
+/// The prize list's gallery area: a swipe turns one page, left for the next and right for the
+/// previous — left and right of the gallery's own layout, which a right-to-left language draws
+/// mirrored, so there a swipe to the right brings the next page.
+/// </summary>
 public sealed class PuzzleScrollGoods : Component, IBeginDragHandler, IDragHandler, IEndDragHandler
 {
     public PrizesListDialog? parent;
@@ -20,6 +24,8 @@ public sealed class PuzzleScrollGoods : Component, IBeginDragHandler, IDragHandl
     {
         var x = eventData.Position.X;
         if (parent is null || x == posX) return;
-        parent.GotoNext(isLeft: x < posX);
+        var leftwards = x < posX;
+        if (UISystem.Of(this)?.RightToLeft == true) leftwards = !leftwards;
+        parent.GotoNext(isLeft: leftwards);
     }
 }

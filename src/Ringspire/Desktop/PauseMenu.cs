@@ -46,12 +46,6 @@ public sealed class PauseMenu : IFrameSystem
     /// <summary>Opens the game's settings dialog (the executable wires it); none: the button only resumes.</summary>
     public Action? OpenSettings { get; set; }
 
-    /// <summary>The window's switch between full screen and a window; null when there is no window (headless).</summary>
-    public Action? ToggleFullscreen { get; set; }
-
-    /// <summary>Whether the window covers the screen now (for the button's label).</summary>
-    public Func<bool>? IsFullscreen { get; set; }
-
     /// <summary>The player opened the menu (as opposed to the application being paused).</summary>
     public bool IsOpen { get; private set; }
 
@@ -130,8 +124,7 @@ public sealed class PauseMenu : IFrameSystem
     {
         var parts = m_parts ??= Build();
         parts.Hint.Value = IsOpen ? MenuHint : PausedHint;
-        var full = IsFullscreen?.Invoke() ?? false;
-        parts.FullscreenLabel.Value = full ? "Window" : "Full screen";
+        parts.FullscreenLabel.Value = m_runtime.Screen.FullScreen ? "Window" : "Full screen";
         if (m_shown) return;
         m_shown = true;
         parts.Root.SetActive(true);
@@ -185,14 +178,16 @@ public sealed class PauseMenu : IFrameSystem
         }
     }
 
+    /// <summary>Switches between full screen and the window, through the window's own request (none in a headless run).</summary>
     private void ChooseFullscreen()
     {
-        if (ToggleFullscreen is not { } toggle)
+        var screen = m_runtime.Screen;
+        if (screen.RequestFullScreen is not { } request)
         {
             EngineLog.Info("full screen: there is no window in this run");
             return;
         }
-        toggle();
+        request(!screen.FullScreen);
     }
 
     private void ChooseQuit()

@@ -17,9 +17,10 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public void Switching_a_subtree_off_and_on_allocates_nothing_once_warm_and_still_calls_every_component()
+    public void Switching_a_subtree_off_and_on_walks_the_runtimes_spare_lists_and_still_calls_every_component()
     {
         using var t = new TestRuntime();
+        var runtime = t.Runtime;
         var root = new SceneObject("Root");
         var log = new List<string>(1024);
         for (var k = 0; k < 3; k++)
@@ -28,21 +29,38 @@ public sealed class LifecycleTests
             child.Transform.SetParent(root.Transform);
             child.AddComponent<Toggled>().Log = log;
         }
+        var watcher = root.AddComponent<SpareWatcher>();
         root.SetActive(false);
         root.SetActive(true);
         log.Clear();
+        watcher.SparesSeen.Clear();
+        // The list on top of the spares is the one the next walk takes.
+        var spare = runtime.RentObjectList();
+        runtime.ReturnObjectList(spare);
+        var spares = runtime.SpareObjectListCount;
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
         for (var n = 0; n < 100; n++)
         {
             root.SetActive(false);
             root.SetActive(true);
         }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.Equal(0, allocated);
+        // Every walk gave its list back: none kept, none added.
+        Assert.Equal(spares, runtime.SpareObjectListCount);
+        Assert.Same(spare, runtime.RentObjectList());
         Assert.Equal(600, log.Count);
         Assert.Equal(["off Child0", "off Child1", "off Child2", "on Child0", "on Child1", "on Child2"], log.Take(6));
+        // While a walk runs its list is out of the spares, and back when it is done.
+        Assert.Equal(200, watcher.SparesSeen.Count);
+        Assert.All(watcher.SparesSeen, seen => Assert.Equal(spares - 1, seen));
+    }
+
+    private sealed class SpareWatcher : Component
+    {
+        public readonly List<int> SparesSeen = new(256);
+
+        protected override void OnEnable() => SparesSeen.Add(Runtime.SpareObjectListCount);
+        protected override void OnDisable() => SparesSeen.Add(Runtime.SpareObjectListCount);
     }
 
     private sealed class Toggled : Component

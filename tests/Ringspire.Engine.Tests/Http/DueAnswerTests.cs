@@ -49,9 +49,11 @@ public sealed class DueAnswerTests : IDisposable
         using var server = new LoopbackServer(_ => new ServerReply { HoldUntil = release.Task });
         var runtime = m_bed.Runtime;
         var request = runtime.Http.CreateRequest(server.Url("/stuck"));
-        request.Send();
+        // Started before the send, the watch has seen at least the real time since it: a busy
+        // machine only makes the bound below looser.
         var watch = Stopwatch.StartNew();
         var startRun = runtime.Clock.RealtimeSinceStartup;
+        request.Send();
 
         // The hold is short: past it the loop goes on, with the request still out.
         for (var i = 0; i < 30; i++)

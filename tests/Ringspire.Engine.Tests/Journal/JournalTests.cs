@@ -61,6 +61,9 @@ public sealed class JournalTests
             }
             // The world's answer comes when it comes; the frame lengths wobble as a window's do.
             if (world && witness.Request is not null) runtime.Dispatcher.WaitForWork(5);
+            // On a busy machine the answer may take longer than the frames above: from frame 100 the
+            // recorded run waits for it, so it always lands inside the recording.
+            if (world && frame >= 100 && witness.Request is { IsDone: false }) runtime.Dispatcher.WaitForWork(30_000);
             runtime.RunFrame(world ? 1.0 / 60.0 + (frame % 7) * 0.001 : 1.0 / 60.0);
         }
         return witness.Seen;

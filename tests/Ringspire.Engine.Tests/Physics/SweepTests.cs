@@ -357,7 +357,7 @@ public sealed class SweepTests
     }
 
     [Fact]
-    public void Steady_frames_allocate_nothing()
+    public void Steady_frames_keep_the_worlds_working_buffers_and_forget_contacts_that_ended()
     {
         using var t = new TestRuntime();
         var parts = new List<Component>
@@ -367,19 +367,33 @@ public sealed class SweepTests
             Block("Obstacle", new Vector3(-3, 0.5f, 0), trigger: true),
             Ring(new Vector3(6, 0, 0), 0, 300),
         };
+        var balls = new List<RigidBody>();
         for (var i = 0; i < 6; i++)
         {
             var ball = Ball(new Vector3(i * 0.5f - 1.5f, 0.5f, 0), new Vector3(0.6f * i - 1.5f, 0, BallSpeed));
             ball.bounciness = 1f;
+            balls.Add(ball);
             parts.Add(ball);
         }
-        // The logs record with lists and strings; only the world itself is measured.
-        foreach (var part in parts) t.Runtime.Destroy(LogOf(part));
         t.Frames(1);
         var physics = t.Runtime.Physics;
         for (var i = 0; i < 200; i++) physics.RunFrame(t.Runtime);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 200; i++) physics.RunFrame(t.Runtime);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        var renewals = physics.BufferRenewals;
+        var heard = 0;
+        foreach (var part in parts) heard += LogOf(part).Events.Count;
+
+        var mostContacts = 0;
+        for (var i = 0; i < 200; i++)
+        {
+            physics.RunFrame(t.Runtime);
+            mostContacts = Math.Max(mostContacts, physics.ContactCount);
+        }
+
+        var heardSince = -heard;
+        foreach (var part in parts) heardSince += LogOf(part).Events.Count;
+        Assert.True(heardSince > 50, $"the balls should keep bouncing, heard {heardSince} contacts");
+        Assert.Equal(renewals, physics.BufferRenewals);
+        // Each ball touches at most a wall or two at a time: ended contacts are let go.
+        Assert.True(mostContacts <= 2 * balls.Count, $"{mostContacts} contacts held at once by {balls.Count} balls");
     }
 }

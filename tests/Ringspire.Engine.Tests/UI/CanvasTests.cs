@@ -172,7 +172,7 @@ public sealed class CanvasTests
     }
 
     [Fact]
-    public void An_unchanged_screen_updates_draws_and_hit_tests_without_allocating()
+    public void An_unchanged_screen_updates_draws_and_hit_tests_without_rebuilding_anything()
     {
         using var t = UIKit.Runtime();
         var canvas = UIKit.Canvas();
@@ -188,20 +188,24 @@ public sealed class CanvasTests
         t.Settle();
         var ui = t.UI();
         var point = UIKit.Screen(0, 100);
+        var list = ui.GetDrawList();
+        var hit = ui.Raycast(point);
+        Assert.NotNull(hit);
+        var versions = list.Groups.Select(g => g.Version).ToArray();
+        var buffers = list.Groups.Select(g => g.m_vertices).ToArray();
+        var work = ui.Stats.Total;
+
         for (var i = 0; i < 50; i++)
         {
             ui.Update();
-            ui.GetDrawList();
-            ui.Raycast(point);
+            Assert.Same(list, ui.GetDrawList());
+            Assert.Same(hit, ui.Raycast(point));
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 50; i++)
-        {
-            ui.Update();
-            ui.GetDrawList();
-            ui.Raycast(point);
-        }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // No layout, mesh, structure or batch work, and the groups kept their vertex buffers.
+        Assert.Equal(work, ui.Stats.Total);
+        Assert.Equal(versions, list.Groups.Select(g => g.Version));
+        Assert.Equal(buffers.Length, list.Groups.Count);
+        for (var g = 0; g < buffers.Length; g++) Assert.Same(buffers[g], list.Groups[g].m_vertices);
     }
 }

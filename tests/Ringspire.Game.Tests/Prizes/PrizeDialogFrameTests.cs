@@ -100,6 +100,39 @@ public sealed class PrizeDialogFrameTests : IDisposable
         Assert.Equal(CongratulationDialog.FramePadding, (Bottom(dialog.btn_claim.SceneObject) - Bottom(body)) / scale, 1f);
     }
 
+    /// <summary>
+    /// A swipe across the gallery: to the left turns to the next page; in a right-to-left language
+    /// the gallery is drawn mirrored, so there the next page comes with a swipe to the right.
+    /// </summary>
+    [Theory]
+    [InlineData(false, -1, 1)]
+    [InlineData(false, 1, 0)]
+    [InlineData(true, 1, 1)]
+    [InlineData(true, -1, 0)]
+    public void A_swipe_turns_the_gallery_the_way_the_reader_turns_pages(bool rightToLeft, int direction, int page)
+    {
+        m_bed.OpenScreen();
+        UISystem.For(m_bed.Runtime).RightToLeft = rightToLeft;
+        var dialog = Common.GameCore.UIMgr.GetView<PrizesListDialog>();
+        dialog.Open(1001);
+        Settle();
+        // The window is 720 wide: swipe 200 pixels across the gallery's middle.
+        var y = m_bed.Runtime.Screen.Height / 2f - 40;
+        var from = new System.Numerics.Vector2(360 - direction * 100, y);
+        var input = m_bed.Runtime.Input;
+        input.Enqueue(Ringspire.Engine.Input.InputEvent.Move(from));
+        input.Enqueue(Ringspire.Engine.Input.InputEvent.Down());
+        m_bed.Frames(1);
+        for (var k = 1; k <= 10; k++)
+        {
+            input.Enqueue(Ringspire.Engine.Input.InputEvent.Move(from + new System.Numerics.Vector2(direction * 20 * k, 0)));
+            m_bed.Frames(1);
+        }
+        input.Enqueue(Ringspire.Engine.Input.InputEvent.Up());
+        m_bed.Frames(2);
+        Assert.Equal(page, dialog.index);
+    }
+
     [Theory]
     [InlineData(3.0, "+{0} pieces", "+3 pieces")]
     [InlineData(0.5, "+{0} Teile", "+0.5 Teile")]

@@ -154,4 +154,37 @@ public sealed class RecordReplayTests : IDisposable
         var path = m_folder.Write("edited.rec", string.Join("\n", [lines[0], .. byFrame.Values.Select(o => o.ToJsonString()), lines[^1]]) + "\n");
         return (path, checksumAfter);
     }
+
+    [Fact]
+    public void A_recording_never_takes_in_what_a_link_in_the_data_folder_points_at()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var outside = m_folder.Write("elsewhere.json", """{"private_note": {"type": "string", "value": "kept-outside-the-folder"}}""");
+        var data = Directory.CreateDirectory(m_folder.File("linked")).FullName;
+        File.CreateSymbolicLink(Path.Combine(data, "prefs.json"), outside);
+        var recording = m_folder.File("linked.rec");
+
+        var (code, error) = Launch(new LaunchOptions { Headless = true, Frames = 30, DataDir = data, DeviceId = "link-test", RecordFile = recording });
+
+        Assert.True(code == ExitCodes.Ok, error);
+        Assert.DoesNotContain("kept-outside-the-folder", File.ReadAllText(recording));
+        Assert.Contains("kept-outside-the-folder", File.ReadAllText(outside));
+    }
+
+    [Fact]
+    public async Task A_script_given_through_a_pipe_is_recorded_as_it_was_read()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        const string played = "{\"cmd\":\"frames\",\"n\":10}\n";
+        var recording = m_folder.File("piped.rec");
+
+        // Read a second time, the pipe has nothing left to give.
+        var (code, _, error) = await ChildRun.RunAsync(["--headless", "--script", "/dev/stdin", "--data-dir", m_folder.File("piped"), "--device-id", "pipe-test", "--record", recording],
+            env => env["RINGSPIRE_TEST_SCRIPT"] = played,
+            prefix: ["/bin/sh", "-c", "printf '%s' \"$RINGSPIRE_TEST_SCRIPT\" | exec \"$@\"", "sh"]);
+
+        Assert.True(code == ExitCodes.Ok, error);
+        var header = JsonNode.Parse(File.ReadLines(recording).First())!;
+        Assert.Equal(played, (string?)header["run"]!["script"]);
+    }
 }

@@ -23,6 +23,8 @@ public static class ScreenShots
         Dark,
         /// <summary>Clearly green: go buttons.</summary>
         Green,
+        /// <summary>Warm yellow, pale or deep: gold art and the cream-gold of outlined titles.</summary>
+        Yellow,
     }
 
     /// <summary>A region that must be (or must not be) mostly of one class.</summary>
@@ -33,7 +35,8 @@ public static class ScreenShots
         // The home screen over level 1: sky above, water at the sides, the risen tower in the middle, the level row.
         ["home"] =
         [
-            new("sky drawn", 720, 470, 160, 90, PixelClass.Blue, 0.8),
+            // Between the tower and the rating button, under the HUD row where a boss level shows its badge.
+            new("sky drawn", 720, 560, 120, 60, PixelClass.Blue, 0.8),
             new("water drawn", 0, 1100, 120, 200, PixelClass.Blue, 0.8),
             new("tower drawn", 470, 760, 140, 440, PixelClass.NotBlue, 0.7),
             new("current level icon drawn", 145, 240, 110, 110, PixelClass.Gold, 0.3),
@@ -67,7 +70,7 @@ public static class ScreenShots
         // A paying settlement: the gold "completed" title and the reward's banknote under it, the level dimmed.
         ["settlement"] =
         [
-            new("completed title drawn", 270, 500, 540, 90, PixelClass.Gold, 0.04),
+            new("completed title drawn", 270, 500, 540, 90, PixelClass.Yellow, 0.1),
             new("reward drawn", 460, 770, 150, 110, PixelClass.Green, 0.25),
             new("level dimmed behind", 300, 1300, 480, 200, PixelClass.Blue, 0.0, 0.1),
         ],
@@ -82,7 +85,8 @@ public static class ScreenShots
         // current level's gold icon stands at the mirror of its left-to-right place.
         ["home-rtl"] =
         [
-            new("sky drawn", 200, 470, 160, 90, PixelClass.Blue, 0.8),
+            // The home screen's sky spot, mirrored: the boss badge of the HUD row stands above it.
+            new("sky drawn", 240, 560, 120, 60, PixelClass.Blue, 0.8),
             new("tower drawn", 470, 760, 140, 440, PixelClass.NotBlue, 0.7),
             new("current level icon on the right", 825, 240, 110, 110, PixelClass.Gold, 0.3),
             new("no current level icon on the left", 145, 240, 110, 110, PixelClass.Gold, 0.0, 0.05),
@@ -101,19 +105,20 @@ public static class ScreenShots
         ["settings"] =
         [
             new("panel drawn", 150, 1668, 780, 45, PixelClass.Bright, 0.8),
-            new("sound switch drawn", 700, 345, 180, 60, PixelClass.Green, 0.5),
-            new("vibration switch drawn", 700, 525, 180, 60, PixelClass.Green, 0.5),
-            new("focus ring drawn", 790, 776, 100, 10, PixelClass.Gold, 0.5),
-            new("no ring on the previous arrow", 200, 776, 100, 10, PixelClass.Gold, 0.0, 0.05),
+            new("sound switch drawn", 700, 250, 180, 60, PixelClass.Green, 0.5),
+            new("vibration switch drawn", 700, 545, 180, 60, PixelClass.Green, 0.5),
+            new("focus ring drawn", 790, 756, 100, 10, PixelClass.Gold, 0.5),
+            new("no ring on the previous arrow", 200, 756, 100, 10, PixelClass.Gold, 0.0, 0.05),
         ],
         // The puzzle prizes: the title, the goods cards, the bubbles' green collect buttons and the wheel's gold rim on the dark screen.
         ["prizes"] =
         [
             new("title drawn", 360, 45, 360, 75, PixelClass.Bright, 0.05),
             new("goods cards drawn", 60, 260, 190, 170, PixelClass.Bright, 0.5),
-            new("collect buttons drawn", 52, 915, 985, 45, PixelClass.Green, 0.4),
+            new("collect buttons drawn", 52, 858, 985, 45, PixelClass.Green, 0.4),
             new("wheel rim drawn", 240, 1350, 37, 150, PixelClass.Gold, 0.4),
-            new("screen backdrop drawn", 38, 675, 247, 75, PixelClass.Dark, 0.8),
+            // Left of the wheel, on its dark panel.
+            new("screen backdrop drawn", 38, 1050, 187, 90, PixelClass.Dark, 0.8),
         ],
     };
 
@@ -156,6 +161,7 @@ public static class ScreenShots
         PixelClass.Bright => p.R > 215 && p.G > 200 && p.B > 190,
         PixelClass.Dark => p.R + p.G + p.B < 3 * 110,
         PixelClass.Green => p.G > 150 && p.G > p.R + 40 && p.G > p.B + 20,
+        PixelClass.Yellow => p.R > 200 && p.G > 140 && p.B < 160 && p.R - p.B > 80,
         _ => false,
     };
 
