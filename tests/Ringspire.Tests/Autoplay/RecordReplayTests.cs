@@ -187,4 +187,38 @@ public sealed class RecordReplayTests : IDisposable
         var header = JsonNode.Parse(File.ReadLines(recording).First())!;
         Assert.Equal(played, (string?)header["run"]!["script"]);
     }
+
+    [Fact]
+    public void A_replay_writes_its_start_files_for_the_user_only_and_never_through_a_link()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        // A second run of a folder records both start files.
+        var played = m_folder.File("played");
+        var recording = m_folder.File("start.rec");
+        Assert.Equal(ExitCodes.Ok, Launch(new LaunchOptions { Headless = true, Frames = 30, DataDir = played, DeviceId = "start-test" }).Code);
+        var (recorded, recordError) = Launch(new LaunchOptions { Headless = true, Frames = 30, DataDir = played, DeviceId = "start-test", RecordFile = recording });
+        Assert.True(recorded == ExitCodes.Ok, recordError);
+        // A fresh folder, but for a link to a file that does not exist yet.
+        var fresh = Directory.CreateDirectory(m_folder.File("fresh")).FullName;
+        var elsewhere = Directory.CreateDirectory(m_folder.File("elsewhere")).FullName;
+        File.CreateSymbolicLink(Path.Combine(fresh, "host.json"), Path.Combine(elsewhere, "host.json"));
+        var (replayed, replayError) = Launch(new LaunchOptions { Headless = true, ReplayFile = recording, DataDir = fresh });
+
+        Assert.True(replayed == ExitCodes.Ok, replayError);
+
+        Assert.Empty(Directory.GetFileSystemEntries(elsewhere));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(fresh, "prefs.json")));
+    }
+
+    [Fact]
+    public void A_recording_that_never_ends_is_refused_with_exit_2()
+    {
+        if (OperatingSystem.IsWindows()) return;
+
+        var (code, error) = Replay("/dev/zero", "endless");
+
+        Assert.Equal(ExitCodes.BadInput, code);
+        Assert.Contains("ringspire: replay: /dev/zero", error);
+        Assert.Contains("is longer than", error);
+    }
 }
