@@ -31,6 +31,8 @@ public sealed class Launcher
     private readonly TextWriter m_out;
     private readonly TextWriter m_error;
     private LogFile? m_log;
+    // Read at start: later, with every descriptor in use, it could not be read.
+    private readonly int? m_descriptorLimit = DescriptorLimit.Current();
 
     public Launcher(TextWriter standardOutput, TextWriter standardError)
     {
@@ -109,7 +111,6 @@ public sealed class Launcher
 
     private int RunWithLog(LaunchOptions options, string dataDir, CrashReporter crashes)
     {
-
         Script? script = null;
         Replay? replay = null;
         if (options.ReplayFile is { } replayFile)
@@ -184,7 +185,7 @@ public sealed class Launcher
     {
         ContentAssemblies.Load();
         // What the data folder held as the run began, for a recording to start its replay from.
-        var startFiles = options.RecordFile is null ? default : (Prefs: ReadIfThere(Path.Combine(dataDir, PreferenceStore.FileName)), Host: ReadIfThere(Path.Combine(dataDir, DesktopHost.HostSettings.FileName)));
+        var startFiles = options.RecordFile is null ? default : (Prefs: ReadIfThere(Path.Combine(dataDir, PreferenceStore.FileName), PreferenceStore.MaxFileBytes), Host: ReadIfThere(Path.Combine(dataDir, DesktopHost.HostSettings.FileName), DesktopHost.HostSettingsFile.MaxFileBytes));
         var seed = options.Seed ?? (headless ? RunRandom.DefaultSeed : SeedFromClock());
         Runtime runtime;
         try
@@ -251,7 +252,7 @@ public sealed class Launcher
         {
             try
             {
-                recorder = RecordingStart.Open(recordFile, runtime, options, script is null ? null : File.ReadAllText(options.ScriptFile!), runner?.QuitWhenDone ?? true, startFiles);
+                recorder = RecordingStart.Open(recordFile, runtime, options, script?.Text, runner?.QuitWhenDone ?? true, startFiles);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
@@ -308,7 +309,21 @@ public sealed class Launcher
         return ExitCodes.Ok;
     }
 
-    private static string? ReadIfThere(string path) => File.Exists(path) ? File.ReadAllText(path) : null;
+    /// <summary>
+    /// A data file's text as the run will find it; null where the run reads none (missing, a link,
+    /// FIFO or device, too long). One that cannot be read is also null: the run's own read of it says why.
+    /// </summary>
+    private static string? ReadIfThere(string path, int maxBytes)
+    {
+        try
+        {
+            return DataFile.Read(path, maxBytes) is { IsRead: true } content ? content.Text : null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return null;
+        }
+    }
 
     /// <summary>A window run's seed: a new one each run, from the clock.</summary>
     private static long SeedFromClock() => Clock.MachineUtcNow().UtcTicks & int.MaxValue;
@@ -321,9 +336,6 @@ public sealed class Launcher
     }
 
     /// <summary>Writes the crash report, tells the player where it is (and in a window run shows it there too).</summary>
-    // Read at start: later, with every descriptor in use, it could not be read.
-    private readonly int? m_descriptorLimit = DescriptorLimit.Current();
-
     private int Crashed(CrashReporter crashes, Exception e, bool headless, LaunchOptions options)
     {
         if (DescriptorLimit.Exhaustion(e, m_descriptorLimit) is { } exhausted)

@@ -29,6 +29,27 @@ public sealed class PlayerLogTests : IDisposable
     }
 
     [Fact]
+    public async Task A_log_the_disk_cannot_take_more_of_loses_lines_not_the_run()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        Directory.CreateDirectory(Data);
+        var log = Path.Combine(Data, "ringspire.log");
+        // A log a few bytes short of the file size limit (standing in for a full disk), far below the rotation size.
+        const int limitBytes = 64 * 1024;
+        var earlier = new string('x', limitBytes - 20) + "\n";
+        File.WriteAllText(log, earlier);
+
+        // The run's warnings and errors are written all the same (--log), and each write fails.
+        var (code, _, error) = await ChildRun.RunAsync(["--headless", "--frames", "60", "--data-dir", Data, "--device-id", "disk-test", "--log"],
+            env => env["DOTNET_EnableWriteXorExecute"] = "0",
+            prefix: ["/bin/sh", "-c", "trap '' XFSZ; ulimit -f " + (limitBytes / 512) + "; exec \"$@\"", "sh"]);
+
+        Assert.True(code == 0, $"exit {code}: {error}");
+        Assert.DoesNotContain("unexpected error", error);
+        Assert.StartsWith(earlier, File.ReadAllText(log), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public async Task The_log_never_holds_the_device_identifier()
     {
         const string device = "player-device-4711-abcdef";

@@ -36,6 +36,7 @@ public sealed class ScreenShotsTests
         PixelClass.Bright => new Pixel(250, 245, 240),
         PixelClass.Dark => new Pixel(30, 25, 40),
         PixelClass.Green => new Pixel(80, 210, 120),
+        PixelClass.Yellow => new Pixel(255, 227, 138),
         _ => s_block,
     };
 
@@ -99,5 +100,9 @@ public sealed class ScreenShotsTests
     [InlineData(90, 160, 235, PixelClass.Dark, false)]
     [InlineData(80, 210, 120, PixelClass.Green, true)]
     [InlineData(60, 210, 230, PixelClass.Green, false)]
+    [InlineData(255, 227, 138, PixelClass.Yellow, true)]
+    [InlineData(250, 200, 60, PixelClass.Yellow, true)]
+    [InlineData(255, 246, 224, PixelClass.Yellow, false)]
+    [InlineData(240, 120, 100, PixelClass.Yellow, false)]
     public void Pixel_classes(byte r, byte g, byte b, PixelClass c, bool expected) => Assert.Equal(expected, Is(new Pixel(r, g, b), c));
 }

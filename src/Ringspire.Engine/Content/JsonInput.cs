@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
@@ -163,8 +164,8 @@ public static class JsonInput
         var column = Encoding.UTF8.GetCharCount(before[lineStart..]) + 1;
         var what = reader.TokenType == JsonTokenType.PropertyName ? "a field name" : "a text";
         var where = lineStart == 0
-            ? $"character {column}"
-            : $"line {before.Count((byte)'\n') + 1}, character {column}";
+            ? string.Create(CultureInfo.InvariantCulture, $"character {column}")
+            : string.Create(CultureInfo.InvariantCulture, $"line {before.Count((byte)'\n') + 1}, character {column}");
         return $"{what} at {where} {problem}";
     }
 }

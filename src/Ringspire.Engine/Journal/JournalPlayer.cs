@@ -57,18 +57,38 @@ public sealed class JournalPlayer : RunJournal
 
     public override bool Replaying => true;
 
+    /// <summary>Far beyond the recording of hours of play; a longer file (or a device that never ends) is refused.</summary>
+    public const int MaxChars = 256 * 1024 * 1024;
+
     public static JournalPlayer Load(string path)
     {
         string[] lines;
         try
         {
-            lines = File.ReadAllLines(path);
+            lines = ReadLimited(path).Split('\n');
+            // The last line's break ends it; it starts no line of its own.
+            if (lines.Length > 0 && lines[^1].Length == 0) lines = lines[..^1];
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             throw new JournalException($"cannot read {path}: {e.Message}");
         }
         return Parse(lines);
+    }
+
+    /// <summary>The file's text, read in pieces and never more than <see cref="MaxChars"/>; line ends in CR LF lose the CR.</summary>
+    private static string ReadLimited(string path)
+    {
+        using var reader = new StreamReader(path, System.Text.Encoding.UTF8, detectEncodingFromByteOrderMarks: true);
+        var text = new System.Text.StringBuilder();
+        var buffer = new char[64 * 1024];
+        int read;
+        while ((read = reader.Read(buffer, 0, buffer.Length)) > 0)
+        {
+            if (text.Length + read > MaxChars) throw new JournalException(string.Create(CultureInfo.InvariantCulture, $"{path} is longer than {MaxChars} characters; it is no recording of the game"));
+            text.Append(buffer, 0, read);
+        }
+        return text.Replace("\r\n", "\n").ToString();
     }
 
     public static JournalPlayer Parse(IReadOnlyList<string> lines)

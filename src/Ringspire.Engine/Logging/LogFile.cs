@@ -151,14 +151,6 @@ public sealed class LogFile : IDisposable
             }
             if (dropped > 0) batch.Insert(0, $"[{dropped.ToString(CultureInfo.InvariantCulture)} log lines were dropped: the disk did not keep up]");
             foreach (var line in batch) Append(Redactor.Apply(line) + "\n");
-            try
-            {
-                m_stream?.Flush();
-            }
-            catch (IOException)
-            {
-                // A full disk: the lines are lost, the game goes on.
-            }
             lock (m_gate)
             {
                 m_written += batch.Count - (dropped > 0 ? 1 : 0);
@@ -167,8 +159,7 @@ public sealed class LogFile : IDisposable
             batch.Clear();
             if (closing)
             {
-                m_stream?.Dispose();
-                m_stream = null;
+                CloseStream();
                 return;
             }
         }
@@ -184,23 +175,44 @@ public sealed class LogFile : IDisposable
             m_stream.Write(bytes);
             m_size += bytes.Length;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (IsWriteFailure(e))
         {
-            // Nothing to tell the player mid-game; the next rotation or run tries again.
+            // A full disk: the line is lost, the game goes on. Nothing to tell the player mid-game;
+            // the next rotation or run tries again.
         }
+    }
+
+    /// <summary>
+    /// What a write to a failing disk throws: a full disk or no permission, and "file too large"
+    /// (a file size limit), which .NET reports as an argument out of range.
+    /// </summary>
+    private static bool IsWriteFailure(Exception e) => e is IOException or UnauthorizedAccessException or ArgumentOutOfRangeException;
+
+    // Runs on the writer thread, where an exception would end the process.
+    private void CloseStream()
+    {
+        try
+        {
+            m_stream?.Dispose();
+        }
+        catch (Exception e) when (IsWriteFailure(e))
+        {
+            // Unbuffered, the stream holds nothing to lose.
+        }
+        m_stream = null;
     }
 
     private void Rotate()
     {
-        m_stream?.Dispose();
-        m_stream = null;
+        CloseStream();
         File.Move(m_path, OlderPath, overwrite: true);
         OpenStream();
     }
 
     private void OpenStream()
     {
-        var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.ReadWrite | FileShare.Delete };
+        // Unbuffered: each line is one write, so a write the disk refuses leaves nothing behind to fail again.
+        var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.ReadWrite | FileShare.Delete, BufferSize = 0 };
         if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
         m_stream = new FileStream(m_path, options);
         // A file left from before (or copied in) keeps its mode on open; the log is the user's only.

@@ -231,7 +231,8 @@ public sealed class Runtime
         {
             r.RunDestroys();
             r.Scenes.ApplyPendingLoads();
-            r.Prefs.FlushIfDirty(r.Clock.UnscaledTime);
+            // Real time, not game time: under a pause menu game time stands still, yet its settings change.
+            r.Prefs.FlushIfDirty((float)r.Clock.RealtimeSinceStartup);
             r.Compact();
         }), runsWhilePaused: true);
     }

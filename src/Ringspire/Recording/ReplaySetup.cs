@@ -34,9 +34,11 @@ internal static class ReplaySetup
             return $"--replay starts from the recorded data and needs a fresh data folder; {dataDir} holds a saved game (pass --data-dir with a new folder)";
         try
         {
-            if (run.Prefs is { } text) File.WriteAllText(prefs, text);
+            // Written as the game writes its own: for the user only, and a link in a file's place is
+            // replaced, never written through.
+            if (run.Prefs is { } text) AtomicFile.Write(prefs, text);
             var host = Path.Combine(dataDir, HostSettings.FileName);
-            if (run.HostSettings is { } settings) File.WriteAllText(host, settings);
+            if (run.HostSettings is { } settings) AtomicFile.Write(host, settings);
             else File.Delete(host);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -13,14 +13,18 @@ public sealed record ScriptLine(int Number, string Command, ScriptStep Step);
 /// </summary>
 public sealed class Script
 {
-    private Script(string name, IReadOnlyList<ScriptLine> lines)
+    private Script(string name, IReadOnlyList<ScriptLine> lines, string text)
     {
         Name = name;
         Lines = lines;
+        Text = text;
     }
 
     public string Name { get; }
     public IReadOnlyList<ScriptLine> Lines { get; }
+
+    /// <summary>The text the script was read from (a pipe cannot be read twice; a file may have changed since).</summary>
+    public string Text { get; }
 
     /// <summary>Far beyond any script a person or a tool writes; a longer file (or /dev/zero) is refused.</summary>
     public const int MaxChars = 16 * 1024 * 1024;
@@ -73,7 +77,7 @@ public sealed class Script
                 throw new ScriptError($"{name}:{number}: {e.Message}");
             }
         }
-        return new Script(name, lines);
+        return new Script(name, lines, text);
     }
 
     private static ScriptLine ParseLine(string line, int number)

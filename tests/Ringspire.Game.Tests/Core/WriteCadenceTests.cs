@@ -64,4 +64,20 @@ public sealed class WriteCadenceTests : IDisposable
         m_bed.Seconds(0.5);
         Assert.False(m_bed.Runtime.Prefs.IsDirty);
     }
+
+    [Fact]
+    public void Changes_made_while_play_is_held_reach_the_disk_within_the_interval_all_the_same()
+    {
+        m_bed.Frames(2);
+        var prefs = PlayerPrefsMgr.Instance;
+        // Game time stands still under the pause menu; the settings opened from it still change.
+        m_bed.Runtime.HoldPlay(true);
+        prefs.IsVibrate = !prefs.IsVibrate;
+        m_bed.Frames(1);
+        prefs.IsSoundOn = !prefs.IsSoundOn;
+
+        m_bed.Seconds(0.5);
+
+        Assert.False(m_bed.Runtime.Prefs.IsDirty);
+    }
 }

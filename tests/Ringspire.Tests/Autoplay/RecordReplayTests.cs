@@ -154,4 +154,71 @@ public sealed class RecordReplayTests : IDisposable
         var path = m_folder.Write("edited.rec", string.Join("\n", [lines[0], .. byFrame.Values.Select(o => o.ToJsonString()), lines[^1]]) + "\n");
         return (path, checksumAfter);
     }
+
+    [Fact]
+    public void A_recording_never_takes_in_what_a_link_in_the_data_folder_points_at()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var outside = m_folder.Write("elsewhere.json", """{"private_note": {"type": "string", "value": "kept-outside-the-folder"}}""");
+        var data = Directory.CreateDirectory(m_folder.File("linked")).FullName;
+        File.CreateSymbolicLink(Path.Combine(data, "prefs.json"), outside);
+        var recording = m_folder.File("linked.rec");
+
+        var (code, error) = Launch(new LaunchOptions { Headless = true, Frames = 30, DataDir = data, DeviceId = "link-test", RecordFile = recording });
+
+        Assert.True(code == ExitCodes.Ok, error);
+        Assert.DoesNotContain("kept-outside-the-folder", File.ReadAllText(recording));
+        Assert.Contains("kept-outside-the-folder", File.ReadAllText(outside));
+    }
+
+    [Fact]
+    public async Task A_script_given_through_a_pipe_is_recorded_as_it_was_read()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        const string played = "{\"cmd\":\"frames\",\"n\":10}\n";
+        var recording = m_folder.File("piped.rec");
+
+        // Read a second time, the pipe has nothing left to give.
+        var (code, _, error) = await ChildRun.RunAsync(["--headless", "--script", "/dev/stdin", "--data-dir", m_folder.File("piped"), "--device-id", "pipe-test", "--record", recording],
+            env => env["RINGSPIRE_TEST_SCRIPT"] = played,
+            prefix: ["/bin/sh", "-c", "printf '%s' \"$RINGSPIRE_TEST_SCRIPT\" | exec \"$@\"", "sh"]);
+
+        Assert.True(code == ExitCodes.Ok, error);
+        var header = JsonNode.Parse(File.ReadLines(recording).First())!;
+        Assert.Equal(played, (string?)header["run"]!["script"]);
+    }
+
+    [Fact]
+    public void A_replay_writes_its_start_files_for_the_user_only_and_never_through_a_link()
+    {
+        if (OperatingSystem.IsWindows()) return;
+        // A second run of a folder records both start files.
+        var played = m_folder.File("played");
+        var recording = m_folder.File("start.rec");
+        Assert.Equal(ExitCodes.Ok, Launch(new LaunchOptions { Headless = true, Frames = 30, DataDir = played, DeviceId = "start-test" }).Code);
+        var (recorded, recordError) = Launch(new LaunchOptions { Headless = true, Frames = 30, DataDir = played, DeviceId = "start-test", RecordFile = recording });
+        Assert.True(recorded == ExitCodes.Ok, recordError);
+        // A fresh folder, but for a link to a file that does not exist yet.
+        var fresh = Directory.CreateDirectory(m_folder.File("fresh")).FullName;
+        var elsewhere = Directory.CreateDirectory(m_folder.File("elsewhere")).FullName;
+        File.CreateSymbolicLink(Path.Combine(fresh, "host.json"), Path.Combine(elsewhere, "host.json"));
+        var (replayed, replayError) = Launch(new LaunchOptions { Headless = true, ReplayFile = recording, DataDir = fresh });
+
+        Assert.True(replayed == ExitCodes.Ok, replayError);
+
+        Assert.Empty(Directory.GetFileSystemEntries(elsewhere));
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(Path.Combine(fresh, "prefs.json")));
+    }
+
+    [Fact]
+    public void A_recording_that_never_ends_is_refused_with_exit_2()
+    {
+        if (OperatingSystem.IsWindows()) return;
+
+        var (code, error) = Replay("/dev/zero", "endless");
+
+        Assert.Equal(ExitCodes.BadInput, code);
+        Assert.Contains("ringspire: replay: /dev/zero", error);
+        Assert.Contains("is longer than", error);
+    }
 }

@@ -23,6 +23,8 @@ public static class ScreenShots
         Dark,
         /// <summary>Clearly green: go buttons.</summary>
         Green,
+        /// <summary>Warm yellow, pale or deep: gold art and the cream-gold of outlined titles.</summary>
+        Yellow,
     }
 
     /// <summary>A region that must be (or must not be) mostly of one class.</summary>
@@ -68,7 +70,7 @@ public static class ScreenShots
         // A paying settlement: the gold "completed" title and the reward's banknote under it, the level dimmed.
         ["settlement"] =
         [
-            new("completed title drawn", 270, 500, 540, 90, PixelClass.Gold, 0.04),
+            new("completed title drawn", 270, 500, 540, 90, PixelClass.Yellow, 0.1),
             new("reward drawn", 460, 770, 150, 110, PixelClass.Green, 0.25),
             new("level dimmed behind", 300, 1300, 480, 200, PixelClass.Blue, 0.0, 0.1),
         ],
@@ -113,9 +115,10 @@ public static class ScreenShots
         [
             new("title drawn", 360, 45, 360, 75, PixelClass.Bright, 0.05),
             new("goods cards drawn", 60, 260, 190, 170, PixelClass.Bright, 0.5),
-            new("collect buttons drawn", 52, 915, 985, 45, PixelClass.Green, 0.4),
+            new("collect buttons drawn", 52, 858, 985, 45, PixelClass.Green, 0.4),
             new("wheel rim drawn", 240, 1350, 37, 150, PixelClass.Gold, 0.4),
-            new("screen backdrop drawn", 38, 675, 247, 75, PixelClass.Dark, 0.8),
+            // Left of the wheel, on its dark panel.
+            new("screen backdrop drawn", 38, 1050, 187, 90, PixelClass.Dark, 0.8),
         ],
     };
 
@@ -158,6 +161,7 @@ public static class ScreenShots
         PixelClass.Bright => p.R > 215 && p.G > 200 && p.B > 190,
         PixelClass.Dark => p.R + p.G + p.B < 3 * 110,
         PixelClass.Green => p.G > 150 && p.G > p.R + 40 && p.G > p.B + 20,
+        PixelClass.Yellow => p.R > 200 && p.G > 140 && p.B < 160 && p.R - p.B > 80,
         _ => false,
     };
 
