@@ -105,6 +105,7 @@ public sealed class WindowBench : IBenchmark
     {
         var folder = Path.Combine(Path.GetTempPath(), "ringspire-bench-" + Guid.NewGuid().ToString("N"));
         var meter = new PlayMeter { WarmupPlayFrames = WarmupFrames, StopAfterPlayFrames = MeasuredFrames };
+        var counts = new DrawCountHook(meter);
         var error = new StringWriter();
         int code;
         try
@@ -116,7 +117,7 @@ public sealed class WindowBench : IBenchmark
                 FrameRate = 0,
                 DataDir = folder,
                 DeviceId = "bench",
-                FrameHook = meter,
+                FrameHook = counts,
             });
         }
         finally
@@ -137,7 +138,7 @@ public sealed class WindowBench : IBenchmark
         }
         var ms = meter.PlayFrameMilliseconds;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"ours Level{Level}: {ms.Average():F3} ms/frame over {ms.Count} frames of play, {(double)meter.PlayBytes / meter.PlayFrames:F1} B allocated per frame, {meter.PlayFramesAllocating} frames allocated ({meter.PlayBytesFiring} B in {meter.PlayFramesFiring} frames that fired a ball)"));
+            $"ours Level{Level}: {ms.Average():F3} ms/frame over {ms.Count} frames of play, {(double)meter.PlayBytes / meter.PlayFrames:F1} B allocated per frame, {meter.PlayFramesAllocating} frames allocated ({meter.PlayBytesFiring} B in {meter.PlayFramesFiring} frames that fired a ball); last frame's 3D scene: {counts.Last}"));
         return 0;
     }
 

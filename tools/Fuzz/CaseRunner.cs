@@ -49,7 +49,17 @@ internal sealed class CaseRunner(string game, string contentFolder, string work,
         else start.Environment.Remove("DISPLAY");
 
         var clock = Stopwatch.StartNew();
-        using var process = Process.Start(start)!;
+        Process process;
+        try
+        {
+            process = Process.Start(start)!;
+        }
+        catch (System.ComponentModel.Win32Exception e)
+        {
+            // The game never ran: a fault of the case, reported as such rather than ending the fuzz run.
+            return new Outcome(c, -1, "not started: " + e.Message, string.Empty, 0);
+        }
+        using var _ = process;
         process.StandardInput.Close();
         var output = Drain(process.StandardOutput, keep: 0);
         var error = Drain(process.StandardError, keep: 4096);

@@ -61,7 +61,17 @@ internal sealed class CaseMaker(int seed, Templates templates)
                 args = [.. Base(random), "--content", "{case}/content", "--autoplay", "--frames", "600"];
                 break;
         }
-        return new FuzzCase(index, kind, args, files, window, table);
+        // The system takes no single argument over 128 KiB; a longer one is cut (it stays damaged).
+        return new FuzzCase(index, kind, [.. args.Select(Cap)], files, window, table);
+    }
+
+    private const int MaxArgumentBytes = 120_000;
+
+    private static string Cap(string arg)
+    {
+        if (Encoding.UTF8.GetByteCount(arg) <= MaxArgumentBytes) return arg;
+        var cut = arg[..Math.Min(arg.Length, MaxArgumentBytes / 4)];
+        return char.IsHighSurrogate(cut[^1]) ? cut[..^1] : cut;
     }
 
     private static string[] Base(Random random) =>

@@ -46,7 +46,12 @@ await Parallel.ForEachAsync(indices, new ParallelOptions { MaxDegreeOfParallelis
     {
         outcomes.Add(outcome);
         if (outcome.Crash is not null) Console.WriteLine($"CRASH case {index} ({outcome.Case.Kind}): {outcome.Crash}; kept in {runner.FolderOf(index)}");
-        if (outcomes.Count % 500 == 0) Console.WriteLine($"fuzz: {outcomes.Count} cases, {outcomes.Count(o => o.Crash is not null)} crashes, {clock.Elapsed.TotalMinutes:0.0} min");
+        if (outcomes.Count % 500 == 0)
+        {
+            Console.WriteLine($"fuzz: {outcomes.Count} cases, {outcomes.Count(o => o.Crash is not null)} crashes, {clock.Elapsed.TotalMinutes:0.0} min");
+            // The figures so far, for a run that is stopped before its end.
+            File.WriteAllText(Path.Combine(work, "summary.md"), Report.Markdown(options, outcomes, clock.Elapsed, isolated, display.Name is not null));
+        }
     }
 });
 

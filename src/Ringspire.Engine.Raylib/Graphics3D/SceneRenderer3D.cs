@@ -168,14 +168,15 @@ internal sealed class SceneRenderer3D : IDisposable
             if (!m_meshes.TryGet(item.Mesh!, item.SubMesh, m_frame, out m_parts[i])) continue;
             if (m_shaders.For(item.Material!.Shader.Name) is not { } program) continue;
             m_programOf[i] = program;
-            m_order[count++] = new OpaqueDraw(i, program.Order, m_textures.For(item.Material.MainTexture).Id);
+            m_order[count++] = new OpaqueDraw(i, program.Order);
         }
         var order = m_order.AsSpan(0, count);
         m_opaqueOrder.Sort(order);
         for (var k = 0; k < order.Length; k++)
         {
             ref readonly var draw = ref order[k];
-            DrawPart(m_programOf[draw.Item]!, in opaque[draw.Item], in m_parts[draw.Item], draw.Texture);
+            ref readonly var item = ref opaque[draw.Item];
+            DrawPart(m_programOf[draw.Item]!, in item, in m_parts[draw.Item], m_textures.For(item.Material!.MainTexture).Id);
         }
     }
 
