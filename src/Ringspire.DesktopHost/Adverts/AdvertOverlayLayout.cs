@@ -2,6 +2,7 @@ using System.Numerics;
 using Ringspire.Engine.Core;
 using Ringspire.Engine.Maths;
 using Ringspire.Engine.UI;
+using static Ringspire.DesktopHost.OverlayParts;
 
 namespace Ringspire.DesktopHost.Adverts;
 
@@ -54,35 +55,5 @@ internal static class AdvertOverlayLayout
         Label(Stretch(closeRect, "Label"), 48).Value = "Close";
 
         return new Parts(root.SceneObject, title, countdown, fill, close);
-    }
-
-    private static RectTransform Stretch(Transform parent, string name)
-    {
-        var rt = RectTransform.CreateObject(name, parent);
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = Vector2.One;
-        rt.SizeDelta = Vector2.Zero;
-        return rt;
-    }
-
-    private static RectTransform Box(Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var rt = RectTransform.CreateObject(name, parent);
-        rt.AnchorMin = anchor;
-        rt.AnchorMax = anchor;
-        rt.AnchoredPosition = position;
-        rt.SizeDelta = size;
-        return rt;
-    }
-
-    private static Text Label(RectTransform rt, int fontSize)
-    {
-        var text = rt.SceneObject.AddComponent<Text>();
-        text.FontSize = fontSize;
-        text.Alignment = TextAnchor.MiddleCenter;
-        text.HorizontalOverflow = HorizontalWrapMode.Overflow;
-        text.Color = Colour.White;
-        text.RaycastTarget = false;
-        return text;
     }
 }

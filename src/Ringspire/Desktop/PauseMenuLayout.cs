@@ -2,6 +2,8 @@ using System.Numerics;
 using Ringspire.Engine.Core;
 using Ringspire.Engine.Maths;
 using Ringspire.Engine.UI;
+using Ringspire.DesktopHost;
+using static Ringspire.DesktopHost.OverlayParts;
 
 namespace Ringspire.Desktop;
 
@@ -60,33 +62,6 @@ internal static class PauseMenuLayout
         return button;
     }
 
-    private static RectTransform Stretch(Transform parent, string name)
-    {
-        var rt = RectTransform.CreateObject(name, parent);
-        rt.AnchorMin = Vector2.Zero;
-        rt.AnchorMax = Vector2.One;
-        rt.SizeDelta = Vector2.Zero;
-        return rt;
-    }
-
-    private static RectTransform Box(Transform parent, string name, Vector2 position, Vector2 size)
-    {
-        var rt = RectTransform.CreateObject(name, parent);
-        rt.AnchorMin = new Vector2(0.5f, 0.5f);
-        rt.AnchorMax = new Vector2(0.5f, 0.5f);
-        rt.AnchoredPosition = position;
-        rt.SizeDelta = size;
-        return rt;
-    }
-
-    private static Text Label(RectTransform rt, int fontSize)
-    {
-        var text = rt.SceneObject.AddComponent<Text>();
-        text.FontSize = fontSize;
-        text.Alignment = TextAnchor.MiddleCenter;
-        text.HorizontalOverflow = HorizontalWrapMode.Overflow;
-        text.Color = Colour.White;
-        text.RaycastTarget = false;
-        return text;
-    }
+    private static RectTransform Box(Transform parent, string name, Vector2 position, Vector2 size) =>
+        OverlayParts.Box(parent, name, new Vector2(0.5f, 0.5f), position, size);
 }
