@@ -47,7 +47,7 @@ public sealed class DataFolderHazardTests : IDisposable
         if (!OperatingSystem.IsLinux()) return;
         var data = Directory.CreateDirectory(m_folder.File("data")).FullName;
         var victims = new List<string>();
-        foreach (var name in new[] { "prefs.json", "host.json", "analytics.jsonl", ".lock", ".prefs.json.tmp", ".host.json.tmp", "notes.txt" })
+        foreach (var name in new[] { "prefs.json", "host.json", "analytics.jsonl", "ringspire.log", ".lock", ".prefs.json.tmp", ".host.json.tmp", "notes.txt" })
         {
             var victim = m_folder.Write("outside/" + name + ".victim", "not the game's");
             File.SetUnixFileMode(victim, (UnixFileMode)0b110_100_100);
@@ -65,5 +65,20 @@ public sealed class DataFolderHazardTests : IDisposable
             Assert.Equal((UnixFileMode)0b110_100_100, File.GetUnixFileMode(victim));
         }
         Assert.Contains("\"type\"", File.ReadAllText(Path.Combine(data, "prefs.json")));
+    }
+
+    [Fact]
+    public async Task A_fifo_in_place_of_the_log_neither_holds_the_start_nor_takes_the_log()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var data = Directory.CreateDirectory(m_folder.File("data")).FullName;
+        var log = Path.Combine(data, "ringspire.log");
+        Assert.Equal(0, MakeFifo(log, 0b110_000_000));
+
+        var (code, _, error) = await ChildRun.RunAsync(["--headless", "--frames", "30", "--data-dir", data, "--device-id", "hazard-test"]);
+
+        Assert.True(code == 0, $"exit {code}: {error}");
+        Assert.Null(Engine.Prefs.DataFile.NotAFileProblem(log));
+        Assert.Contains("is a FIFO; removed, a plain file takes its place", File.ReadAllText(log));
     }
 }

@@ -32,6 +32,8 @@ public sealed class DesktopInstallTests : IDisposable
         { null, null },
         // A prefix with a space: the desktop entry must quote the executable.
         { "Games/Ring spire", null },
+        // A "%" would start a field code in the entry's Exec line: it is doubled.
+        { "Games/100%ring", null },
         // XDG_DATA_HOME moves the data home, and with it the entry, the icons and the default place.
         { null, "xdg data" },
     };
@@ -63,7 +65,8 @@ public sealed class DesktopInstallTests : IDisposable
         Assert.Contains("Categories=Game;ArcadeGame;", entry);
         var exec = Assert.Single(entry, l => l.StartsWith("Exec=", StringComparison.Ordinal));
         var executable = Path.Combine(installed, "Ringspire");
-        Assert.Equal(executable.Contains(' ') ? $"Exec=\"{executable}\"" : "Exec=" + executable, exec);
+        var written = executable.Replace("%", "%%", StringComparison.Ordinal);
+        Assert.Equal(executable.Contains(' ') ? $"Exec=\"{written}\"" : "Exec=" + written, exec);
         Assert.Contains(entry, l => l.StartsWith("Comment=", StringComparison.Ordinal));
 
         foreach (var size in s_iconSizes)

@@ -211,6 +211,10 @@ public sealed class LogFile : IDisposable
 
     private void OpenStream()
     {
+        // A link, FIFO or device in the log's place is removed, never written through (a FIFO would
+        // hold the start until someone reads it; a link would make another file the log, and the user's only).
+        if (!Prefs.DataFile.ClearNonFile(m_path, out var problem)) throw new IOException($"{m_path} {problem}");
+        if (problem is not null) Enqueue($"[{m_path} {problem}; removed, a plain file takes its place]", remember: false);
         // Unbuffered: each line is one write, so a write the disk refuses leaves nothing behind to fail again.
         var options = new FileStreamOptions { Mode = FileMode.Append, Access = FileAccess.Write, Share = FileShare.ReadWrite | FileShare.Delete, BufferSize = 0 };
         if (!OperatingSystem.IsWindows()) options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;

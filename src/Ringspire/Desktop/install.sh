@@ -103,6 +103,8 @@ case "$exec_path" in
     *[\ \"\'\\\$\`]*) exec_line="\"$(printf '%s' "$exec_path" | sed 's/[\\"`$]/\\\\&/g')\"" ;;
     *) exec_line="$exec_path" ;;
 esac
+# A "%" starts a field code in an Exec line; a literal one is written twice.
+exec_line="$(printf '%s' "$exec_line" | sed 's/%/%%/g')"
 sed -e "s|^Exec=.*|Exec=$(printf '%s' "$exec_line" | sed 's/[|&\\]/\\&/g')|" \
     -e "s|^Icon=.*|Icon=ringspire|" \
     "$source_dir/ringspire.desktop" >"$entry_dir/ringspire.desktop"
