@@ -6,6 +6,8 @@ namespace Ringspire;
 /// Ctrl+C and termination, caught from the first moment of the process so that a signal never
 /// ends the game by itself: before there is a game to stop, a signal is remembered, and the run
 /// that starts later quits at once through its normal shutdown (which writes the preferences).
+/// A second signal is left to the system, so a start or shutdown that hangs can still be ended
+/// (the store is written atomically, so that loses at most the latest changes).
 /// </summary>
 public sealed class ShutdownSignals : IDisposable
 {
@@ -50,16 +52,21 @@ public sealed class ShutdownSignals : IDisposable
         lock (m_gate) m_quit = null;
     }
 
-    /// <summary>What a signal does (called by the system's handler; tests call it directly).</summary>
-    public void Raise()
+    /// <summary>
+    /// What a signal does (called by the system's handler; tests call it directly). True when a
+    /// signal had come already: that one is not caught, and the system ends the process.
+    /// </summary>
+    public bool Raise()
     {
         Action? quit;
         lock (m_gate)
         {
+            if (m_requested) return true;
             m_requested = true;
             quit = m_quit;
         }
         quit?.Invoke();
+        return false;
     }
 
     private void Catch(PosixSignal signal)
@@ -68,8 +75,7 @@ public sealed class ShutdownSignals : IDisposable
         {
             m_registrations.Add(PosixSignalRegistration.Create(signal, context =>
             {
-                context.Cancel = true;
-                Raise();
+                context.Cancel = !Raise();
             }));
         }
         catch (Exception e) when (e is PlatformNotSupportedException or IOException)

@@ -47,6 +47,22 @@ public sealed class ShutdownSignalTests : IDisposable
     }
 
     [Fact]
+    public void A_second_signal_is_left_to_the_system_so_a_start_that_hangs_can_still_be_ended()
+    {
+        var signals = new ShutdownSignals();
+        var quits = 0;
+
+        var firstLeftToSystem = signals.Raise();
+        signals.Route(() => quits++);
+        var secondLeftToSystem = signals.Raise();
+
+        Assert.False(firstLeftToSystem);
+        Assert.True(secondLeftToSystem);
+        // The quit asked for by the first signal is not asked again.
+        Assert.Equal(1, quits);
+    }
+
+    [Fact]
     public void Without_a_signal_the_run_plays_its_frames()
     {
         var signals = new ShutdownSignals();
