@@ -1,6 +1,5 @@
 using System.Globalization;
 using Ringspire.Autoplay;
-using Ringspire.Engine.Logging;
 
 namespace Ringspire.Bench;
 
@@ -20,35 +19,8 @@ public sealed class AutoplayBench : IBenchmark
 
     public IEnumerable<BenchResult> Run()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "ringspire-bench-" + Guid.NewGuid().ToString("N"));
         var meter = new PlayMeter();
-        var error = new StringWriter();
-        int code;
-        try
-        {
-            code = new Launcher(TextWriter.Null, error).Run(new LaunchOptions
-            {
-                Headless = true,
-                Autoplay = true,
-                Levels = new LevelRange(FirstLevel, LastLevel),
-                DataDir = folder,
-                DeviceId = "bench",
-                FrameHook = meter,
-            });
-            meter.Stop();
-        }
-        finally
-        {
-            Log.Enabled = true;
-            try
-            {
-                Directory.Delete(folder, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-        }
-        if (code != 0) throw new InvalidOperationException("the autoplay run failed: " + error);
+        BotRun.Play(new LevelRange(FirstLevel, LastLevel), meter, "the autoplay run");
         var inv = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Create(inv,
             $"autoplay: levels {FirstLevel + 1}-{LastLevel}: {meter.GameSeconds:F1} s of game time in {meter.CpuSeconds:F2} s CPU ({meter.GameSeconds / meter.CpuSeconds:F0}× real time on CPU), {meter.WallSeconds:F2} s wall ({meter.GameSeconds / meter.WallSeconds:F0}×); {meter.Frames} frames, {meter.PlayFrames} in play"));

@@ -1,6 +1,5 @@
 using System.Globalization;
 using Ringspire.Autoplay;
-using Ringspire.Engine.Logging;
 
 namespace Ringspire.Bench;
 
@@ -36,35 +35,8 @@ public sealed class PlayLevelsBench : IBenchmark
 
     private static PlayMeter Play(int level)
     {
-        var folder = Path.Combine(Path.GetTempPath(), "ringspire-bench-" + Guid.NewGuid().ToString("N"));
         var meter = new PlayMeter { WarmupPlayFrames = WarmupFrames, StopAfterPlayFrames = MeasuredFrames };
-        var error = new StringWriter();
-        int code;
-        try
-        {
-            code = new Launcher(TextWriter.Null, error).Run(new LaunchOptions
-            {
-                Headless = true,
-                Autoplay = true,
-                Levels = new LevelRange(level, Math.Min(100, level + 9)),
-                DataDir = folder,
-                DeviceId = "bench",
-                FrameHook = meter,
-            });
-            meter.Stop();
-        }
-        finally
-        {
-            Log.Enabled = true;
-            try
-            {
-                Directory.Delete(folder, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-        }
-        if (code != 0) throw new InvalidOperationException("the play run failed: " + error);
+        BotRun.Play(new LevelRange(level, Math.Min(100, level + 9)), meter, "the play run");
         return meter;
     }
 }
