@@ -22,22 +22,45 @@ public sealed class PauseMenu : IFrameSystem
     public const string MenuHint = "Esc or Start to play";
     public const string PausedHint = "Click or press a key to play";
 
+    /// <summary>The message keys of the menu's texts, with the English shown when a language has none.</summary>
+    public static readonly (string Key, string English) TitleText = ("PAUSE_TITLE", "Paused");
+    public static readonly (string Key, string English) MenuHintText = ("PAUSE_HINT_MENU", MenuHint);
+    public static readonly (string Key, string English) PausedHintText = ("PAUSE_HINT_PAUSED", PausedHint);
+    public static readonly (string Key, string English) ResumeText = ("PAUSE_RESUME", "Resume");
+    public static readonly (string Key, string English) SettingsText = ("PAUSE_SETTINGS", "Settings");
+    public static readonly (string Key, string English) FullScreenText = ("FULL_SCREEN", "Full screen");
+    public static readonly (string Key, string English) WindowText = ("PAUSE_WINDOW", "Window");
+    public static readonly (string Key, string English) QuitText = ("PAUSE_QUIT", "Quit");
+
     /// <summary>Keys that move or use the focus in the menu, so they do not resume a paused application.</summary>
     private static readonly Key[] s_focusKeys = [Key.Tab, Key.Enter, Key.KeypadEnter, Key.LeftShift, Key.RightShift, Key.Up, Key.Down, Key.Left, Key.Right, Key.LeftAlt, Key.RightAlt];
 
     private static readonly GamepadButton[] s_focusPadButtons = [GamepadButton.A, GamepadButton.DpadUp, GamepadButton.DpadDown, GamepadButton.DpadLeft, GamepadButton.DpadRight];
 
     private readonly Runtime m_runtime;
+    private readonly IMenuTexts? m_texts;
     private PauseMenuLayout.Parts? m_parts;
+    private bool m_textsStale = true;
+    private string m_menuHint = MenuHint;
+    private string m_pausedHint = PausedHint;
+    private string m_fullScreen = FullScreenText.English;
+    private string m_window = WindowText.English;
     private Transform? m_focusRootBefore;
     private bool m_shown;
 
-    private PauseMenu(Runtime runtime) => m_runtime = runtime;
-
-    /// <summary>Adds the menu to the runtime's frame; the tree is built when it is first shown.</summary>
-    public static PauseMenu Install(Runtime runtime, Action? openSettings = null)
+    private PauseMenu(Runtime runtime, IMenuTexts? texts)
     {
-        var menu = new PauseMenu(runtime) { OpenSettings = openSettings };
+        m_runtime = runtime;
+        m_texts = texts;
+    }
+
+    /// <summary>
+    /// Adds the menu to the runtime's frame; the tree is built when it is first shown. Its texts come
+    /// from <paramref name="texts"/> in the player's language (none: English).
+    /// </summary>
+    public static PauseMenu Install(Runtime runtime, Action? openSettings = null, IMenuTexts? texts = null)
+    {
+        var menu = new PauseMenu(runtime, texts) { OpenSettings = openSettings };
         runtime.Services.Set(menu);
         runtime.Systems.Add(FrameSlot.LateUpdate, "pause menu", menu, runsWhilePaused: true);
         return menu;
@@ -123,8 +146,9 @@ public sealed class PauseMenu : IFrameSystem
     private void Show()
     {
         var parts = m_parts ??= Build();
-        parts.Hint.Value = IsOpen ? MenuHint : PausedHint;
-        parts.FullscreenLabel.Value = m_runtime.Screen.FullScreen ? "Window" : "Full screen";
+        if (m_textsStale) ReadTexts(parts);
+        parts.Hint.Value = IsOpen ? m_menuHint : m_pausedHint;
+        parts.FullscreenLabel.Value = m_runtime.Screen.FullScreen ? m_window : m_fullScreen;
         if (m_shown) return;
         m_shown = true;
         parts.Root.SetActive(true);
@@ -132,6 +156,35 @@ public sealed class PauseMenu : IFrameSystem
         m_focusRootBefore = focus.Root;
         focus.Root = parts.Root.Transform;
         focus.Focus(parts.Resume);
+    }
+
+    /// <summary>Reads every text again in the player's language (after the first build and each change of language).</summary>
+    private void ReadTexts(PauseMenuLayout.Parts parts)
+    {
+        m_textsStale = false;
+        parts.Title.Value = Read(TitleText);
+        parts.ResumeLabel.Value = Read(ResumeText);
+        parts.SettingsLabel.Value = Read(SettingsText);
+        parts.QuitLabel.Value = Read(QuitText);
+        m_menuHint = Read(MenuHintText);
+        m_pausedHint = Read(PausedHintText);
+        m_fullScreen = Read(FullScreenText);
+        m_window = Read(WindowText);
+    }
+
+    private string Read((string Key, string English) text)
+    {
+        if (m_texts is null) return text.English;
+        try
+        {
+            var value = m_texts.Get(text.Key);
+            return string.IsNullOrEmpty(value) ? text.English : value;
+        }
+        catch (Exception e)
+        {
+            EngineLog.Error($"pause menu: the text {text.Key} could not be read: {e.Message}");
+            return text.English;
+        }
     }
 
     private void Hide()
@@ -148,6 +201,7 @@ public sealed class PauseMenu : IFrameSystem
     private PauseMenuLayout.Parts Build()
     {
         var parts = PauseMenuLayout.Build();
+        if (m_texts is not null) m_texts.Changed += () => m_textsStale = true;
         m_runtime.KeepAcrossLoads(parts.Root);
         parts.Root.SetActive(false);
         parts.Resume.OnClick.AddListener(Resume);

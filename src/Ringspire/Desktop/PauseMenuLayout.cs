@@ -22,7 +22,8 @@ internal static class PauseMenuLayout
 
     public static readonly Colour Dim = new(0.02f, 0.02f, 0.05f, 0.6f);
 
-    public sealed record Parts(SceneObject Root, Image Backdrop, Text Hint, Button Resume, Button Settings, Button Fullscreen, Text FullscreenLabel, Button Quit);
+    public sealed record Parts(SceneObject Root, Image Backdrop, Text Title, Text Hint, Button Resume, Text ResumeLabel, Button Settings, Text SettingsLabel,
+        Button Fullscreen, Text FullscreenLabel, Button Quit, Text QuitLabel);
 
     public static Parts Build()
     {
@@ -38,15 +39,16 @@ internal static class PauseMenuLayout
         panelImage.Color = new Colour(0.10f, 0.12f, 0.20f, 0.96f);
         panelImage.RaycastTarget = false;
 
-        Label(Box(root, "Title", new Vector2(0f, 460f), new Vector2(700f, 180f)), 88).Value = "Paused";
+        var title = Label(Box(root, "Title", new Vector2(0f, 460f), new Vector2(700f, 180f)), 88);
+        title.Value = "Paused";
         var hint = Label(Box(root, "Hint", new Vector2(0f, 360f), new Vector2(700f, 70f)), 40);
         hint.Color = new Colour(0.78f, 0.82f, 0.92f);
 
-        var resume = MenuButton(root, "Resume", "Resume", 200f, new Colour(0.98f, 0.76f, 0.18f), new Colour(0.10f, 0.08f, 0.02f), out _);
-        var settings = MenuButton(root, "Settings", "Settings", 20f, s_plain, Colour.White, out _);
+        var resume = MenuButton(root, "Resume", "Resume", 200f, new Colour(0.98f, 0.76f, 0.18f), new Colour(0.10f, 0.08f, 0.02f), out var resumeLabel);
+        var settings = MenuButton(root, "Settings", "Settings", 20f, s_plain, Colour.White, out var settingsLabel);
         var fullscreen = MenuButton(root, "Fullscreen", "Full screen", -160f, s_plain, Colour.White, out var fullscreenLabel);
-        var quit = MenuButton(root, "Quit", "Quit", -340f, new Colour(0.70f, 0.20f, 0.24f), Colour.White, out _);
-        return new Parts(root.SceneObject, backdrop, hint, resume, settings, fullscreen, fullscreenLabel, quit);
+        var quit = MenuButton(root, "Quit", "Quit", -340f, new Colour(0.70f, 0.20f, 0.24f), Colour.White, out var quitLabel);
+        return new Parts(root.SceneObject, backdrop, title, hint, resume, resumeLabel, settings, settingsLabel, fullscreen, fullscreenLabel, quit, quitLabel);
     }
 
     private static readonly Colour s_plain = new(0.24f, 0.28f, 0.42f);

@@ -26,14 +26,16 @@ public sealed class DesktopPauseScenarioTests : IDisposable
         """{"cmd":"wait","type":"level-started","match":{},"timeout":60}""",
     ];
 
-    private (int Code, string Error, List<JsonObject> Events) Run(params string[] lines)
+    private (int Code, string Error, List<JsonObject> Events) Run(params string[] lines) => RunWith([], lines);
+
+    private (int Code, string Error, List<JsonObject> Events) RunWith(string[] options, string[] lines)
     {
         var script = m_folder.Write("script.jsonl", string.Join("\n", lines) + "\n");
         var events = m_folder.File("events.jsonl");
         var error = new StringWriter();
         var code = GameCommandLine.Run(
             ["--headless", "--content", ResourceStore.LocateContentFolder(), "--data-dir", m_folder.File("data"), "--device-id", "pause",
-             "--script", script, "--events", events],
+             "--script", script, "--events", events, .. options],
             new StringWriter(), error, () => false);
         return (code, error.ToString(), GameRun.ReadEvents(events));
     }
@@ -115,6 +117,59 @@ public sealed class DesktopPauseScenarioTests : IDisposable
         Assert.True((long)events[^1]["frame"]! <= (long)quit["frame"]! + 1);
         var prefs = File.ReadAllText(Path.Combine(m_folder.File("data"), "prefs.json"));
         Assert.True(JsonNode.Parse(prefs)!.AsObject().Count > 0);
+    }
+
+    public static TheoryData<string, string> Languages() => new() { { "German", "de" }, { "Arabic", "eg" } };
+
+    [Theory]
+    [MemberData(nameof(Languages))]
+    public void The_pause_menu_speaks_the_players_language(string language, string column)
+    {
+        var (code, error, events) = RunWith(["--language", language],
+        [
+            .. s_toLevel,
+            """{"cmd":"key","key":"Escape"}""",
+            """{"cmd":"frames","n":2}""",
+            """{"cmd":"dump-ui"}""",
+            """{"cmd":"click","path":"PauseMenu/Quit"}""",
+            """{"cmd":"frames","n":5}""",
+        ]);
+        Assert.True(code == ExitCodes.Ok, error);
+
+        var shown = TextsOf(Assert.Single(OfType(events, "ui-tree")));
+        var table = JsonNode.Parse(File.ReadAllText(Path.Combine(ResourceStore.LocateContentFolder(), "DataSrc", "MessageCfg.json")))!.AsArray();
+        foreach (var text in new[] { PauseMenu.TitleText, PauseMenu.MenuHintText, PauseMenu.ResumeText, PauseMenu.SettingsText, PauseMenu.FullScreenText, PauseMenu.QuitText })
+        {
+            var row = table.Single(r => (string?)r!["key"] == text.Key)!;
+            var cell = (string)row[column]!;
+            Assert.NotEqual(text.English, cell);
+            Assert.Contains(cell, shown);
+            Assert.DoesNotContain(text.English, shown);
+        }
+    }
+
+    /// <summary>Every text a dumped tree shows (not its names).</summary>
+    private static HashSet<string> TextsOf(JsonNode node)
+    {
+        var found = new HashSet<string>(StringComparer.Ordinal);
+        void Walk(JsonNode? n)
+        {
+            switch (n)
+            {
+                case JsonObject o:
+                    foreach (var (name, child) in o)
+                    {
+                        if (name == "text" && child is JsonValue v && v.TryGetValue<string>(out var s)) found.Add(s);
+                        else Walk(child);
+                    }
+                    break;
+                case JsonArray a:
+                    foreach (var child in a) Walk(child);
+                    break;
+            }
+        }
+        Walk(node);
+        return found;
     }
 
     [Fact]
