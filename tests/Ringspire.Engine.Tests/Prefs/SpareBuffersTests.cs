@@ -7,14 +7,17 @@ public sealed class SpareBuffersTests
     /// <summary>
     /// The writer's cycle: a snapshot is copied into a spare, the one it replaces in the queue goes
     /// back, and now and then the background write ends (its buffer goes back, the queued one is
-    /// written next). Starting from a first small buffer, once the store has grown every snapshot
-    /// must travel in a buffer seen before.
+    /// written next); every few rounds the writer goes idle and every buffer comes back. Starting
+    /// from a first small buffer, once the store has grown every snapshot must travel in a buffer
+    /// seen before.
     /// </summary>
     [Theory]
-    [InlineData(1)] // the write ends after every snapshot
-    [InlineData(2)] // one snapshot replaces another while a write runs
-    [InlineData(3)]
-    public void A_grown_store_reuses_its_buffers(int snapshotsPerWrite)
+    [InlineData(1, 0)] // the write ends after every snapshot
+    [InlineData(2, 0)] // one snapshot replaces another while a write runs
+    [InlineData(3, 0)]
+    [InlineData(2, 5)] // bursts of that, the writer idle in between
+    [InlineData(3, 3)]
+    public void A_grown_store_reuses_its_buffers(int snapshotsPerWrite, int idleEvery)
     {
         var spares = new SpareBuffers();
         var seen = new HashSet<byte[]>(ReferenceEqualityComparer.Instance);
@@ -55,6 +58,11 @@ public sealed class SpareBuffersTests
             {
                 for (var k = 0; k < snapshotsPerWrite; k++) Snapshot(3268 + round % 3);
                 if (round % 2 == 0) WriteEnds();
+                if (idleEvery > 0 && round % idleEvery == 0)
+                {
+                    WriteEnds();
+                    WriteEnds();
+                }
             }
         }
 
@@ -67,18 +75,20 @@ public sealed class SpareBuffersTests
     }
 
     [Fact]
-    public void The_two_largest_buffers_are_kept()
+    public void The_three_largest_buffers_are_kept_and_the_smallest_that_fits_is_taken()
     {
         var spares = new SpareBuffers();
         var small = new byte[100];
         var large = new byte[5000];
         var larger = new byte[6000];
+        var largest = new byte[7000];
         spares.GiveBack(small);
-        spares.GiveBack(large);
         spares.GiveBack(larger);
-        var taken = new[] { spares.Take(4000), spares.Take(4000) };
-        Assert.Contains(large, taken);
-        Assert.Contains(larger, taken);
+        spares.GiveBack(largest);
+        spares.GiveBack(large);
+        Assert.Same(large, spares.Take(4000));
+        Assert.Same(larger, spares.Take(4000));
+        Assert.Same(largest, spares.Take(4000));
         var made = spares.Take(4000);
         Assert.NotSame(small, made);
         Assert.True(made.Length >= 6000, "a new buffer leaves room to grow");
