@@ -100,6 +100,9 @@ public abstract class Component : EngineObject
     public void InvokeRepeating(string methodName, float delay, float period) =>
         Runtime.TimedCalls.Schedule(this, methodName, delay, period);
 
+    /// <summary>Readies the timed call of <paramref name="methodName"/> ahead of its first <see cref="Invoke"/> (see <see cref="Timing.TimedCalls.Prepare"/>).</summary>
+    public void PrepareInvoke(string methodName) => Runtime.TimedCalls.Prepare(this, methodName);
+
     public void CancelInvoke(string methodName) => RuntimeOrNull?.TimedCalls.Cancel(this, methodName);
 
     public void CancelInvoke() => RuntimeOrNull?.TimedCalls.Cancel(this, null);
