@@ -37,6 +37,8 @@ internal sealed class GpuMeshCache : IDisposable
         {
             entry = new Entry();
             m_entries.Add(mesh, entry);
+            // Room for every entry to go stale at once (a level change), made with the upload, not in a trim.
+            if (m_stale.Capacity < m_entries.Count) m_stale.Capacity = Math.Max(64, 2 * m_entries.Count);
         }
         entry.LastFrame = frame;
         if (entry.Version != mesh.Version) Upload(mesh, entry);

@@ -184,6 +184,8 @@ public sealed class ScenePlan
         {
             info = new MeshInfo();
             m_meshInfo.Add(mesh, info);
+            // Room for every mesh to go stale at once (a level change), made here, not in a trim.
+            if (m_stale.Capacity < m_meshInfo.Count) m_stale.Capacity = Math.Max(64, 2 * m_meshInfo.Count);
         }
         info.LastFrame = m_frame;
         if (info.Version == mesh.Version) return info;
