@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Ringspire.Engine.Logging;
 using Ringspire.Engine.UI;
 using Raylib_cs;
@@ -47,7 +48,7 @@ internal sealed class UITextureCache : IDisposable
             Log.ContentError($"UI texture \"{texture.Name}\" has no picture at {texture.FilePath ?? "(none)"}; drawn white");
             return;
         }
-        var tex = RL.LoadTexture(texture.FilePath);
+        var tex = LoadPicture(texture.FilePath);
         if (!RL.IsTextureValid(tex))
         {
             Log.ContentError($"UI texture \"{texture.Name}\" could not be decoded from {texture.FilePath}; drawn white");
@@ -58,6 +59,39 @@ internal sealed class UITextureCache : IDisposable
         RL.SetTextureWrap(tex, TextureWrap.Clamp);
         entry.Texture = tex;
         entry.Loaded = true;
+    }
+
+    /// <summary>The picture as a device texture; grey pictures (the font pages) go up as grey and alpha, at half the size.</summary>
+    private static unsafe Texture2D LoadPicture(string path)
+    {
+        var image = RL.LoadImage(path);
+        if (image.Data == null) return default;
+        try
+        {
+            if (image.Format == PixelFormat.UncompressedR8G8B8A8 && image.Mipmaps == 1)
+            {
+                var pixels = (long)image.Width * image.Height;
+                var packed = NativeMemory.Alloc((nuint)(pixels * 2));
+                try
+                {
+                    if (GreyPixels.TryPack(new ReadOnlySpan<byte>(image.Data, checked((int)(pixels * 4))), new Span<byte>(packed, checked((int)(pixels * 2)))))
+                    {
+                        var grey = image with { Data = packed, Format = PixelFormat.UncompressedGrayAlpha };
+                        return RL.LoadTextureFromImage(grey);
+                    }
+                }
+                finally
+                {
+                    NativeMemory.Free(packed);
+                }
+            }
+            return RL.LoadTextureFromImage(image);
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+            NativeHeap.Trim();
+        }
     }
 
     private static unsafe void Upload(UITexture texture, Entry entry)
