@@ -137,14 +137,17 @@ public sealed class WindowBench : IBenchmark
             return 1;
         }
         var ms = meter.PlayFrameMilliseconds;
+        var gc = meter.HeapAtEnd;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"memory at the end of play: GC heap {gc.HeapSizeBytes / 1048576.0:F1} MiB, committed {gc.TotalCommittedBytes / 1048576.0:F1} MiB, working set {meter.WorkingSetAtEnd / 1048576.0:F1} MiB, GCs {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}, allocated {GC.GetTotalAllocatedBytes() / 1048576.0:F1} MiB in all"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"ours Level{Level}: {ms.Average():F3} ms/frame over {ms.Count} frames of play, {(double)meter.PlayBytes / meter.PlayFrames:F1} B allocated per frame, {meter.PlayFramesAllocating} frames allocated ({meter.PlayBytesFiring} B in {meter.PlayFramesFiring} frames that fired a ball); last frame's 3D scene: {counts.Last}"));
         return 0;
     }
 
-    private static string ContentFolder() => Engine.Resources.ResourceStore.LocateContentFolder();
+    internal static string ContentFolder() => Engine.Resources.ResourceStore.LocateContentFolder();
 
-    private static string? BareProgram()
+    internal static string? BareProgram()
     {
         var dir = AppContext.BaseDirectory;
         for (var d = new DirectoryInfo(dir); d is not null; d = d.Parent)
@@ -167,7 +170,7 @@ public sealed class WindowBench : IBenchmark
         return output;
     }
 
-    private static string Line(string output, string prefix)
+    internal static string Line(string output, string prefix)
     {
         foreach (var line in output.Split('\n'))
         {
@@ -176,7 +179,7 @@ public sealed class WindowBench : IBenchmark
         return output.Trim();
     }
 
-    private static double? Number(string output, string prefix, string before, string after)
+    internal static double? Number(string output, string prefix, string before, string after)
     {
         foreach (var line in output.Split('\n'))
         {
