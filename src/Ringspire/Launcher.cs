@@ -275,7 +275,10 @@ public sealed class Launcher
             if (headless)
             {
                 // Scripts and the bot run flat out; only an open-ended plain run keeps to real time.
-                end = new HeadlessBackend { RealTimePacing = replay is null && !limits.HasAny && runner is null && bot is null }.Run(runtime, control).End;
+                var realTime = replay is null && !limits.HasAny && runner is null && bot is null;
+                // Flat out, half a second of frames passes in well under a millisecond.
+                if (!realTime) runtime.Prefs.PaceWritesByMachineTime();
+                end = new HeadlessBackend { RealTimePacing = realTime }.Run(runtime, control).End;
             }
             else
             {

@@ -169,16 +169,15 @@ public sealed class UISystem : IFrameSystem
                 }
             }
             // Canvas space is y up, the window y down; right to left also turns x round the window's middle.
-            var flip = m_rightToLeft
-                ? Matrix4x4.CreateScale(-1f, -1f, 1f) * Matrix4x4.CreateTranslation(width, height, 0f)
-                : Matrix4x4.CreateScale(1f, -1f, 1f) * Matrix4x4.CreateTranslation(0f, height, 0f);
+            var leftToRight = Matrix4x4.CreateScale(1f, -1f, 1f) * Matrix4x4.CreateTranslation(0f, height, 0f);
+            var mirrored = Matrix4x4.CreateScale(-1f, -1f, 1f) * Matrix4x4.CreateTranslation(width, height, 0f);
             if (height != m_flipHeight || width != m_flipWidth)
             {
                 m_flipHeight = height;
                 m_flipWidth = width;
                 m_flipStamp++;
             }
-            foreach (var tree in m_trees) MatrixPass(tree, flip, m_flipStamp);
+            foreach (var tree in m_trees) MatrixPass(tree, Mirrors(tree.Root) ? mirrored : leftToRight, m_flipStamp);
             RebuildMeshes();
             BuildBatches(width, height);
         }
@@ -645,7 +644,7 @@ public sealed class UISystem : IFrameSystem
         {
             if (group.Canvas.SortingOrder != group.Output.SortingOrder) m_orderDirty = true;
             if (!group.Dirty) continue;
-            group.Build(m_rightToLeft);
+            group.Build(Mirrors(group.Canvas.RootCanvas));
             Stats.BatchRebuilds++;
         }
         if (m_orderDirty)
@@ -661,6 +660,8 @@ public sealed class UISystem : IFrameSystem
     }
 
     // ---- helpers ----------------------------------------------------------------------------
+
+    private bool Mirrors(Canvas root) => m_rightToLeft && !root.KeepsLeftToRight;
 
     private CanvasTree RentTree(Canvas root)
     {
