@@ -73,6 +73,12 @@ public sealed class PreferenceStore
 
     public string? FilePath { get; }
 
+    /// <summary>
+    /// A descriptor kept for the store's writes, given up for one that fails for want of a
+    /// descriptor (a low limit of open files); null for none. Owned by whoever made it.
+    /// </summary>
+    public SpareDescriptor? Spare { get; init; }
+
     /// <summary>True when there are changes not yet written.</summary>
     public bool IsDirty { get; private set; }
 
@@ -218,7 +224,7 @@ public sealed class PreferenceStore
         m_callsSinceFailure = 0;
         if (FilePath is null) return;
         m_writer ??= PendingWrites.For(FilePath);
-        m_writer.Queue(Serialise());
+        m_writer.Queue(Serialise(), Spare);
         WriteCount++;
     }
 
