@@ -228,6 +228,8 @@ public sealed class Launcher
         runtime.Events.Emit("run-started", new JsonObject { ["seed"] = seed, ["version"] = GameVersion.Text });
         using var host = HostWiring.Install(runtime, dataDir, options, headless);
 
+        // Nothing is drawn headless: the interface keeps what hit tests and layout read, not meshes.
+        if (headless) Engine.UI.UISystem.For(runtime).DrawsNothing = true;
         Desktop.PauseMenu.Install(runtime, options.Gallery ? null : Desktop.GameDialogs.OpenSettings,
             options.Gallery ? null : new Desktop.GameMenuTexts());
 
