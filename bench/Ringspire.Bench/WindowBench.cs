@@ -158,7 +158,7 @@ public sealed class WindowBench : IBenchmark
         return null;
     }
 
-    private static string Child(string program, params string[] args)
+    internal static string Child(string program, params string[] args)
     {
         var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) start.ArgumentList.Add(a);

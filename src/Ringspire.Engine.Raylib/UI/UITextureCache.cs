@@ -32,6 +32,16 @@ internal sealed class UITextureCache : IDisposable
         return entry.Loaded ? entry.Texture.Id : Rlgl.GetTextureIdDefault();
     }
 
+    /// <summary>The texture with device id <paramref name="id"/> with how it is sampled, or null (a slow look-up, for frame records).</summary>
+    public DrawRecording.TextureMaking? Find(uint id)
+    {
+        foreach (var entry in m_entries.Values)
+        {
+            if (entry.Loaded && entry.Texture.Id == id) return new DrawRecording.TextureMaking(entry.Texture, TextureFilter.Bilinear, TextureWrap.Clamp);
+        }
+        return null;
+    }
+
     public void Dispose()
     {
         foreach (var entry in m_entries.Values)
