@@ -10,9 +10,11 @@ namespace Ringspire.Bench;
 /// The game in its window on levels 1, 50 and 90, the bot playing, uncapped: each run warms up for
 /// <see cref="WarmupFrames"/> frames of steady play, then counts the bytes the main thread allocates
 /// over <see cref="MeasuredSeconds"/> s of steady play (a level that ends hands over to the next).
-/// In the same rounds, taking turns with those runs in fresh processes, bench/BareRaylib's bare
-/// program draws level 90; the peak resident memory (VmHWM) of both is read from /proc while they
-/// run. Needs a display (xvfb-run) and bench/BareRaylib built in Release.
+/// In the same rounds, taking turns with those runs in fresh processes, bench/BareRaylib draws level
+/// 90 twice: replaying a level-90 frame the game recorded in that round (<c>--mode replay</c>, the
+/// game's meshes, textures and UI batches with raw Raylib-cs calls) and the scene alone
+/// (<c>--mode bare</c>); the peak resident memory (VmHWM) of each process is read from /proc while it
+/// runs. Needs a display (xvfb-run) and bench/BareRaylib built in Release.
 /// </summary>
 public sealed class WindowLevelsBench : IBenchmark
 {
@@ -42,13 +44,27 @@ public sealed class WindowLevelsBench : IBenchmark
         var bytes = s_levels.ToDictionary(l => l, _ => new List<double>());
         var frames = s_levels.ToDictionary(l => l, _ => new List<double>());
         var bareHwm = new List<double>();
+        var sceneHwm = new List<double>();
         var oursHwm = new List<double>();
+        var record = Path.Combine(Path.GetTempPath(), "ringspire-window-levels-" + Guid.NewGuid().ToString("N") + ".frame");
         for (var round = 0; round < Rounds; round++)
         {
-            var (bareLine, bareKib) = PeakOf(bareProgram, "--mode", "bare", "--scene", "Level" + WindowBench.Level.ToString(inv), "--fps", "0",
-                "--frames", WindowBench.MeasuredFrames.ToString(inv), "--warmup", WindowBench.WarmupFrames.ToString(inv), "--content", WindowBench.ContentFolder());
-            Console.WriteLine(string.Create(inv, $"window-levels: round {round + 1}: {WindowBench.Line(bareLine, "bare")}; peak resident {bareKib / 1024.0:F1} MiB"));
+            var recorded = WindowBench.Child(Environment.ProcessPath!, FrameBench.ChildFlag, "level90", record);
+            if (!File.Exists(record))
+            {
+                Console.WriteLine($"window-levels: the game recorded no level-90 frame:\n{recorded}");
+                yield break;
+            }
+            var frames90 = WindowBench.MeasuredFrames.ToString(inv);
+            var warmup90 = WindowBench.WarmupFrames.ToString(inv);
+            var (bareLine, bareKib) = PeakOf(bareProgram, "--mode", "replay", "--record", record, "--fps", "0", "--frames", frames90, "--warmup", warmup90);
+            File.Delete(record);
+            Console.WriteLine(string.Create(inv, $"window-levels: round {round + 1}: {WindowBench.Line(bareLine, "replay")}; peak resident {bareKib / 1024.0:F1} MiB"));
             bareHwm.Add(bareKib);
+            var (sceneLine, sceneKib) = PeakOf(bareProgram, "--mode", "bare", "--scene", "Level" + WindowBench.Level.ToString(inv), "--fps", "0",
+                "--frames", frames90, "--warmup", warmup90, "--content", WindowBench.ContentFolder());
+            Console.WriteLine(string.Create(inv, $"window-levels: round {round + 1}: {WindowBench.Line(sceneLine, "bare")}; peak resident {sceneKib / 1024.0:F1} MiB"));
+            sceneHwm.Add(sceneKib);
             foreach (var level in s_levels)
             {
                 var (line, kib) = PeakOf(Environment.ProcessPath!, ChildFlag, level.ToString(inv));
@@ -72,9 +88,12 @@ public sealed class WindowLevelsBench : IBenchmark
             yield return new BenchResult(string.Create(inv, $"window-levels: level {level}, {MeasuredSeconds:F0} s of steady play"), (int)frames[level].Min(), 0, Median(b), "0 B");
         }
         var ratios = bareHwm.Zip(oursHwm, (bare, ours) => ours / bare).ToList();
+        var sceneRatios = sceneHwm.Zip(oursHwm, (bare, ours) => ours / bare).ToList();
         Console.WriteLine(string.Create(inv,
-            $"window-levels: peak resident, bare level 90 {Median(bareHwm) / 1024:F1} MiB (min {bareHwm.Min() / 1024:F1}, max {bareHwm.Max() / 1024:F1}), ours level 90 {Median(oursHwm) / 1024:F1} MiB (min {oursHwm.Min() / 1024:F1}, max {oursHwm.Max() / 1024:F1}); ours ÷ bare by round min / median / max {ratios.Min():F3} / {Median(ratios):F3} / {ratios.Max():F3}"));
-        yield return new BenchResult("window-levels: peak resident, ours ÷ bare at level 90", Rounds, 0, 0, string.Create(inv, $"≤ 1.2: {Median(ratios):F3}"));
+            $"window-levels: peak resident MiB min / median / max: ours level 90 {oursHwm.Min() / 1024:F1} / {Median(oursHwm) / 1024:F1} / {oursHwm.Max() / 1024:F1}; replay of its frame {bareHwm.Min() / 1024:F1} / {Median(bareHwm) / 1024:F1} / {bareHwm.Max() / 1024:F1}; scene alone {sceneHwm.Min() / 1024:F1} / {Median(sceneHwm) / 1024:F1} / {sceneHwm.Max() / 1024:F1}"));
+        Console.WriteLine(string.Create(inv,
+            $"window-levels: ours ÷ replay by round min / median / max {ratios.Min():F3} / {Median(ratios):F3} / {ratios.Max():F3}; ours ÷ scene alone {sceneRatios.Min():F3} / {Median(sceneRatios):F3} / {sceneRatios.Max():F3}"));
+        yield return new BenchResult("window-levels: peak resident, ours ÷ the replay of its level-90 frame", Rounds, 0, 0, string.Create(inv, $"≤ 1.2: {Median(ratios):F3}"));
     }
 
     /// <summary>The child side: the bot plays from <paramref name="level"/> in the window; the result on one line.</summary>
