@@ -17,7 +17,8 @@ internal sealed class GpuMeshCache : IDisposable
     private const long KeepFrames = 300;
 
     private readonly Dictionary<EngineMesh, Entry> m_entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<EngineMesh> m_stale = new();
+    // Room for a level's meshes to go stale at once after a change of level, so a trim in play adds without growing.
+    private readonly List<EngineMesh> m_stale = new(4096);
     private int[] m_remap = [];
 
     private sealed class Entry
@@ -37,8 +38,6 @@ internal sealed class GpuMeshCache : IDisposable
         {
             entry = new Entry();
             m_entries.Add(mesh, entry);
-            // Room for every entry to go stale at once (a level change), made with the upload, not in a trim.
-            if (m_stale.Capacity < m_entries.Count) m_stale.Capacity = Math.Max(64, 2 * m_entries.Count);
         }
         entry.LastFrame = frame;
         if (entry.Version != mesh.Version) Upload(mesh, entry);

@@ -49,7 +49,8 @@ public sealed class ScenePlan
     private DrawItem[] m_transparent = new DrawItem[32];
     private ShadowBlob[] m_shadows = new ShadowBlob[32];
     private readonly Dictionary<Mesh, MeshInfo> m_meshInfo = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Mesh> m_stale = new();
+    // Room for a level's meshes to go stale at once after a change of level, so a trim in play adds without growing.
+    private readonly List<Mesh> m_stale = new(4096);
     private long m_frame;
 
     private sealed class MeshInfo
@@ -184,8 +185,6 @@ public sealed class ScenePlan
         {
             info = new MeshInfo();
             m_meshInfo.Add(mesh, info);
-            // Room for every mesh to go stale at once (a level change), made here, not in a trim.
-            if (m_stale.Capacity < m_meshInfo.Count) m_stale.Capacity = Math.Max(64, 2 * m_meshInfo.Count);
         }
         info.LastFrame = m_frame;
         if (info.Version == mesh.Version) return info;
