@@ -34,7 +34,32 @@ public sealed class RaylibRenderer : IRenderer, IScreenCanvas, IDisposable
     private long m_frame;
     private BakedFont? m_defaultFont;
 
-    public RaylibRenderer() => m_scene3D = new Graphics3D.SceneRenderer3D(m_ui.Textures);
+    private readonly Action<object> m_decodeAhead;
+    private Resources.ResourceStore? m_watched;
+
+    public RaylibRenderer()
+    {
+        m_scene3D = new Graphics3D.SceneRenderer3D(m_ui.Textures);
+        m_decodeAhead = resource => m_ui.Textures.DecodeAhead(resource, m_frame);
+    }
+
+    /// <summary>
+    /// From now on, the pictures of each font and atlas <paramref name="resources"/> reads are
+    /// decoded on pool threads while the frame goes on, ready for their first draw.
+    /// </summary>
+    public void DecodePicturesOf(Resources.ResourceStore resources)
+    {
+        StopDecodingAhead();
+        m_watched = resources;
+        resources.Loaded += m_decodeAhead;
+    }
+
+    /// <summary>Stops following the store's reads (<see cref="DecodePicturesOf"/>).</summary>
+    public void StopDecodingAhead()
+    {
+        if (m_watched is not null) m_watched.Loaded -= m_decodeAhead;
+        m_watched = null;
+    }
 
     /// <summary>Where the game's area lies on the window's surface; set by the backend each frame.</summary>
     public Letterbox Frame { get; set; } = Letterbox.Fit(720, 1280);
@@ -53,6 +78,7 @@ public sealed class RaylibRenderer : IRenderer, IScreenCanvas, IDisposable
     public void Render(Runtime runtime)
     {
         m_frame++;
+        m_ui.Textures.DropUnusedDecodes(m_frame);
         var frame = Frame;
         Width = frame.Width;
         Height = frame.Height;
@@ -152,6 +178,7 @@ public sealed class RaylibRenderer : IRenderer, IScreenCanvas, IDisposable
 
     public void Dispose()
     {
+        StopDecodingAhead();
         m_scene3D.Dispose();
         m_ui.Dispose();
     }

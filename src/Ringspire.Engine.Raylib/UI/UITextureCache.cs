@@ -1,4 +1,5 @@
 using Ringspire.Engine.Logging;
+using Ringspire.Engine.Resources;
 using Ringspire.Engine.UI;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -9,6 +10,7 @@ namespace Ringspire.Engine.Raylib.UI;
 internal sealed class UITextureCache : IDisposable
 {
     private readonly Dictionary<UITexture, Entry> m_entries = new(ReferenceEqualityComparer.Instance);
+    private readonly PictureDecodes m_decodes = new();
 
     private sealed class Entry
     {
@@ -31,8 +33,32 @@ internal sealed class UITextureCache : IDisposable
         return entry.Loaded ? entry.Texture.Id : Rlgl.GetTextureIdDefault();
     }
 
+    /// <summary>Starts decoding the pictures a resource just read draws with (a baked font's pages, an atlas's sheet).</summary>
+    public void DecodeAhead(object resource, long frame)
+    {
+        switch (resource)
+        {
+            case BakedFont font:
+                foreach (var page in font.Pages) DecodeAhead(page, frame);
+                break;
+            case SpriteAtlas atlas:
+                DecodeAhead(UITexture.ForAtlas(atlas), frame);
+                break;
+            case UITexture { FilePath: { } file } texture when !m_entries.ContainsKey(texture):
+                m_decodes.Request(file, frame);
+                break;
+        }
+    }
+
+    /// <summary>Lets go of pictures decoded ahead that no draw has asked for in a long while.</summary>
+    public void DropUnusedDecodes(long frame)
+    {
+        if (m_decodes.Count > 0) m_decodes.DropUnused(frame);
+    }
+
     public void Dispose()
     {
+        m_decodes.Dispose();
         foreach (var entry in m_entries.Values)
         {
             if (entry.Loaded) RL.UnloadTexture(entry.Texture);
@@ -40,14 +66,23 @@ internal sealed class UITextureCache : IDisposable
         m_entries.Clear();
     }
 
-    private static void LoadFile(UITexture texture, Entry entry)
+    /// <summary>As raylib's <c>LoadTexture</c> does it (decode, upload, let the pixels go), with the decoding done ahead when it was.</summary>
+    private unsafe Texture2D LoadTexture(string file)
+    {
+        if (!m_decodes.TryTake(file, out var image)) return RL.LoadTexture(file);
+        var texture = image.Data is null ? default : RL.LoadTextureFromImage(image);
+        RL.UnloadImage(image);
+        return texture;
+    }
+
+    private void LoadFile(UITexture texture, Entry entry)
     {
         if (texture.FilePath is null || !File.Exists(texture.FilePath))
         {
             Log.ContentError($"UI texture \"{texture.Name}\" has no picture at {texture.FilePath ?? "(none)"}; drawn white");
             return;
         }
-        var tex = RL.LoadTexture(texture.FilePath);
+        var tex = LoadTexture(texture.FilePath);
         if (!RL.IsTextureValid(tex))
         {
             Log.ContentError($"UI texture \"{texture.Name}\" could not be decoded from {texture.FilePath}; drawn white");
