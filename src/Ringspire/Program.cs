@@ -4,6 +4,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // Before the console streams open: a Windows release started from a terminal writes there.
+        ParentConsole.AttachWhereMissing();
         // First of all, so a signal at any moment takes the normal shutdown.
         using var signals = ShutdownSignals.Install();
         // Standard output and error may be closed or full; the game goes on without them.
