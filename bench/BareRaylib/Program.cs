@@ -10,6 +10,8 @@ if (options is null)
         usage: BareRaylib [--mode engine|bare|both] [--scene NAME] [--frames N] [--warmup N]
                           [--fps N] [--screenshot FILE] [--content DIR] [--width W] [--height H]
                           [--rounds N]   (both: alternating runs, medians compared; default 3)
+               BareRaylib --mode replay|replay-before --record FILE [--frames N] [--warmup N] [--screenshot FILE]
+                          (a frame the game recorded, drawn with raw Raylib-cs calls)
         """);
     return 2;
 }
@@ -18,6 +20,7 @@ if (!Ringspire.Engine.Raylib.DisplayCheck.HasDisplay())
     Console.Error.WriteLine("BareRaylib: no display (run under xvfb-run)");
     return 1;
 }
+if (options.Mode is "replay" or "replay-before") return ReplayRun.Run(options);
 var inv = CultureInfo.InvariantCulture;
 if (options.Mode == "both")
 {
@@ -66,6 +69,7 @@ namespace Ringspire.BareRaylib
         public int Width { get; init; } = 720;
         public int Height { get; init; } = 1280;
         public int Rounds { get; init; } = 3;
+        public string? Record { get; init; }
 
         public static BenchOptions? Parse(string[] args)
         {
@@ -88,6 +92,7 @@ namespace Ringspire.BareRaylib
                         "--width" => o with { Width = Int() },
                         "--height" => o with { Height = Int() },
                         "--rounds" => o with { Rounds = Int() },
+                        "--record" => o with { Record = Next() },
                         _ => throw new FormatException("unknown option " + args[i]),
                     };
                 }
@@ -97,7 +102,7 @@ namespace Ringspire.BareRaylib
                     return null;
                 }
             }
-            return o.Mode is "engine" or "bare" or "both" && o.Frames > 0 && o.Warmup >= 0 && o.Rounds > 0 ? o : null;
+            return o.Mode is "engine" or "bare" or "both" or "replay" or "replay-before" && o.Frames > 0 && o.Warmup >= 0 && o.Rounds > 0 ? o : null;
         }
     }
 

@@ -144,7 +144,7 @@ public sealed class WindowBench : IBenchmark
 
     private static string ContentFolder() => Engine.Resources.ResourceStore.LocateContentFolder();
 
-    private static string? BareProgram()
+    internal static string? BareProgram()
     {
         var dir = AppContext.BaseDirectory;
         for (var d = new DirectoryInfo(dir); d is not null; d = d.Parent)
@@ -155,7 +155,7 @@ public sealed class WindowBench : IBenchmark
         return null;
     }
 
-    private static string Child(string program, params string[] args)
+    internal static string Child(string program, params string[] args)
     {
         var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in args) start.ArgumentList.Add(a);
@@ -167,7 +167,7 @@ public sealed class WindowBench : IBenchmark
         return output;
     }
 
-    private static string Line(string output, string prefix)
+    internal static string Line(string output, string prefix)
     {
         foreach (var line in output.Split('\n'))
         {
@@ -176,7 +176,7 @@ public sealed class WindowBench : IBenchmark
         return output.Trim();
     }
 
-    private static double? Number(string output, string prefix, string before, string after)
+    internal static double? Number(string output, string prefix, string before, string after)
     {
         foreach (var line in output.Split('\n'))
         {

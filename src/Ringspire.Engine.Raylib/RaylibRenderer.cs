@@ -3,6 +3,7 @@ using Ringspire.Engine.Loop;
 using Ringspire.Engine.Logging;
 using Ringspire.Engine.Maths;
 using Ringspire.Engine.Rendering;
+using Ringspire.Engine.Raylib.DrawRecording;
 using Ringspire.Engine.Raylib.Window;
 using Ringspire.Engine.UI;
 using Raylib_cs;
@@ -26,20 +27,24 @@ public sealed class RaylibRenderer : IRenderer, IScreenCanvas, IDisposable
     private const float EdgeShadowAlpha = 0.3f;
 
     private readonly ScreenDrawables m_drawables = new();
-    private readonly UI.UIDrawListRenderer m_ui = new();
+    private readonly DrawLedger m_ledger = new();
+    private readonly UI.UIDrawListRenderer m_ui;
     private readonly Graphics3D.SceneRenderer3D m_scene3D;
     private readonly HashSet<ScreenDrawable> m_failed = new();
     private readonly BackdropBand[] m_bands = new BackdropBand[8];
     private int m_bandCount;
     private long m_frame;
     private BakedFont? m_defaultFont;
+    private string? m_recordTo;
+    private FrameDrawCounts m_lastCounts;
 
     private readonly Action<object> m_decodeAhead;
     private Resources.ResourceStore? m_watched;
 
     public RaylibRenderer()
     {
-        m_scene3D = new Graphics3D.SceneRenderer3D(m_ui.Textures);
+        m_ui = new UI.UIDrawListRenderer(m_ledger);
+        m_scene3D = new Graphics3D.SceneRenderer3D(m_ui.Textures, m_ledger);
         m_decodeAhead = resource => m_ui.Textures.DecodeAhead(resource, m_frame);
     }
 
@@ -60,6 +65,15 @@ public sealed class RaylibRenderer : IRenderer, IScreenCanvas, IDisposable
         if (m_watched is not null) m_watched.Loaded -= m_decodeAhead;
         m_watched = null;
     }
+
+    /// <summary>What the last whole frame asked of the device (3D, screen drawables, UI and bars).</summary>
+    public FrameDrawCounts FrameCounts => m_lastCounts;
+
+    /// <summary>
+    /// Writes the next frame drawn, operation by operation with the meshes, textures and programs it
+    /// uses, to <paramref name="path"/> (see <see cref="FrameRecorder"/>); for benches that replay it.
+    /// </summary>
+    public void RecordNextFrame(string path) => m_recordTo = path;
 
     /// <summary>Where the game's area lies on the window's surface; set by the backend each frame.</summary>
     public Letterbox Frame { get; set; } = Letterbox.Fit(720, 1280);
@@ -85,15 +99,39 @@ public sealed class RaylibRenderer : IRenderer, IScreenCanvas, IDisposable
         Scale = ReferenceScreen.ScaleFor(Width, Height);
         Time = runtime.Clock.Time;
         m_defaultFont ??= runtime.Resources.Load<BakedFont>(TextResources.DefaultFontPath);
+        m_ledger.Reset();
+        if (m_recordTo is { } path)
+        {
+            m_recordTo = null;
+            m_ledger.Recorder = new FrameRecorder(File.Create(path), frame.SurfaceWidth, frame.SurfaceHeight, TextureFor);
+        }
+        try
+        {
+            DrawFrame(runtime, frame);
+        }
+        finally
+        {
+            m_ledger.Recorder?.Dispose();
+            m_ledger.Recorder = null;
+            m_lastCounts = m_ledger.Counts;
+        }
+    }
+
+    private void DrawFrame(Runtime runtime, Letterbox frame)
+    {
+        var recorder = m_ledger.Recorder;
         Rlgl.DrawRenderBatchActive();
         RL.ClearBackground(ClearColour.ToRaylib());
+        recorder?.Clear(ClearColour.ToRaylib());
         EnterArea(frame);
+        recorder?.Area(FrameOp.EnterArea, frame.X, frame.Y, frame.Width, frame.Height, frame.SurfaceWidth, frame.SurfaceHeight);
         var drewScene = m_scene3D.Draw(runtime, Width, Height);
         m_drawables.Collect(runtime.Scenes);
         var items = m_drawables.Items;
         for (var i = 0; i < items.Count; i++) DrawOne(items[i]);
         m_ui.Draw(runtime, frame);
         LeaveArea(frame);
+        recorder?.Area(FrameOp.LeaveArea, frame.X, frame.Y, frame.Width, frame.Height, frame.SurfaceWidth, frame.SurfaceHeight);
         if (frame.HasSideBars || frame.HasTopBars)
         {
             CollectBackdrop(drewScene ? m_scene3D.Camera : null, items);
@@ -108,14 +146,26 @@ public sealed class RaylibRenderer : IRenderer, IScreenCanvas, IDisposable
         var w = (int)MathF.Ceiling(x + width) - left;
         var h = (int)MathF.Ceiling(y + height) - upper;
         if (w <= 0 || h <= 0) return;
-        if (top == bottom) RL.DrawRectangle(left, upper, w, h, top.ToRaylib());
-        else RL.DrawRectangleGradientV(left, upper, w, h, top.ToRaylib(), bottom.ToRaylib());
+        Rect(left, upper, w, h, top.ToRaylib(), bottom.ToRaylib(), horizontal: false);
+    }
+
+    /// <summary>A rectangle, in one colour or shaded top to bottom (or left to right).</summary>
+    private void Rect(int x, int y, int width, int height, Color from, Color to, bool horizontal)
+    {
+        if (horizontal) RL.DrawRectangleGradientH(x, y, width, height, from, to);
+        else if (from.R == to.R && from.G == to.G && from.B == to.B && from.A == to.A) RL.DrawRectangle(x, y, width, height, from);
+        else RL.DrawRectangleGradientV(x, y, width, height, from, to);
+        m_ledger.Counts.Shapes++;
+        m_ledger.Recorder?.Rect(x, y, width, height, from, to, horizontal);
     }
 
     public void FillDisc(Vector2 centre, float radius, Colour inner, Colour outer)
     {
         if (radius <= 0f) return;
-        RL.DrawCircleGradient((int)MathF.Round(centre.X), (int)MathF.Round(centre.Y), radius, inner.ToRaylib(), outer.ToRaylib());
+        int x = (int)MathF.Round(centre.X), y = (int)MathF.Round(centre.Y);
+        RL.DrawCircleGradient(x, y, radius, inner.ToRaylib(), outer.ToRaylib());
+        m_ledger.Counts.Shapes++;
+        m_ledger.Recorder?.Disc(x, y, radius, inner.ToRaylib(), outer.ToRaylib());
     }
 
     public void DrawRing(Vector2 centre, float innerRadius, float outerRadius, float startAngle, float endAngle, float squash, Colour colour)
@@ -131,6 +181,8 @@ public sealed class RaylibRenderer : IRenderer, IScreenCanvas, IDisposable
         RL.DrawRing(Vector2.Zero, innerRadius, outerRadius, startAngle, endAngle, segments, colour.ToRaylib());
         Rlgl.DrawRenderBatchActive();
         Rlgl.PopMatrix();
+        m_ledger.Counts.Shapes++;
+        m_ledger.Recorder?.Ring(centre, innerRadius, outerRadius, startAngle, endAngle, squash, segments, colour.ToRaylib());
     }
 
     public Vector2 MeasureText(BakedFont? font, string text, float pixelSize, float spacing)
@@ -146,6 +198,8 @@ public sealed class RaylibRenderer : IRenderer, IScreenCanvas, IDisposable
         font ??= m_defaultFont;
         if (text.Length == 0 || colour.A <= 0f || font is null) return;
         var tint = colour.ToRaylib();
+        var recorder = m_ledger.Recorder;
+        ref var counts = ref m_ledger.Counts;
         uint texture = 0;
         foreach (var placed in new BakedLine(font, text, pixelSize, spacing, topLeft))
         {
@@ -154,27 +208,41 @@ public sealed class RaylibRenderer : IRenderer, IScreenCanvas, IDisposable
             var id = m_ui.Textures.IdFor(glyph.Texture);
             if (id != texture)
             {
-                if (texture != 0) Rlgl.End();
+                if (texture != 0)
+                {
+                    Rlgl.End();
+                    recorder?.EndQuads();
+                }
                 Rlgl.SetTexture(id);
                 Rlgl.Begin(DrawMode.Quads);
+                recorder?.BeginQuads(id, twoD: true);
+                counts.QuadBatches++;
                 texture = id;
             }
             var (a, b) = (placed.TopLeft, placed.TopLeft + placed.Size);
             var (uv0, uv1) = (glyph.UvTopLeft, glyph.UvBottomRight);
             Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
-            Rlgl.TexCoord2f(uv0.X, uv0.Y);
-            Rlgl.Vertex2f(a.X, a.Y);
-            Rlgl.TexCoord2f(uv0.X, uv1.Y);
-            Rlgl.Vertex2f(a.X, b.Y);
-            Rlgl.TexCoord2f(uv1.X, uv1.Y);
-            Rlgl.Vertex2f(b.X, b.Y);
-            Rlgl.TexCoord2f(uv1.X, uv0.Y);
-            Rlgl.Vertex2f(b.X, a.Y);
+            Corner(recorder, tint, a.X, a.Y, uv0.X, uv0.Y);
+            Corner(recorder, tint, a.X, b.Y, uv0.X, uv1.Y);
+            Corner(recorder, tint, b.X, b.Y, uv1.X, uv1.Y);
+            Corner(recorder, tint, b.X, a.Y, uv1.X, uv0.Y);
+            counts.Quads++;
         }
         if (texture == 0) return;
         Rlgl.End();
         Rlgl.SetTexture(0);
+        recorder?.EndQuads();
+
+        static void Corner(FrameRecorder? recorder, Color tint, float x, float y, float u, float v)
+        {
+            Rlgl.TexCoord2f(u, v);
+            Rlgl.Vertex2f(x, y);
+            recorder?.Vertex(new Vector3(x, y, 0f), new Vector2(u, v), tint);
+        }
     }
+
+    /// <summary>The device texture behind an id this frame binds, with how it was made; for frame records.</summary>
+    private TextureMaking? TextureFor(uint id) => m_scene3D.TextureFor(id) ?? m_ui.Textures.Find(id);
 
     public void Dispose()
     {
@@ -250,13 +318,13 @@ public sealed class RaylibRenderer : IRenderer, IScreenCanvas, IDisposable
             var band = m_bands[i];
             var top = band.Top.ToRaylib();
             var bottom = band.Bottom.ToRaylib();
-            if (band.Y <= 0f && frame.Y > 0) RL.DrawRectangle(0, 0, frame.SurfaceWidth, frame.Y, top);
-            if (band.Y + band.Height >= 1f && below < frame.SurfaceHeight) RL.DrawRectangle(0, below, frame.SurfaceWidth, frame.SurfaceHeight - below, bottom);
+            if (band.Y <= 0f && frame.Y > 0) Rect(0, 0, frame.SurfaceWidth, frame.Y, top, top, horizontal: false);
+            if (band.Y + band.Height >= 1f && below < frame.SurfaceHeight) Rect(0, below, frame.SurfaceWidth, frame.SurfaceHeight - below, bottom, bottom, horizontal: false);
             var y = frame.Y + (int)MathF.Round(band.Y * frame.Height);
             var h = frame.Y + (int)MathF.Round((band.Y + band.Height) * frame.Height) - y;
             if (h <= 0) continue;
-            if (frame.X > 0) RL.DrawRectangleGradientV(0, y, frame.X, h, top, bottom);
-            if (right < frame.SurfaceWidth) RL.DrawRectangleGradientV(right, y, frame.SurfaceWidth - right, h, top, bottom);
+            if (frame.X > 0) Rect(0, y, frame.X, h, top, bottom, horizontal: false);
+            if (right < frame.SurfaceWidth) Rect(right, y, frame.SurfaceWidth - right, h, top, bottom, horizontal: false);
         }
 
         // A soft shadow along the area's edges sets the game off from the backdrop it continues.
@@ -266,16 +334,17 @@ public sealed class RaylibRenderer : IRenderer, IScreenCanvas, IDisposable
         if (frame.X > 0)
         {
             var w = Math.Min(shade, frame.X);
-            RL.DrawRectangleGradientH(frame.X - w, frame.Y, w, frame.Height, clear, dark);
-            RL.DrawRectangleGradientH(right, frame.Y, Math.Min(shade, frame.SurfaceWidth - right), frame.Height, dark, clear);
+            Rect(frame.X - w, frame.Y, w, frame.Height, clear, dark, horizontal: true);
+            Rect(right, frame.Y, Math.Min(shade, frame.SurfaceWidth - right), frame.Height, dark, clear, horizontal: true);
         }
         if (frame.Y > 0)
         {
             var h = Math.Min(shade, frame.Y);
-            RL.DrawRectangleGradientV(frame.X, frame.Y - h, frame.Width, h, clear, dark);
-            RL.DrawRectangleGradientV(frame.X, below, frame.Width, Math.Min(shade, frame.SurfaceHeight - below), dark, clear);
+            Rect(frame.X, frame.Y - h, frame.Width, h, clear, dark, horizontal: false);
+            Rect(frame.X, below, frame.Width, Math.Min(shade, frame.SurfaceHeight - below), dark, clear, horizontal: false);
         }
         Rlgl.DrawRenderBatchActive();
+        m_ledger.Recorder?.Op(FrameOp.Flush);
     }
 
     private static int PixelSize(float size) => Math.Max(1, (int)MathF.Round(size));

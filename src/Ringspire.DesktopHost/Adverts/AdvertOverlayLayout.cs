@@ -25,6 +25,7 @@ internal static class AdvertOverlayLayout
         var root = RectTransform.CreateObject(RootName);
         var canvas = root.SceneObject.AddComponent<Canvas>();
         canvas.SortingOrder = SortingOrder;
+        canvas.KeepsLeftToRight = true;
 
         var backdrop = Stretch(root, "Backdrop").SceneObject.AddComponent<Image>();
         backdrop.Color = new Colour(0.03f, 0.03f, 0.06f, 0.94f);

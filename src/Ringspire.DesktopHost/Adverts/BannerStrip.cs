@@ -54,7 +54,9 @@ public sealed class BannerStrip
     private static SceneObject Build()
     {
         var root = RectTransform.CreateObject(RootName);
-        root.SceneObject.AddComponent<Canvas>().SortingOrder = SortingOrder;
+        var canvas = root.SceneObject.AddComponent<Canvas>();
+        canvas.SortingOrder = SortingOrder;
+        canvas.KeepsLeftToRight = true;
 
         var strip = RectTransform.CreateObject("Strip", root);
         strip.AnchorMin = Vector2.Zero;

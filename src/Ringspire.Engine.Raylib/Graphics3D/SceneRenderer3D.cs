@@ -2,18 +2,21 @@ using System.Numerics;
 using Ringspire.Engine.Graphics3D;
 using Ringspire.Engine.Loop;
 using Ringspire.Engine.Maths;
+using Ringspire.Engine.Raylib.DrawRecording;
 using Ringspire.Engine.Raylib.UI;
 using Ringspire.Engine.UI;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 using RlMesh = Raylib_cs.Mesh;
 using RlTexture = Raylib_cs.Texture2D;
+using EngineMaterial = Ringspire.Engine.Graphics3D.Material;
 
 namespace Ringspire.Engine.Raylib.Graphics3D;
 
 /// <summary>
-/// Draws a runtime's 3D scene into the window: the opaque pass, the camera's sky gradient behind
-/// it on the far plane, the soft ground shadows, then blended surfaces and particles back to front. Everything it needs from one
+/// Draws a runtime's 3D scene into the window: the opaque pass (the "Standard" meshes in instanced
+/// runs), the camera's sky gradient behind it on the far plane, the soft ground shadows, then blended
+/// surfaces and particles back to front. Everything it needs from one
 /// frame to the next (device meshes, programs, textures, the plan's lists) is cached, so a steady
 /// frame allocates nothing.
 /// </summary>
@@ -29,13 +32,20 @@ internal sealed class SceneRenderer3D : IDisposable
     private readonly SceneShaders m_shaders = new();
     private readonly SceneTextures m_textures = new();
     private readonly UITextureCache m_atlases;
+    private readonly DrawLedger m_ledger;
     private RlTexture m_dot;
     private bool m_dotLoaded;
-    private readonly MeshRun m_run = new();
+    private readonly MeshRun m_run;
     private readonly OpaqueOrder m_opaqueOrder = new();
+    private readonly InstanceRuns m_runs = new();
     private SceneProgram?[] m_programOf = new SceneProgram?[64];
+    private SceneProgram?[] m_instancedOf = new SceneProgram?[64];
     private OpaqueDraw[] m_order = new OpaqueDraw[64];
     private RlMesh[] m_parts = new RlMesh[64];
+    private Matrix4x4[] m_models = new Matrix4x4[64];
+    private uint[] m_textureOf = new uint[64];
+    private float[] m_instanceData = new float[64 * InstanceLayout.Floats];
+    private int[] m_runItems = new int[64];
     private long m_frame;
 
     // Scene-wide values of the frame, in the window's frame.
@@ -49,7 +59,19 @@ internal sealed class SceneRenderer3D : IDisposable
     private float m_time;
     private Matrix4x4 m_viewProjection;
 
-    public SceneRenderer3D(UITextureCache atlases) => m_atlases = atlases;
+    public SceneRenderer3D(UITextureCache atlases, DrawLedger ledger)
+    {
+        m_atlases = atlases;
+        m_ledger = ledger;
+        m_run = new MeshRun(ledger);
+    }
+
+    /// <summary>The device texture behind an id the 3D pass binds (material textures and the particle dot), for a frame record.</summary>
+    internal TextureMaking? TextureFor(uint id)
+    {
+        if (m_dotLoaded && m_dot.Id == id) return new TextureMaking(m_dot, TextureFilter.Bilinear, TextureWrap.Repeat);
+        return m_textures.Find(id) is { } t ? new TextureMaking(t, TextureFilter.Trilinear, TextureWrap.Repeat) : null;
+    }
 
     /// <summary>The camera the last frame was drawn with; null when it had none.</summary>
     public Camera? Camera => m_plan.Camera;
@@ -79,11 +101,14 @@ internal sealed class SceneRenderer3D : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+        m_ledger.Recorder?.Begin3D(SceneMatrices.ForRaylib(m_plan.Projection), SceneMatrices.ForRaylib(m_plan.View),
+            new SceneFrameValues(m_lightDirection, m_lightColour, m_ambientSky, m_ambientGround, m_cameraPosition, m_fogColour, m_fogRange, m_time));
 
         DrawOpaque();
         m_run.End();
 
         Rlgl.DisableDepthMask();
+        m_ledger.Recorder?.Toggle(FrameOp.DepthMask, false);
         DrawSky(camera);
         DrawShadows();
         var transparent = m_plan.Transparent;
@@ -91,10 +116,11 @@ internal sealed class SceneRenderer3D : IDisposable
         {
             ref readonly var item = ref transparent[i];
             if (item.Particles is { } ps) DrawParticles(ps, camera);
-            else DrawMesh(in item);
+            else DrawMesh(in item, i);
         }
         m_run.End();
 
+        m_ledger.Recorder?.Op(FrameOp.End3D);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -108,6 +134,7 @@ internal sealed class SceneRenderer3D : IDisposable
 
     public void Dispose()
     {
+        m_run.Dispose();
         m_meshes.Dispose();
         m_shaders.Dispose();
         m_textures.Dispose();
@@ -150,7 +177,10 @@ internal sealed class SceneRenderer3D : IDisposable
         m_run.Set(p.Time, m_time, ShaderUniformDataType.Float);
     }
 
-    /// <summary>The opaque pass in <see cref="OpaqueOrder"/>: one program bind per program a frame.</summary>
+    /// <summary>
+    /// The opaque pass in <see cref="OpaqueOrder"/>: one program bind per program a frame; draws of one
+    /// mesh, texture and facing under a program with an instanced variant go as one instanced draw.
+    /// </summary>
     private void DrawOpaque()
     {
         var opaque = m_plan.Opaque;
@@ -160,7 +190,13 @@ internal sealed class SceneRenderer3D : IDisposable
             m_order = new OpaqueDraw[size];
             m_parts = new RlMesh[size];
             m_programOf = new SceneProgram?[size];
+            m_instancedOf = new SceneProgram?[size];
+            m_models = new Matrix4x4[size];
+            m_textureOf = new uint[size];
+            m_runItems = new int[size];
+            m_instanceData = new float[size * InstanceLayout.Floats];
         }
+        m_runs.Clear();
         var count = 0;
         for (var i = 0; i < opaque.Length; i++)
         {
@@ -168,34 +204,69 @@ internal sealed class SceneRenderer3D : IDisposable
             if (!m_meshes.TryGet(item.Mesh!, item.SubMesh, m_frame, out m_parts[i])) continue;
             if (m_shaders.For(item.Material!.Shader.Name) is not { } program) continue;
             m_programOf[i] = program;
-            m_order[count++] = new OpaqueDraw(i, program.Order);
+            m_models[i] = SceneMatrices.ToWindow(item.World);
+            m_textureOf[i] = m_textures.For(item.Material.MainTexture).Id;
+            var instanced = m_instancedOf[i] = m_shaders.InstancedFor(program.Name);
+            var run = i;
+            if (instanced is not null) run = m_runs.Join(i, program.Order, m_parts[i].VaoId, m_textureOf[i], m_models[i].GetDeterminant() < 0f);
+            m_order[count++] = new OpaqueDraw(i, program.Order, run);
         }
         var order = m_order.AsSpan(0, count);
         m_opaqueOrder.Sort(order);
-        for (var k = 0; k < order.Length; k++)
+        for (var k = 0; k < order.Length;)
         {
             ref readonly var draw = ref order[k];
-            ref readonly var item = ref opaque[draw.Item];
-            DrawPart(m_programOf[draw.Item]!, in item, in m_parts[draw.Item], m_textures.For(item.Material!.MainTexture).Id);
+            if (m_instancedOf[draw.Item] is not { } instanced)
+            {
+                DrawPart(m_programOf[draw.Item]!, in opaque[draw.Item], in m_parts[draw.Item], m_textureOf[draw.Item], PlanPass.Opaque, draw.Item, in m_models[draw.Item]);
+                k++;
+                continue;
+            }
+            var end = k + 1;
+            while (end < order.Length && order[end].Program == draw.Program && order[end].Run == draw.Run) end++;
+            DrawRun(instanced, order[k..end]);
+            k = end;
         }
     }
 
-    private void DrawMesh(in DrawItem item)
+    /// <summary>One run of instances: the same mesh, texture and facing, each with its own matrices and material values.</summary>
+    private void DrawRun(SceneProgram instanced, ReadOnlySpan<OpaqueDraw> run)
+    {
+        var opaque = m_plan.Opaque;
+        var first = run[0].Item;
+        m_run.Use(instanced);
+        if (instanced.FrameSet != m_frame) SetFrameUniforms(instanced);
+        const int floats = InstanceLayout.Floats;
+        for (var j = 0; j < run.Length; j++)
+        {
+            var i = run[j].Item;
+            m_runItems[j] = i;
+            var values = ValuesOf(opaque[i].Material!);
+            InstanceLayout.Write(m_instanceData.AsSpan(j * floats, floats), in m_models[i], values.Color, values.Glossiness, values.Emission);
+        }
+        m_run.DrawInstanced(in m_parts[first], m_instanceData, run.Length, m_textureOf[first], m_models[first].GetDeterminant() < 0f, m_viewProjection,
+            PlanPass.Opaque, m_runItems, m_programOf[first]!);
+    }
+
+    private void DrawMesh(in DrawItem item, int planIndex)
     {
         if (!m_meshes.TryGet(item.Mesh!, item.SubMesh, m_frame, out var part)) return;
         if (m_shaders.For(item.Material!.Shader.Name) is not { } program) return;
-        DrawPart(program, in item, in part, m_textures.For(item.Material.MainTexture).Id);
+        DrawPart(program, in item, in part, m_textures.For(item.Material.MainTexture).Id, PlanPass.Transparent, planIndex, SceneMatrices.ToWindow(item.World));
     }
 
-    private void DrawPart(SceneProgram program, in DrawItem item, in RlMesh part, uint texture)
+    private void DrawPart(SceneProgram program, in DrawItem item, in RlMesh part, uint texture, PlanPass pass, int planIndex, in Matrix4x4 model)
     {
         m_run.Use(program);
         if (program.FrameSet != m_frame) SetFrameUniforms(program);
-        var material = item.Material!;
+        m_run.Draw(in part, ValuesOf(item.Material!), texture, model, m_viewProjection, pass, planIndex);
+    }
+
+    private static MaterialValues ValuesOf(EngineMaterial material)
+    {
         var c = material.Color;
         var e = material.GetColor(Emission);
-        var values = new MaterialValues(new Vector4(c.R, c.G, c.B, c.A), material.GetFloat(Glossiness, 0.35f), new Vector3(e.R, e.G, e.B) * e.A);
-        m_run.Draw(in part, in values, texture, SceneMatrices.ToWindow(item.World), m_viewProjection);
+        return new MaterialValues(new Vector4(c.R, c.G, c.B, c.A), material.GetFloat(Glossiness, 0.35f), new Vector3(e.R, e.G, e.B) * e.A);
     }
 
     /// <summary>
@@ -227,6 +298,10 @@ internal sealed class SceneRenderer3D : IDisposable
         Rlgl.SetTexture(0);
         Rlgl.SetMatrixProjection(SceneMatrices.ForRaylib(m_plan.Projection));
         Rlgl.SetMatrixModelView(SceneMatrices.ForRaylib(m_plan.View));
+        ref var counts = ref m_ledger.Counts;
+        counts.QuadBatches++;
+        counts.Quads++;
+        m_ledger.Recorder?.Sky(top, bottom, SceneMatrices.ForRaylib(m_plan.Projection), SceneMatrices.ForRaylib(m_plan.View));
     }
 
     private void DrawShadows()
@@ -234,30 +309,43 @@ internal sealed class SceneRenderer3D : IDisposable
         var shadows = m_plan.Shadows;
         if (shadows.Length == 0 || m_shaders.Shadow() is not { } shader) return;
         m_run.End();
+        var recorder = m_ledger.Recorder;
         Rlgl.DisableBackfaceCulling();
         RL.BeginShaderMode(shader);
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        recorder?.Toggle(FrameOp.Cull, false);
+        recorder?.ShaderMode(shader, null, ShaderSources.ShadowFragment);
+        var white = Rlgl.GetTextureIdDefault();
+        Rlgl.SetTexture(white);
         Rlgl.Begin(DrawMode.Quads);
+        recorder?.BeginQuads(white, twoD: false);
         for (var i = 0; i < shadows.Length; i++)
         {
             ref readonly var b = ref shadows[i];
             Rlgl.CheckRenderBatchLimit(4);
             var c = CoordinateConversion.ToRaylib(b.Centre) + new Vector3(0, ShadowLift, 0);
-            Rlgl.Color4f(b.Hollow, 0f, 0f, Math.Clamp(b.Strength, 0f, 1f));
-            Corner(c, -b.HalfSize.X, -b.HalfSize.Y, -1, -1);
-            Corner(c, -b.HalfSize.X, b.HalfSize.Y, -1, 1);
-            Corner(c, b.HalfSize.X, b.HalfSize.Y, 1, 1);
-            Corner(c, b.HalfSize.X, -b.HalfSize.Y, 1, -1);
+            var colour = QuadColour.Of(b.Hollow, 0f, 0f, Math.Clamp(b.Strength, 0f, 1f));
+            Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
+            Corner(recorder, colour, c, -b.HalfSize.X, -b.HalfSize.Y, -1, -1);
+            Corner(recorder, colour, c, -b.HalfSize.X, b.HalfSize.Y, -1, 1);
+            Corner(recorder, colour, c, b.HalfSize.X, b.HalfSize.Y, 1, 1);
+            Corner(recorder, colour, c, b.HalfSize.X, -b.HalfSize.Y, 1, -1);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
         RL.EndShaderMode();
         Rlgl.EnableBackfaceCulling();
+        recorder?.EndQuads();
+        recorder?.ShaderMode(null);
+        recorder?.Toggle(FrameOp.Cull, true);
+        ref var counts = ref m_ledger.Counts;
+        counts.QuadBatches++;
+        counts.Quads += shadows.Length;
 
-        static void Corner(Vector3 c, float dx, float dz, float u, float v)
+        static void Corner(FrameRecorder? recorder, Color colour, Vector3 c, float dx, float dz, float u, float v)
         {
             Rlgl.TexCoord2f(u, v);
             Rlgl.Vertex3f(c.X + dx, c.Y, c.Z + dz);
+            recorder?.Vertex(new Vector3(c.X + dx, c.Y, c.Z + dz), new Vector2(u, v), colour);
         }
     }
 
@@ -283,11 +371,18 @@ internal sealed class SceneRenderer3D : IDisposable
         }
         var right = CoordinateConversion.ToRaylib(camera.Transform.Right);
         var up = CoordinateConversion.ToRaylib(camera.Transform.Up);
+        var recorder = m_ledger.Recorder;
+        var blend = ps.additive ? BlendMode.Additive : BlendMode.Alpha;
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableBackfaceCulling();
-        Rlgl.SetBlendMode(ps.additive ? BlendMode.Additive : BlendMode.Alpha);
+        Rlgl.SetBlendMode(blend);
+        recorder?.Op(FrameOp.Flush);
+        recorder?.Toggle(FrameOp.Cull, false);
+        recorder?.Blend(blend);
         Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Quads);
+        recorder?.BeginQuads(texture, twoD: false);
+        var quads = 0;
         for (var i = 0; i < particles.Length; i++)
         {
             ref readonly var p = ref particles[i];
@@ -299,23 +394,33 @@ internal sealed class SceneRenderer3D : IDisposable
             var half = size * 0.5f;
             var r = (right * cos + up * sin) * (half * aspect);
             var u = (up * cos - right * sin) * half;
-            Rlgl.Color4f(colour.R, colour.G, colour.B, colour.A);
-            Rlgl.TexCoord2f(uv.X, uv.W);
-            Vertex(centre - r - u);
-            Rlgl.TexCoord2f(uv.Z, uv.W);
-            Vertex(centre + r - u);
-            Rlgl.TexCoord2f(uv.Z, uv.Y);
-            Vertex(centre + r + u);
-            Rlgl.TexCoord2f(uv.X, uv.Y);
-            Vertex(centre - r + u);
+            var tint = QuadColour.Of(colour.R, colour.G, colour.B, colour.A);
+            Rlgl.Color4ub(tint.R, tint.G, tint.B, tint.A);
+            Vertex(recorder, tint, new Vector2(uv.X, uv.W), centre - r - u);
+            Vertex(recorder, tint, new Vector2(uv.Z, uv.W), centre + r - u);
+            Vertex(recorder, tint, new Vector2(uv.Z, uv.Y), centre + r + u);
+            Vertex(recorder, tint, new Vector2(uv.X, uv.Y), centre - r + u);
+            quads++;
         }
         Rlgl.End();
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableBackfaceCulling();
+        recorder?.EndQuads();
+        recorder?.Op(FrameOp.Flush);
+        recorder?.Blend(BlendMode.Alpha);
+        recorder?.Toggle(FrameOp.Cull, true);
+        ref var counts = ref m_ledger.Counts;
+        counts.QuadBatches++;
+        counts.Quads += quads;
 
-        static void Vertex(Vector3 v) => Rlgl.Vertex3f(v.X, v.Y, v.Z);
+        static void Vertex(FrameRecorder? recorder, Color tint, Vector2 uv, Vector3 v)
+        {
+            Rlgl.TexCoord2f(uv.X, uv.Y);
+            Rlgl.Vertex3f(v.X, v.Y, v.Z);
+            recorder?.Vertex(v, uv, tint);
+        }
     }
 
     /// <summary>A soft round dot for particles without a sprite, made once.</summary>

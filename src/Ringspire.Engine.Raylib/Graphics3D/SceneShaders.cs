@@ -7,11 +7,15 @@ namespace Ringspire.Engine.Raylib.Graphics3D;
 /// <summary>One compiled 3D program with its uniform locations and the raylib material that carries it.</summary>
 internal sealed class SceneProgram
 {
-    public SceneProgram(string name, Raylib_cs.Shader shader, int order)
+    public SceneProgram(string name, Raylib_cs.Shader shader, int order, string vertexSource, string fragmentSource, bool instanced = false)
     {
         Name = name;
         Order = order;
         Shader = shader;
+        VertexSource = vertexSource;
+        FragmentSource = fragmentSource;
+        Instanced = instanced;
+        ViewProjection = Loc(ShaderSources.Uniforms.ViewProjection);
         Color = Loc(ShaderSources.Uniforms.Color);
         Emission = Loc(ShaderSources.Uniforms.Emission);
         Glossiness = Loc(ShaderSources.Uniforms.Glossiness);
@@ -32,6 +36,13 @@ internal sealed class SceneProgram
 
     public string Name { get; }
     public Raylib_cs.Shader Shader { get; }
+    public string VertexSource { get; }
+    public string FragmentSource { get; }
+
+    /// <summary>True for a program that draws runs of instances (per-instance matrices and material values).</summary>
+    public bool Instanced { get; }
+
+    public readonly int ViewProjection;
     public Material Material;
     public readonly int Color, Emission, Glossiness, LightDirection, LightColour, AmbientSky, AmbientGround, CameraPosition, FogColour, FogRange, Time;
     public readonly int Model, Normal, Mvp;
@@ -62,6 +73,7 @@ internal sealed class SceneProgram
 internal sealed class SceneShaders : IDisposable
 {
     private readonly Dictionary<string, SceneProgram?> m_programs = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, SceneProgram?> m_instanced = new(StringComparer.Ordinal);
     private readonly HashSet<string> m_reported = new(StringComparer.Ordinal);
     private Raylib_cs.Shader m_shadow;
     private bool m_shadowTried;
@@ -73,6 +85,25 @@ internal sealed class SceneShaders : IDisposable
         program = Compile(name, m_programs.Count);
         m_programs[name] = program;
         return program ?? Fallback(name);
+    }
+
+    /// <summary>
+    /// The instanced variant of a shader name's program, or null when the name is drawn one mesh at a
+    /// time (or the variant did not compile: its draws then go one at a time with the plain program).
+    /// </summary>
+    public SceneProgram? InstancedFor(string name)
+    {
+        if (m_instanced.TryGetValue(name, out var program)) return program;
+        program = null;
+        if (ShaderSources.InstancedFragmentFor(name) is { } fragment)
+        {
+            var shader = RL.LoadShaderFromMemory(ShaderSources.InstancedVertex, fragment);
+            if (RL.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault())
+                program = new SceneProgram(name, shader, For(name)?.Order ?? 0, ShaderSources.InstancedVertex, fragment, instanced: true);
+            else Log.Error($"3D shader \"{name}\" for instances did not compile; drawn one mesh at a time");
+        }
+        m_instanced[name] = program;
+        return program;
     }
 
     /// <summary>The ground-shadow program (default vertex stage), or null when it did not compile.</summary>
@@ -92,6 +123,8 @@ internal sealed class SceneShaders : IDisposable
     {
         foreach (var program in m_programs.Values) program?.Unload();
         m_programs.Clear();
+        foreach (var program in m_instanced.Values) program?.Unload();
+        m_instanced.Clear();
         if (m_shadowLoaded) RL.UnloadShader(m_shadow);
         m_shadowLoaded = false;
         m_shadowTried = false;
@@ -113,6 +146,6 @@ internal sealed class SceneShaders : IDisposable
             Log.Error($"3D shader \"{name}\" did not compile");
             return null;
         }
-        return new SceneProgram(name, shader, order);
+        return new SceneProgram(name, shader, order, ShaderSources.LitVertex, fragment);
     }
 }

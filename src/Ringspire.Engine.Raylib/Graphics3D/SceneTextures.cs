@@ -23,6 +23,16 @@ internal sealed class SceneTextures : IDisposable
         return loaded ?? White;
     }
 
+    /// <summary>The loaded texture with device id <paramref name="id"/>, or null (a slow look-up, for frame records).</summary>
+    public Texture2D? Find(uint id)
+    {
+        foreach (var t in m_textures.Values)
+        {
+            if (t is { } tex && tex.Id == id) return tex;
+        }
+        return null;
+    }
+
     public void Dispose()
     {
         foreach (var t in m_textures.Values)

@@ -21,6 +21,21 @@ public static class ShaderSources
         public const string FogColour = "u_fogColor";
         public const string FogRange = "u_fogRange";
         public const string Time = "u_time";
+        public const string ViewProjection = "u_viewProjection";
+    }
+
+    /// <summary>
+    /// Attribute locations of the instanced vertex stage's per-instance values: the model matrix's four
+    /// columns, the normal matrix's three, the colour, then emission (xyz) with gloss (w).
+    /// </summary>
+    public static class InstanceAttributes
+    {
+        public const int ModelColumn0 = 3;
+        public const int NormalColumn0 = 7;
+        public const int Colour = 10;
+        public const int EmissionGloss = 11;
+        public const int First = ModelColumn0;
+        public const int Count = 9;
     }
 
     public const string LitVertex = """
@@ -43,15 +58,70 @@ public static class ShaderSources
         }
         """;
 
-    private const string Common = """
+    /// <summary>
+    /// The lit vertex stage for a run of instances: the model and normal matrices, colour, emission
+    /// and gloss come with each instance; the view and projection are one uniform for the run.
+    /// </summary>
+    public const string InstancedVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        layout(location = 3) in vec4 instanceModel0;
+        layout(location = 4) in vec4 instanceModel1;
+        layout(location = 5) in vec4 instanceModel2;
+        layout(location = 6) in vec4 instanceModel3;
+        layout(location = 7) in vec4 instanceNormal0;
+        layout(location = 8) in vec4 instanceNormal1;
+        layout(location = 9) in vec4 instanceNormal2;
+        layout(location = 10) in vec4 instanceColor;
+        layout(location = 11) in vec4 instanceEmissionGloss;
+        uniform mat4 u_viewProjection;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        flat out vec4 fragInstanceColor;
+        flat out vec4 fragInstanceEmissionGloss;
+        void main()
+        {
+            mat4 model = mat4(instanceModel0, instanceModel1, instanceModel2, instanceModel3);
+            mat3 normalMatrix = mat3(instanceNormal0.xyz, instanceNormal1.xyz, instanceNormal2.xyz);
+            vec4 world = model * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord;
+            fragNormal = normalize(normalMatrix * vertexNormal);
+            fragInstanceColor = instanceColor;
+            fragInstanceEmissionGloss = instanceEmissionGloss;
+            gl_Position = u_viewProjection * world;
+        }
+        """;
+
+    private const string FragmentInputs = """
         #version 330
         in vec3 fragPosition;
         in vec2 fragTexCoord;
         in vec3 fragNormal;
-        uniform sampler2D texture0;
+        """;
+
+    private const string MaterialUniforms = """
         uniform vec4 u_color;
         uniform vec3 u_emission;
         uniform float u_gloss;
+        """;
+
+    // The instanced stage hands each instance's material values down unchanged.
+    private const string InstanceMaterial = """
+        flat in vec4 fragInstanceColor;
+        flat in vec4 fragInstanceEmissionGloss;
+        #define u_color fragInstanceColor
+        #define u_emission (fragInstanceEmissionGloss.xyz)
+        #define u_gloss (fragInstanceEmissionGloss.w)
+        """;
+
+    private const string Common = FragmentInputs + "\n" + MaterialUniforms + "\n" + SceneUniforms;
+
+    private const string SceneUniforms = """
+        uniform sampler2D texture0;
         uniform vec3 u_lightDir;
         uniform vec3 u_lightColor;
         uniform vec3 u_ambientSky;
@@ -146,6 +216,12 @@ public static class ShaderSources
     public const string UnlitFragment = Common + "\n#define ALPHA 1.0\n" + UnlitMain;
     public const string UnlitAlphaFragment = Common + "\n#define ALPHA (u_color.a * tex.a)\n" + UnlitMain;
     public const string WaterFragment = Common + "\n" + WaterMain;
+
+    /// <summary>"Standard" for runs of instances (with <see cref="InstancedVertex"/>): the same lighting per instance.</summary>
+    public const string StandardInstancedFragment = FragmentInputs + "\n" + InstanceMaterial + "\n" + SceneUniforms + "\n#define ALPHA 1.0\n" + LitMain;
+
+    /// <summary>The instanced fragment program for a shader name, or null for names drawn one mesh at a time.</summary>
+    public static string? InstancedFragmentFor(string shaderName) => shaderName == "Standard" ? StandardInstancedFragment : null;
 
     /// <summary>The fragment program for a shader name, or null for names the window does not know.</summary>
     public static string? FragmentFor(string shaderName) => shaderName switch

@@ -13,7 +13,7 @@ internal sealed class UIShaderCache : IDisposable
 {
     public const string GreyShaderName = "UI/Grey";
 
-    private const string GreyFragment = """
+    public const string GreyFragment = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;

@@ -56,6 +56,16 @@ internal sealed class UITextureCache : IDisposable
         if (m_decodes.Count > 0) m_decodes.DropUnused(frame);
     }
 
+    /// <summary>The texture with device id <paramref name="id"/> with how it is sampled, or null (a slow look-up, for frame records).</summary>
+    public DrawRecording.TextureMaking? Find(uint id)
+    {
+        foreach (var entry in m_entries.Values)
+        {
+            if (entry.Loaded && entry.Texture.Id == id) return new DrawRecording.TextureMaking(entry.Texture, TextureFilter.Bilinear, TextureWrap.Clamp);
+        }
+        return null;
+    }
+
     public void Dispose()
     {
         m_decodes.Dispose();

@@ -17,7 +17,10 @@ public sealed class HeadlessAudioPlayer : IAudioPlayer
     public const int HistoryLimit = 256;
 
     private readonly Func<double> m_now;
-    private readonly Dictionary<AudioSource, Voice> m_voices = new();
+    private readonly Dictionary<AudioSource, Voice> m_voices = new(SpareVoices);
+    // Voices of stopped sources, and a few made up front, so a source heard for the first time in play allocates nothing.
+    private readonly Stack<Voice> m_spareVoices = new(SpareVoices);
+    private const int SpareVoices = 16;
     private readonly Dictionary<string, float> m_lengths = new(StringComparer.Ordinal);
     private readonly List<PlayRecord> m_history = new(HistoryLimit);
     private float m_volume = 1f;
@@ -37,7 +40,11 @@ public sealed class HeadlessAudioPlayer : IAudioPlayer
     {
     }
 
-    public HeadlessAudioPlayer(Func<double> realSeconds) => m_now = realSeconds;
+    public HeadlessAudioPlayer(Func<double> realSeconds)
+    {
+        m_now = realSeconds;
+        for (var i = 0; i < SpareVoices; i++) m_spareVoices.Push(new Voice());
+    }
 
     public float Volume
     {
@@ -83,12 +90,13 @@ public sealed class HeadlessAudioPlayer : IAudioPlayer
         var clip = source.Clip;
         if (clip is null)
         {
-            m_voices.Remove(source);
+            Release(source);
             return;
         }
         if (!m_voices.TryGetValue(source, out var voice))
         {
-            voice = new Voice();
+            voice = m_spareVoices.Count > 0 ? m_spareVoices.Pop() : new Voice();
+            voice.Suspended = false;
             m_voices[source] = voice;
         }
         voice.Length = LengthOf(clip);
@@ -101,7 +109,12 @@ public sealed class HeadlessAudioPlayer : IAudioPlayer
         m_history.Add(new PlayRecord(clip.Path, source.Volume, source.Loop, source.Mute, source.Pitch, fromSeconds));
     }
 
-    public void Stop(AudioSource source) => m_voices.Remove(source);
+    public void Stop(AudioSource source) => Release(source);
+
+    private void Release(AudioSource source)
+    {
+        if (m_voices.Remove(source, out var voice) && m_spareVoices.Count < SpareVoices) m_spareVoices.Push(voice);
+    }
 
     public void Pause(AudioSource source)
     {

@@ -76,6 +76,12 @@ public abstract class Component : EngineObject
     /// <summary>Starts a routine on this component; its first step runs before this call returns.</summary>
     public Routine StartRoutine(IEnumerator steps) => Runtime.Routines.Start(this, steps);
 
+    /// <summary>A routine of this component kept for <see cref="StartRoutine(Routine, IEnumerator)"/> (see <see cref="RoutineScheduler.Reserve"/>).</summary>
+    public Routine ReserveRoutine() => Runtime.Routines.Reserve(this);
+
+    /// <summary>Starts a routine on <paramref name="reuse"/> when it is this component's and not running, else on a new one.</summary>
+    public Routine StartRoutine(Routine reuse, IEnumerator steps) => Runtime.Routines.Start(this, steps, reuse);
+
     public void StopRoutine(Routine? routine)
     {
         if (routine is not null) Runtime.Routines.Stop(routine);
@@ -93,6 +99,9 @@ public abstract class Component : EngineObject
     /// <summary>Calls the method after <paramref name="delay"/> seconds and then every <paramref name="period"/> seconds.</summary>
     public void InvokeRepeating(string methodName, float delay, float period) =>
         Runtime.TimedCalls.Schedule(this, methodName, delay, period);
+
+    /// <summary>Readies the timed call of <paramref name="methodName"/> ahead of its first <see cref="Invoke"/> (see <see cref="Timing.TimedCalls.Prepare"/>).</summary>
+    public void PrepareInvoke(string methodName) => Runtime.TimedCalls.Prepare(this, methodName);
 
     public void CancelInvoke(string methodName) => RuntimeOrNull?.TimedCalls.Cancel(this, methodName);
 

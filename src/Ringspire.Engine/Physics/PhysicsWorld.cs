@@ -54,6 +54,26 @@ public sealed class PhysicsWorld : IFrameSystem
     /// <summary>The runtime this world belongs to.</summary>
     public Runtime Runtime => m_runtime;
 
+    /// <summary>
+    /// Makes room for <paramref name="more"/> moving bodies with a collider each beyond those in the
+    /// world now, so the balls of a level's volleys join it without growing its lists mid-play.
+    /// Called while a level loads.
+    /// </summary>
+    public void Reserve(int more)
+    {
+        var bodies = m_bodies.Count + more;
+        if (m_bodies.Capacity < bodies) m_bodies.Capacity = bodies;
+        if (m_bodySnapshot.Length < bodies) m_bodySnapshot = new RigidBody[bodies];
+        var colliders = m_colliders.Count + more;
+        if (m_colliders.Capacity < colliders) m_colliders.Capacity = colliders;
+        if (m_colliderSnapshot.Length < colliders)
+        {
+            var grown = new Collider[colliders];
+            Array.Copy(m_colliderSnapshot, grown, m_colliderSnapshotCount);
+            m_colliderSnapshot = grown;
+        }
+    }
+
     public IReadOnlyList<Collider> Colliders => m_colliders;
     public IReadOnlyList<RigidBody> Bodies => m_bodies;
 
@@ -62,6 +82,9 @@ public sealed class PhysicsWorld : IFrameSystem
     /// frames in which no collider comes or goes, and no more are near a path than before, do neither.
     /// </summary>
     internal int BufferRenewals { get; private set; }
+
+    /// <summary>How often one of the working arrays was made larger (each time a new array).</summary>
+    internal int BufferGrowths { get; private set; }
 
     /// <summary>Body and collider pairs in contact, remembered so each touch reports once.</summary>
     internal int ContactCount => m_contactList.Count;
@@ -154,6 +177,7 @@ public sealed class PhysicsWorld : IFrameSystem
         {
             m_bodySnapshot = new RigidBody[Math.Max(count, m_bodySnapshot.Length * 2)];
             BufferRenewals++;
+            BufferGrowths++;
         }
         m_bodies.CopyTo(m_bodySnapshot);
         for (var i = 0; i < count; i++)
@@ -320,7 +344,11 @@ public sealed class PhysicsWorld : IFrameSystem
         if (m_snapshotVersion != m_collidersVersion)
         {
             var n = m_colliders.Count;
-            if (m_colliderSnapshot.Length < n) m_colliderSnapshot = new Collider[Math.Max(n, m_colliderSnapshot.Length * 2)];
+            if (m_colliderSnapshot.Length < n)
+            {
+                m_colliderSnapshot = new Collider[Math.Max(n, m_colliderSnapshot.Length * 2)];
+                BufferGrowths++;
+            }
             if (m_colliderSnapshotCount > n) Array.Clear(m_colliderSnapshot, n, m_colliderSnapshotCount - n);
             m_colliders.CopyTo(m_colliderSnapshot);
             m_colliderSnapshotCount = n;
@@ -352,6 +380,7 @@ public sealed class PhysicsWorld : IFrameSystem
                 Array.Resize(ref m_candidates, count * 2);
                 Array.Resize(ref m_triggerOrder, count * 2);
                 BufferRenewals++;
+                BufferGrowths++;
             }
             ref var cand = ref m_candidates[count++];
             cand.Collider = c;
@@ -523,6 +552,7 @@ public sealed class PhysicsWorld : IFrameSystem
         {
             m_callees = new Component[Math.Max(total, m_callees.Length * 2)];
             BufferRenewals++;
+            BufferGrowths++;
         }
         for (var i = 0; i < a.Count; i++) m_callees[i] = a[i];
         for (var i = 0; i < b.Count; i++) m_callees[a.Count + i] = b[i];

@@ -18,8 +18,8 @@ internal sealed class PendingWrites : IThreadPoolWorkItem
     private byte[]? m_queued;
     private int m_queuedLength;
     // Buffers not in use: the one just written and the one a newer snapshot replaced.
-    private byte[]? m_spare;
-    private byte[]? m_spare2;
+    private readonly SpareBuffers m_spares = new();
+    private SpareDescriptor? m_descriptor;
     private string? m_failure;
     private bool m_succeeded;
     private bool m_running;
@@ -29,13 +29,16 @@ internal sealed class PendingWrites : IThreadPoolWorkItem
     public static PendingWrites For(string path) => s_byPath.GetOrAdd(Path.GetFullPath(path), static p => new PendingWrites(p));
 
     /// <summary>Copies <paramref name="content"/> for the writer; a snapshot not yet written is replaced.</summary>
-    public void Queue(ReadOnlySpan<byte> content)
+    /// <param name="content">The store's text.</param>
+    /// <param name="descriptor">The store's spare descriptor, for a write that finds none free; null for none.</param>
+    public void Queue(ReadOnlySpan<byte> content, SpareDescriptor? descriptor = null)
     {
         lock (m_lock)
         {
-            var buffer = TakeSpare(content.Length);
+            m_descriptor = descriptor;
+            var buffer = m_spares.Take(content.Length);
             content.CopyTo(buffer);
-            if (m_queued is not null) GiveBack(m_queued);
+            if (m_queued is not null) m_spares.GiveBack(m_queued);
             m_queued = buffer;
             m_queuedLength = content.Length;
             if (m_running) return;
@@ -80,29 +83,16 @@ internal sealed class PendingWrites : IThreadPoolWorkItem
 
     void IThreadPoolWorkItem.Execute() => WriteQueued();
 
-    private byte[] TakeSpare(int length)
-    {
-        byte[]? buffer = null;
-        if (m_spare is not null && m_spare.Length >= length) (buffer, m_spare) = (m_spare, null);
-        else if (m_spare2 is not null && m_spare2.Length >= length) (buffer, m_spare2) = (m_spare2, null);
-        // Room to grow, so a store that gains a few keys does not need a new buffer every time.
-        return buffer ?? new byte[Math.Max(256, length + length / 2)];
-    }
-
-    private void GiveBack(byte[] buffer)
-    {
-        if (m_spare is null) m_spare = buffer;
-        else if (m_spare2 is null || m_spare2.Length < buffer.Length) m_spare2 = buffer;
-    }
-
     private void WriteQueued()
     {
         while (true)
         {
             byte[]? content;
             int length;
+            SpareDescriptor? descriptor;
             lock (m_lock)
             {
+                descriptor = m_descriptor;
                 content = m_queued;
                 length = m_queuedLength;
                 m_queued = null;
@@ -116,7 +106,8 @@ internal sealed class PendingWrites : IThreadPoolWorkItem
             }
             try
             {
-                PreferenceStore.WriteAtomically(m_path, content.AsSpan(0, length));
+                if (descriptor is not null) descriptor.Write(m_path, content.AsSpan(0, length), PreferenceStore.WriteAtomically);
+                else PreferenceStore.WriteAtomically(m_path, content.AsSpan(0, length));
                 lock (m_lock)
                 {
                     m_failure = null;
@@ -135,7 +126,7 @@ internal sealed class PendingWrites : IThreadPoolWorkItem
             }
             finally
             {
-                lock (m_lock) GiveBack(content);
+                lock (m_lock) m_spares.GiveBack(content);
             }
         }
     }

@@ -21,7 +21,16 @@ public sealed class Routine
     public Component? Owner { get; }
 
     /// <summary>The enumerator this routine was started with.</summary>
-    public IEnumerator Steps { get; }
+    public IEnumerator Steps { get; private set; }
+
+    /// <summary>Takes new steps, for a routine that is not running (see <see cref="RoutineScheduler.Start(Component, IEnumerator, Routine)"/>).</summary>
+    internal void Rearm(IEnumerator steps)
+    {
+        Steps = steps;
+        Frames.Clear();
+        Frames.Push(steps);
+        IsFinished = false;
+    }
 
     public bool IsRunning { get; internal set; }
 

@@ -7,7 +7,7 @@ using Ringspire.Engine.Timing;
 namespace Ringspire.Engine.Routines;
 
 /// <summary>
-/// Steps routines. A routine's first step runs inside <see cref="Start"/>; later steps run once a
+/// Steps routines. A routine's first step runs inside <see cref="Start(Component?, IEnumerator)"/>; later steps run once a
 /// frame after the every-frame callbacks, or at the end of the frame for <see cref="WaitEndOfFrame"/>.
 /// Routines end with their component's object: deactivating or destroying it stops them.
 /// </summary>
@@ -20,6 +20,8 @@ public sealed class RoutineScheduler
     // Stopped routines by enumerator, so starting the enumerator again resumes the same stack.
     private readonly ConditionalWeakTable<IEnumerator, Routine> m_stopped = new();
     private bool m_needsCompaction;
+    // The steps of a reserved routine that has not run yet.
+    private readonly IEnumerator m_nothing = Array.Empty<object>().GetEnumerator();
 
     public RoutineScheduler(Clock clock) => m_clock = clock;
 
@@ -50,6 +52,11 @@ public sealed class RoutineScheduler
         {
             routine = new Routine(owner, steps);
         }
+        return Run(routine);
+    }
+
+    private Routine Run(Routine routine)
+    {
         routine.IsRunning = true;
         routine.Wait = Routine.WaitKind.None;
         // A routine stopped and started again before the list was compacted is still listed.
@@ -60,6 +67,27 @@ public sealed class RoutineScheduler
         }
         Step(routine);
         return routine;
+    }
+
+    /// <summary>
+    /// A routine of <paramref name="owner"/> that has not run, kept to be started later with
+    /// <see cref="Start(Component, IEnumerator, Routine)"/>: made while a level loads, so starting it
+    /// in play allocates nothing.
+    /// </summary>
+    public Routine Reserve(Component owner) => new(owner, m_nothing) { IsFinished = true };
+
+    /// <summary>
+    /// Starts <paramref name="steps"/> on <paramref name="reuse"/> when that routine belongs to
+    /// <paramref name="owner"/> and is not running (reserved, finished or stopped), so a component that
+    /// runs a routine again and again keeps one; otherwise like <see cref="Start(Component?, IEnumerator)"/>.
+    /// A stopped routine taken this way forgets its old steps.
+    /// </summary>
+    public Routine Start(Component owner, IEnumerator steps, Routine reuse)
+    {
+        if (reuse.IsRunning || reuse.Owner != owner || !(owner.IsAlive && owner.SceneObject.ActiveInHierarchy)) return Start(owner, steps);
+        if (!reuse.IsFinished) m_stopped.Remove(reuse.Steps);
+        reuse.Rearm(steps);
+        return Run(reuse);
     }
 
     public void Stop(Routine routine)

@@ -5,7 +5,9 @@ namespace Ringspire.Engine.Scenes;
 /// <summary>A loaded scene: its name, its place in the build list and its root objects in order.</summary>
 public sealed class Scene
 {
-    private readonly List<SceneObject> m_roots = new();
+    // Room for the objects play lets go of (knocked-out blocks leave their towers for the root) beside
+    // the scene's own, so a hit does not grow the list.
+    private readonly List<SceneObject> m_roots = new(64);
 
     internal Scene(Loop.Runtime runtime, string name, int buildIndex)
     {

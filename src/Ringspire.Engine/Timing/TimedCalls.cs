@@ -16,10 +16,10 @@ public sealed class TimedCalls
     private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> s_methods = new();
 
     private readonly Clock m_clock;
-    private const int MaxSpare = 64;
+    private const int MaxSpare = 128;
 
-    private readonly List<Entry> m_entries = new();
-    private readonly List<Entry> m_spare = new();
+    private readonly List<Entry> m_entries = new(MaxSpare);
+    private readonly List<Entry> m_spare = new(MaxSpare + 1);
     private bool m_needsCompaction;
 
     private sealed class Entry
@@ -34,25 +34,57 @@ public sealed class TimedCalls
 
     public TimedCalls(Clock clock) => m_clock = clock;
 
+    /// <summary>Finished or prepared calls kept aside for the same call again.</summary>
+    internal int SpareCount => m_spare.Count;
+
     public void Schedule(Component target, string methodName, float delay, float period)
+    {
+        var entry = TakeSpare(target, methodName) ?? Make(target, methodName);
+        if (entry is null) return;
+        entry.Due = m_clock.Time + Math.Max(0f, delay);
+        entry.Period = period;
+        entry.Cancelled = false;
+        m_entries.Add(entry);
+    }
+
+    /// <summary>
+    /// Makes the call of <paramref name="target"/>'s <paramref name="methodName"/> now and keeps it
+    /// aside, so scheduling it later allocates nothing: for effects made while a level loads whose
+    /// first play schedules their end. Does nothing when such a call is already kept or pending.
+    /// </summary>
+    public void Prepare(Component target, string methodName)
+    {
+        if (HasSpare(target, methodName) || IsPending(target, methodName)) return;
+        if (Make(target, methodName) is not { } entry) return;
+        entry.Cancelled = true;
+        if (m_spare.Count >= MaxSpare) m_spare.RemoveAt(0);
+        m_spare.Add(entry);
+    }
+
+    private static Entry? Make(Component target, string methodName)
     {
         var method = s_methods.GetOrAdd((target.GetType(), methodName), static key =>
             key.Item1.GetMethod(key.Item2, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes));
         if (method is null || method.ReturnType != typeof(void))
         {
             Log.Error($"Timed call: {target.GetType().Name} has no parameterless method \"{methodName}\".");
-            return;
+            return null;
         }
-        var entry = TakeSpare(target, methodName) ?? new Entry
+        return new Entry
         {
             Target = target,
             Name = methodName,
             Call = (Action)Delegate.CreateDelegate(typeof(Action), target, method),
         };
-        entry.Due = m_clock.Time + Math.Max(0f, delay);
-        entry.Period = period;
-        entry.Cancelled = false;
-        m_entries.Add(entry);
+    }
+
+    private bool HasSpare(Component target, string methodName)
+    {
+        foreach (var e in m_spare)
+        {
+            if (e.Target == target && string.Equals(e.Name, methodName, StringComparison.Ordinal)) return true;
+        }
+        return false;
     }
 
     private Entry? TakeSpare(Component target, string methodName)

@@ -87,6 +87,34 @@ public sealed class TweenManager
 
     internal static TweenManager? Current => Runtime.CurrentOrNull?.Tweens;
 
+    /// <summary>
+    /// Fills every kind's pool up to <paramref name="perKind"/> finished tweens and makes room for
+    /// <paramref name="running"/> at once: done while a level loads, so the first volleys of its play
+    /// (a burst of hits each swelling and fading) take pooled tweens instead of making them.
+    /// </summary>
+    public void Reserve(int perKind, int running)
+    {
+        for (var kind = 0; kind < m_pools.Length; kind++)
+        {
+            var pool = m_pools[kind];
+            while (pool.Count < perKind) pool.Push(Make((TweenKind)kind));
+        }
+        if (m_active.Capacity < running) m_active.Capacity = running;
+        if (m_pending.Capacity < running) m_pending.Capacity = running;
+    }
+
+    private static TweenCore Make(TweenKind kind) => kind switch
+    {
+        TweenKind.Transform => new TransformTween(),
+        TweenKind.Rotate => new RotateTween(),
+        TweenKind.Float => new ValueTween<float>(),
+        TweenKind.Fade => new FadeTween(),
+        TweenKind.Colour => new ValueTween<Maths.Colour>(),
+        TweenKind.Delay => new DelayTween(),
+        TweenKind.Sequence => new SequenceTween(),
+        _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "no tween class of this kind"),
+    };
+
     internal T Rent<T>(TweenKind kind, float seconds) where T : TweenCore, new()
     {
         if (!(seconds >= 0) || float.IsInfinity(seconds))

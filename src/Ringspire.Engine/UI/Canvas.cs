@@ -64,6 +64,13 @@ public sealed class Canvas : Component
         }
     }
 
+    /// <summary>
+    /// A root canvas whose tree stays left to right when the screens are mirrored for a language
+    /// read from the right: for what the host draws in its own (English) words, such as its advert
+    /// and banner. Not stored; set it before the canvas is first laid out.
+    /// </summary>
+    public bool KeepsLeftToRight { get; set; }
+
     public CanvasScaleMode ScaleMode { get => scaleMode; set => scaleMode = value; }
     public ScreenMatchMode ScreenMatchMode { get => screenMatchMode; set => screenMatchMode = value; }
     public Vector2 ReferenceResolution { get => referenceResolution; set => referenceResolution = value; }

@@ -129,6 +129,14 @@ public sealed class UISystem : IFrameSystem
     private ILineBreaker? m_lineBreaker;
     private bool m_lineBreakerLooked;
 
+    /// <summary>
+    /// Set for runs that never draw (headless): <see cref="Update"/> keeps rectangles, layout,
+    /// matrices and the order of canvases (what hit tests read) but builds no meshes or draw
+    /// batches, except for graphics whose mesh decides how they behave
+    /// (<see cref="Graphic.MeshDecidesBehaviour"/>). The draw list is then not kept up to date.
+    /// </summary>
+    public bool DrawsNothing { get; set; }
+
     /// <summary>Every enabled canvas, root or nested.</summary>
     public IReadOnlyList<Canvas> Canvases => m_canvases;
 
@@ -169,16 +177,15 @@ public sealed class UISystem : IFrameSystem
                 }
             }
             // Canvas space is y up, the window y down; right to left also turns x round the window's middle.
-            var flip = m_rightToLeft
-                ? Matrix4x4.CreateScale(-1f, -1f, 1f) * Matrix4x4.CreateTranslation(width, height, 0f)
-                : Matrix4x4.CreateScale(1f, -1f, 1f) * Matrix4x4.CreateTranslation(0f, height, 0f);
+            var leftToRight = Matrix4x4.CreateScale(1f, -1f, 1f) * Matrix4x4.CreateTranslation(0f, height, 0f);
+            var mirrored = Matrix4x4.CreateScale(-1f, -1f, 1f) * Matrix4x4.CreateTranslation(width, height, 0f);
             if (height != m_flipHeight || width != m_flipWidth)
             {
                 m_flipHeight = height;
                 m_flipWidth = width;
                 m_flipStamp++;
             }
-            foreach (var tree in m_trees) MatrixPass(tree, flip, m_flipStamp);
+            foreach (var tree in m_trees) MatrixPass(tree, Mirrors(tree.Root) ? mirrored : leftToRight, m_flipStamp);
             RebuildMeshes();
             BuildBatches(width, height);
         }
@@ -617,6 +624,8 @@ public sealed class UISystem : IFrameSystem
         {
             g.m_queued = false;
             if (!g.IsAlive || g.m_node is null || !g.m_verticesDirty) continue;
+            // Left dirty: nothing will draw it.
+            if (DrawsNothing && !g.MeshDecidesBehaviour) continue;
             if (!g.IsActiveAndEnabled)
             {
                 // Rebuilt when it shows again: enabling dirties it.
@@ -644,8 +653,8 @@ public sealed class UISystem : IFrameSystem
         foreach (var group in m_orderedGroups)
         {
             if (group.Canvas.SortingOrder != group.Output.SortingOrder) m_orderDirty = true;
-            if (!group.Dirty) continue;
-            group.Build(m_rightToLeft);
+            if (!group.Dirty || DrawsNothing) continue;
+            group.Build(Mirrors(group.Canvas.RootCanvas));
             Stats.BatchRebuilds++;
         }
         if (m_orderDirty)
@@ -661,6 +670,8 @@ public sealed class UISystem : IFrameSystem
     }
 
     // ---- helpers ----------------------------------------------------------------------------
+
+    private bool Mirrors(Canvas root) => m_rightToLeft && !root.KeepsLeftToRight;
 
     private CanvasTree RentTree(Canvas root)
     {

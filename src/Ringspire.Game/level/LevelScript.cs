@@ -61,6 +61,7 @@ public sealed class LevelScript : Component
 
     protected override void OnCreate()
     {
+        m_onStepRisen = OnStepRisen;
         foreach (var tower in Towers)
         {
             if (tower is null) continue;
@@ -228,7 +229,7 @@ public sealed class LevelScript : Component
             gm.CurrentObstaclestoDestroy += TreasureScript.TreasureHealth;
     }
 
-    // One delegate for every later step's rise: a step change in play makes no new one.
+    // One delegate for every later step's rise, made with the level: a step change in play makes no new one.
     private Action? m_onStepRisen;
 
     private void OnStepRisen()
@@ -280,7 +281,7 @@ public sealed class LevelScript : Component
             if (playerControl is not null) playerControl.IsMoving = true;
             Finished = true;
             SetRingShown(i, false);
-            if (m_walk.Alive()) m_walk!.StartRoutine(m_walk.Move(1f));
+            if (m_walk.Alive()) m_walk!.StartWalk(MovePlayer.StepDelay);
             else Log.ContentError("the shooter has no walk (MovePlayer); it stays at this step");
             GameControl.Instance.OnStepFinish();
         }

@@ -14,6 +14,9 @@ public sealed class MovePlayer : Component
 {
     public const float LegSeconds = 1f;
 
+    /// <summary>The wait between a cleared step and the walk to the next.</summary>
+    public const float StepDelay = 1f;
+
     /// <summary>The waypoint walked to.</summary>
     public int Index;
 
@@ -24,6 +27,10 @@ public sealed class MovePlayer : Component
 
     private LevelScript? m_level;
     private PlayerController? m_shooter;
+    private Routine? m_walk;
+    private readonly WalkSteps m_steps;
+
+    public MovePlayer() => m_steps = new WalkSteps(this);
 
     internal LevelScript? Level
     {
@@ -39,29 +46,130 @@ public sealed class MovePlayer : Component
     {
         if (Level?.Positions is { } positions) Pos = positions;
         m_shooter = SceneObject.GetComponent<PlayerController>();
+        m_walk ??= ReserveRoutine();
     }
 
     /// <summary>Waits <paramref name="delay"/> seconds, walks the next two waypoints and reports the arrival.</summary>
-    public IEnumerator Move(float delay)
-    {
-        yield return new WaitSeconds(delay);
-        if (Index >= Pos.Length) yield break;
-        var gm = GameManager._gameManager;
-        if (gm is not null)
-        {
-            gm.CanFire = false;
-            if (gm.CurrentStep >= 1) Index += 1;
-        }
-        if (!WalkTo(Index)) yield break;
-        yield return new WaitSeconds(LegSeconds);
-        Index += 1;
-        if (!WalkTo(Index)) yield break;
-        yield return new WaitSeconds(LegSeconds);
+    public IEnumerator Move(float delay) => new WalkSteps(this, delay);
 
+    /// <summary>
+    /// Starts the walk (<see cref="Move"/>) on this shooter's own routine and steps, so a step
+    /// change in play allocates nothing; a walk asked for while one is under way gets its own.
+    /// </summary>
+    public void StartWalk(float delay)
+    {
+        m_walk ??= ReserveRoutine();
+        if (m_walk.IsRunning || m_steps.Walking)
+        {
+            StartRoutine(Move(delay));
+            return;
+        }
+        m_steps.Restart(delay);
+        StartRoutine(m_walk, m_steps);
+    }
+
+    // The walk's waits, shared by every walk (a routine keeps its own deadline).
+    private readonly WaitSeconds m_leg = new(LegSeconds);
+    private WaitSeconds m_delay = new(StepDelay);
+
+    private WaitSeconds DelayOf(float seconds)
+    {
+        if (m_delay.Seconds != seconds) m_delay = new WaitSeconds(seconds);
+        return m_delay;
+    }
+
+    private void BeginLegs(GameManager? gm)
+    {
+        if (gm is null) return;
+        gm.CanFire = false;
+        if (gm.CurrentStep >= 1) Index += 1;
+    }
+
+    private void Arrive(GameManager? gm)
+    {
         if (Level is { } level) level.ReachedNext = true;
         if (m_shooter is not null) m_shooter.IsMoving = false;
         if (gm is not null) gm.CurrentStep += 1;
         ConfirmRotation();
+    }
+
+    /// <summary>
+    /// The walk's steps: the delay, the first leg, the second leg, the arrival. Written out by hand
+    /// so one instance can walk again and again.
+    /// </summary>
+    private sealed class WalkSteps : IEnumerator
+    {
+        private readonly MovePlayer m_walker;
+        private float m_delaySeconds;
+        private int m_state;
+        private GameManager? m_gm;
+
+        public WalkSteps(MovePlayer walker, float delay = 0f)
+        {
+            m_walker = walker;
+            m_delaySeconds = delay;
+        }
+
+        /// <summary>Started and not over.</summary>
+        public bool Walking => m_state is > 0 and < Done;
+
+        private const int Done = 4;
+
+        public object? Current { get; private set; }
+
+        public void Restart(float delay)
+        {
+            m_delaySeconds = delay;
+            Reset();
+        }
+
+        public void Reset()
+        {
+            m_state = 0;
+            m_gm = null;
+            Current = null;
+        }
+
+        public bool MoveNext()
+        {
+            var w = m_walker;
+            switch (m_state)
+            {
+                case 0:
+                    m_state = 1;
+                    Current = w.DelayOf(m_delaySeconds);
+                    return true;
+                case 1:
+                    if (w.Index >= w.Pos.Length) return Stop();
+                    m_gm = GameManager._gameManager;
+                    w.BeginLegs(m_gm);
+                    if (!w.WalkTo(w.Index)) return Stop();
+                    m_state = 2;
+                    Current = w.m_leg;
+                    return true;
+                case 2:
+                    w.Index += 1;
+                    if (!w.WalkTo(w.Index)) return Stop();
+                    m_state = 3;
+                    Current = w.m_leg;
+                    return true;
+                case 3:
+                    var gm = m_gm;
+                    Stop();
+                    w.Arrive(gm);
+                    return false;
+                default:
+                    return false;
+            }
+        }
+
+        private bool Stop()
+        {
+            m_state = Done;
+            Current = null;
+            m_gm = null;
+            return false;
+        }
     }
 
     /// <summary>Faces along the last leg: from waypoint <see cref="Index"/> − 1 to <see cref="Index"/>.</summary>

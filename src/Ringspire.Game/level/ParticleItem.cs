@@ -15,6 +15,9 @@ public sealed class ParticleItem : Component
     /// <summary>The pool it counts against.</summary>
     public string itemName = string.Empty;
 
+    // Made with the effect (while the level loads), so its first play allocates nothing either.
+    protected override void OnCreate() => PrepareInvoke(nameof(Release));
+
     // A timed call, not a routine: a parked effect that plays again allocates nothing.
     protected override void OnStart() => Invoke(nameof(Release), time * 0.5f);
 

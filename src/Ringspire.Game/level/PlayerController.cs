@@ -25,6 +25,9 @@ public sealed class PlayerController : Component
 
     /// <summary>Reward bursts of each kind made when the level starts.</summary>
     public const int PrewarmedBursts = 2;
+
+    /// <summary>Finished tweens of each kind kept ready when the level starts (every hit swells and fades something).</summary>
+    public const int PrewarmedTweens = 32;
     public const string BossMessage = "BOSS_LEVEL_TEXT";
 
     /// <summary>Firing drains a heat budget of <see cref="maxTime"/> seconds.</summary>
@@ -104,9 +107,12 @@ public sealed class PlayerController : Component
         fireRate = StartFireRate;
         // A level's play keeps at most a few balls in flight: they are made now, not at the first shots.
         if (BulletPrefab is not null) BulletScript.Prewarm(BulletPrefab, PrewarmedBalls);
+        // Room for twice as many balls: a volley can outlast the prewarmed ones.
+        Runtime.Physics.Reserve(2 * PrewarmedBalls);
         // So are the hit effects: a volley at the treasure flashes several times at once.
         if (GameManager._gameManager?.RedYelloBox is { } flash) Ringspire.Game.Level.EffectParking.Instance.Prewarm(flash, PrewarmedFlashes);
         ParticleManager.Instance.Prewarm(PrewarmedBursts);
+        Runtime.Tweens.Reserve(PrewarmedTweens, running: 8 * PrewarmedTweens);
         NoticeCenter.instance.Register(ENotice.GameStart, HandleNotice);
         Init();
         LabelBossBadge();

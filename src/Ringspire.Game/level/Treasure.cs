@@ -70,17 +70,30 @@ public sealed class Treasure : Component
         }
     }
 
+    // The opening's routine, steps and waits, made when the level starts so the last blow allocates nothing.
+    private Routine? m_opening;
+    private IEnumerator? m_openingSteps;
+    private readonly WaitSeconds m_jump = new(1f);
+    private readonly WaitSeconds m_drop = new(0.2f);
+    private readonly WaitSeconds m_lid = new(1f);
+    private readonly WaitSeconds m_shown = new(2f);
+
     protected override void OnStart()
     {
         DiamondObj?.SetActive(false);
         DiamondObj2?.SetActive(true);
+        m_opening ??= ReserveRoutine();
+        // Made, not begun: its body runs from the routine's first step.
+        m_openingSteps ??= FinalAct();
     }
 
     protected override void OnUpdate()
     {
         if (Complete || TreasureHealth > 0) return;
         Complete = true;
-        StartRoutine(FinalAct());
+        if (m_opening is not null && m_openingSteps is not null) StartRoutine(m_opening, m_openingSteps);
+        else StartRoutine(FinalAct());
+        m_openingSteps = null;
         GameControl.Instance.OnPreFinish();
         LevelEvents.TreasureBroken();
     }
@@ -94,11 +107,11 @@ public sealed class Treasure : Component
 
         var t = Transform;
         var top = t.LocalPosition.Y + JumpHeight;
-        t.TweenLocalMoveY(top, 1f).SetEase(EaseType.Linear);
-        yield return new WaitSeconds(1f);
+        t.TweenLocalMoveY(top, m_jump.Seconds).SetEase(EaseType.Linear);
+        yield return m_jump;
 
-        t.TweenLocalMoveY(top - JumpHeight, 0.2f).SetEase(EaseType.InQuad);
-        yield return new WaitSeconds(0.2f);
+        t.TweenLocalMoveY(top - JumpHeight, m_drop.Seconds).SetEase(EaseType.InQuad);
+        yield return m_drop;
 
         // Leaving the tower empties it, which lets the level controller finish the level.
         t.SetParent(null);
@@ -106,16 +119,16 @@ public sealed class Treasure : Component
         {
             var lid = TrunkDoor!.Transform;
             var angles = lid.LocalEulerAngles;
-            lid.TweenLocalRotate(new Vector3(t.LocalEulerAngles.X - 90f, angles.Y, angles.Z), 1f);
+            lid.TweenLocalRotate(new Vector3(t.LocalEulerAngles.X - 90f, angles.Y, angles.Z), m_lid.Seconds);
         }
         if (level?.playerControl is { } shooter && shooter.IsAlive)
             t.WorldRotation = Rotation.LookRotation(shooter.Transform.Position - t.Position);
-        yield return new WaitSeconds(1f);
+        yield return m_lid;
 
         DiamondObj?.SetActive(true);
         DiamondObj2?.SetActive(false);
         level?.ConfetiEffect?.SetActive(true);
-        yield return new WaitSeconds(2f);
+        yield return m_shown;
 
         GameControl.Instance.OnGameFinish();
         SoundManager._soundManager?.play("Win");

@@ -15,10 +15,19 @@ public sealed class TreasureEffect : Component
     // The materials' opacity at the first play, which a reused effect fades from again.
     private float[]? m_startAlphas;
 
+    // Made with the flash (while the level loads), so its first play allocates nothing.
+    protected override void OnCreate()
+    {
+        PrepareInvoke(nameof(End));
+        if (meshesh is not null) m_startAlphas = new float[CountMaterials()];
+    }
+
+    private bool m_alphasTaken;
+
     // Played again from a pool: it shows at full colour from the frame it is switched on.
     protected override void OnEnable()
     {
-        if (m_startAlphas is null || meshesh is null) return;
+        if (!m_alphasTaken || m_startAlphas is null || meshesh is null) return;
         var k = 0;
         foreach (var mesh in meshesh)
         {
@@ -39,8 +48,13 @@ public sealed class TreasureEffect : Component
         t.TweenLocalMoveY(t.LocalPosition.Y + 3f, Life);
         if (meshesh is not null)
         {
-            var first = m_startAlphas is null;
-            if (first) m_startAlphas = new float[CountMaterials()];
+            var first = !m_alphasTaken;
+            if (first)
+            {
+                var count = CountMaterials();
+                if (m_startAlphas is null || m_startAlphas.Length != count) m_startAlphas = new float[count];
+                m_alphasTaken = true;
+            }
             var k = 0;
             foreach (var mesh in meshesh)
             {

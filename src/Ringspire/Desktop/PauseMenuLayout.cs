@@ -17,7 +17,10 @@ internal static class PauseMenuLayout
 {
     public const string RootName = "PauseMenu";
 
-    /// <summary>Above the game's canvases and the banner, below the focus ring (so the focused button shows its ring).</summary>
+    /// <summary>
+    /// Above the game's canvases and the host's banner and advert (an advert waits, like play, while
+    /// the menu is up), below the focus ring (so the focused button shows its ring).
+    /// </summary>
     public const int SortingOrder = FocusNavigator.RingSortingOrder - 1;
 
     public static readonly Colour Dim = new(0.02f, 0.02f, 0.05f, 0.6f);

@@ -10,7 +10,11 @@ public sealed class RoutineTests
     {
     }
 
-    private static IEnumerator Counter(List<int> log)
+    internal sealed class Probe : Component
+    {
+    }
+
+    internal static IEnumerator Counter(List<int> log)
     {
         for (var i = 0; ; i++)
         {
@@ -18,6 +22,7 @@ public sealed class RoutineTests
             yield return new WaitSeconds(1f);
         }
     }
+
 
     [Fact]
     public void First_step_runs_at_once_and_a_restarted_routine_continues_after_its_last_wait()
@@ -147,5 +152,77 @@ public sealed class RoutineFrameTests
         Assert.Equal(1, t.Runtime.Routines.RunningCount);
         t.Frames(2);
         Assert.Equal(1, t.Runtime.Routines.RunningCount);
+    }
+
+    private static IEnumerator Twice(List<string> log, string name)
+    {
+        log.Add(name + " 1");
+        yield return new WaitSeconds(1f);
+        log.Add(name + " 2");
+    }
+
+    [Fact]
+    public void A_reserved_routine_runs_one_set_of_steps_after_another_and_stays_the_same_routine()
+    {
+        using var t = new TestRuntime();
+        var host = new SceneObject("h").AddComponent<RoutineTests.Probe>();
+        var log = new List<string>();
+        var kept = host.ReserveRoutine();
+        Assert.False(kept.IsRunning);
+        Assert.Equal(0, t.Runtime.Routines.RunningCount);
+
+        Assert.Same(kept, host.StartRoutine(kept, Twice(log, "a")));
+        Assert.True(kept.IsRunning);
+        t.Seconds(1.1);
+        Assert.True(kept.IsFinished);
+
+        // Started again in the frame it finished, before the list was compacted, and in a later one.
+        Assert.Same(kept, host.StartRoutine(kept, Twice(log, "b")));
+        t.Seconds(0.5);
+        Assert.Equal(1, t.Runtime.Routines.RunningCount);
+        t.Seconds(0.6);
+        t.Frames(1);
+        Assert.Same(kept, host.StartRoutine(kept, Twice(log, "c")));
+        t.Seconds(1.1);
+        Assert.Equal(["a 1", "a 2", "b 1", "b 2", "c 1", "c 2"], log);
+        Assert.Equal(0, t.Runtime.Routines.RunningCount);
+    }
+
+    [Fact]
+    public void A_running_or_foreign_routine_is_not_taken_over()
+    {
+        using var t = new TestRuntime();
+        var host = new SceneObject("h").AddComponent<RoutineTests.Probe>();
+        var other = new SceneObject("o").AddComponent<RoutineTests.Probe>();
+        var log = new List<string>();
+        var kept = host.ReserveRoutine();
+        host.StartRoutine(kept, Twice(log, "a"));
+
+        var second = host.StartRoutine(kept, Twice(log, "b"));
+        Assert.NotSame(kept, second);
+        var foreign = other.StartRoutine(host.ReserveRoutine(), Twice(log, "c"));
+        Assert.Equal(other, foreign.Owner);
+        t.Seconds(1.1);
+        Assert.Equal(["a 1", "b 1", "c 1", "a 2", "b 2", "c 2"], log);
+    }
+
+    [Fact]
+    public void A_stopped_routine_reused_with_new_steps_forgets_the_old_ones()
+    {
+        using var t = new TestRuntime();
+        var host = new SceneObject("h").AddComponent<RoutineTests.Probe>();
+        var log = new List<int>();
+        var old = RoutineTests.Counter(log);
+        var kept = host.StartRoutine(host.ReserveRoutine(), old);
+        host.StopRoutine(kept);
+        var names = new List<string>();
+        Assert.Same(kept, host.StartRoutine(kept, Twice(names, "new")));
+        t.Seconds(1.1);
+        Assert.Equal(["new 1", "new 2"], names);
+
+        // Starting the old enumerator again makes a routine of its own, from where it stood.
+        var again = host.StartRoutine(old);
+        Assert.NotSame(kept, again);
+        Assert.Equal([0, 1], log);
     }
 }

@@ -59,6 +59,35 @@ public sealed class FrameLoopTests
     }
 
     [Fact]
+    public void A_prepared_timed_call_is_the_one_the_first_invoke_takes()
+    {
+        using var t = new TestRuntime();
+        using var log = new Tweens.LogLines();
+        var ticker = new SceneObject("t").AddComponent<Ticker>();
+        var calls = t.Runtime.TimedCalls;
+        var spares = calls.SpareCount;
+
+        ticker.PrepareInvoke("Ping");
+        ticker.PrepareInvoke("Ping");
+        Assert.Equal(spares + 1, calls.SpareCount);
+        Assert.False(ticker.IsInvoking("Ping"));
+        t.Seconds(1);
+        Assert.Empty(ticker.Calls);
+
+        ticker.Invoke("Ping", 0.5f);
+        Assert.Equal(spares, calls.SpareCount);
+        t.Seconds(0.6);
+        Assert.Equal(["ping"], ticker.Calls);
+
+        // While a call is pending there is nothing to prepare; a method that is not there is reported.
+        ticker.Invoke("Ping", 1f);
+        ticker.PrepareInvoke("Ping");
+        ticker.PrepareInvoke("Missing");
+        Assert.Equal(spares, calls.SpareCount);
+        Assert.Contains(log.Lines, l => l.Contains("Missing", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Messages_reach_the_named_active_object_and_posts_run_next_frame()
     {
         using var t = new TestRuntime();

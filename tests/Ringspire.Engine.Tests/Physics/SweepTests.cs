@@ -396,4 +396,29 @@ public sealed class SweepTests
         // Each ball touches at most a wall or two at a time: ended contacts are let go.
         Assert.True(mostContacts <= 2 * balls.Count, $"{mostContacts} contacts held at once by {balls.Count} balls");
     }
+
+    [Theory]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    public void Room_reserved_for_bodies_takes_a_volley_without_growing_the_worlds_arrays(bool reserve, bool grows)
+    {
+        using var t = new TestRuntime();
+        Block("Wall", new Vector3(0, 0.5f, 30), size: new Vector3(20, 10, 1));
+        t.Frames(1);
+        var physics = t.Runtime.Physics;
+        Ball(new Vector3(0, 0.5f, 0), new Vector3(0, 0, BallSpeed));
+        t.Frames(1);
+        if (reserve) physics.Reserve(19);
+        var growths = physics.BufferGrowths;
+
+        // A volley: one more ball a frame, twenty in flight.
+        for (var i = 1; i < 20; i++)
+        {
+            Ball(new Vector3(i * 0.3f - 3f, 0.5f, 0), new Vector3(0, 0, BallSpeed));
+            t.Frames(1);
+        }
+
+        Assert.Equal(20, physics.Bodies.Count);
+        Assert.Equal(grows, physics.BufferGrowths > growths);
+    }
 }

@@ -156,4 +156,35 @@ public sealed class TweenLifetimeTests
         Assert.Contains(log.Lines, l => l.StartsWith("Error", StringComparison.Ordinal) && l.Contains("update broke"));
         Assert.Single(log.Lines, l => l.Contains("setter broke"));
     }
+
+    [Fact]
+    public void Reserved_tweens_of_every_kind_are_the_ones_started_next()
+    {
+        using var t = new TestRuntime();
+        var tweens = t.Runtime.Tweens;
+        tweens.Reserve(perKind: 2, running: 64);
+        var kinds = Enum.GetValues<TweenKind>().Length;
+        Assert.Equal(2 * kinds, tweens.PooledCount);
+        tweens.Reserve(perKind: 2, running: 64);
+        Assert.Equal(2 * kinds, tweens.PooledCount);
+
+        var block = new SceneObject("block").Transform;
+        var fading = new SceneObject("faded").AddComponent<FadingComponent>();
+        var value = 0f;
+        var colour = Ringspire.Engine.Maths.Colour.White;
+        // One of each kind; a pool holding the wrong class for its kind would fail the cast here.
+        block.TweenLocalMoveY(5, 1);
+        block.TweenLocalRotate(new System.Numerics.Vector3(0, 90, 0), 1);
+        Tween.To(() => value, v => value = v, 1f, 1);
+        fading.TweenFade(0, 1);
+        Tween.To(() => colour, c => colour = c, Ringspire.Engine.Maths.Colour.Black, 1);
+        Tween.Delay(1);
+        Tween.Sequence();
+        Assert.Equal(kinds, tweens.PooledCount);
+        Assert.Equal(kinds, tweens.ActiveCount);
+
+        t.Seconds(0.5);
+        Assert.True(value is > 0.2f and < 0.8f, $"the float tween runs: {value}");
+        Assert.True(fading.Alpha is > 0.2f and < 0.8f, $"the fade runs: {fading.Alpha}");
+    }
 }

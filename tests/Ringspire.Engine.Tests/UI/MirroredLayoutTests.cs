@@ -50,6 +50,33 @@ public sealed class MirroredLayoutTests
     }
 
     [Fact]
+    public void A_canvas_that_keeps_left_to_right_is_drawn_and_hit_unmirrored_beside_a_mirrored_one()
+    {
+        using var t = UIKit.Runtime();
+        Image BoxOn(Canvas canvas)
+        {
+            var rt = RectTransform.CreateObject("box", canvas.Transform);
+            rt.AnchorMin = rt.AnchorMax = new Vector2(0, 0.5f);
+            rt.Pivot = new Vector2(0, 0.5f);
+            rt.AnchoredPosition = new Vector2(40, 0);
+            rt.SizeDelta = new Vector2(100, 100);
+            return rt.Add<Image>();
+        }
+        var game = BoxOn(UIKit.Canvas("game", 0));
+        var host = UIKit.Canvas("host", 10);
+        host.KeepsLeftToRight = true;
+        var hostBox = BoxOn(host);
+        t.Settle();
+
+        t.UI().RightToLeft = true;
+        var list = t.UI().GetDrawList();
+        Assert.Equal((940f, 1040f), XRange(list.Groups[0], 0, 4));
+        Assert.Equal((40f, 140f), XRange(list.Groups[1], 0, 4));
+        Assert.Same(hostBox, t.UI().Raycast(new Vector2(60, 960)));
+        Assert.Same(game, t.UI().Raycast(new Vector2(1020, 960)));
+    }
+
+    [Fact]
     public void A_row_runs_from_the_right_while_each_text_keeps_its_letters_in_reading_order()
     {
         using var t = UIKit.Runtime();

@@ -21,8 +21,8 @@ namespace Ringspire.Engine.UI;
 /// </summary>
 public sealed class FocusNavigator
 {
-    /// <summary>Sorting order of the ring's canvas: above every screen and overlay.</summary>
-    public const int RingSortingOrder = 32000;
+    /// <summary>Sorting order of the ring's canvas: above every screen and overlay (the host's advert sorts at 32767).</summary>
+    public const int RingSortingOrder = 40000;
 
     /// <summary>Window pixels between a focused control's edge and the ring.</summary>
     public const float RingMargin = 6f;

@@ -1,0 +1,272 @@
+using System.Diagnostics;
+using System.Globalization;
+using Ringspire.Autoplay;
+using Ringspire.Engine.Backends;
+using Ringspire.Engine.Logging;
+using Ringspire.Engine.Loop;
+using Ringspire.Engine.Raylib;
+using Ringspire.Engine.Raylib.DrawRecording;
+
+namespace Ringspire.Bench;
+
+/// <summary>
+/// The window frame against a bare program drawing exactly the same frame. The game runs in its
+/// window uncapped and, once the screen is reached, stands still (time scale 0): every frame after
+/// that draws the same picture. One of those frames is recorded (<see cref="RaylibRenderer.RecordNextFrame"/>)
+/// and the following ones are timed. bench/BareRaylib then replays the record with raw Raylib-cs calls
+/// ("replay") and again the way the window drew before its draws were sorted and instanced
+/// ("replay-before"). Both replays count what they issue; a round whose replay does not issue the
+/// game's draw calls and triangles is not timed. Rounds take turns in fresh processes, each round
+/// with its own record. Screens: level 90 with the bot playing, and the busiest screens of the shell.
+/// Needs a display: <c>xvfb-run -a -s "-screen 0 720x1280x24" dotnet run -c Release --project
+/// bench/Ringspire.Bench -- frame</c>, with bench/BareRaylib built in Release.
+/// </summary>
+public sealed class FrameBench : IBenchmark
+{
+    public const string ChildFlag = "--frame-child";
+    public const int SettleFrames = 60;
+    public const int MeasuredFrames = 300;
+    public const int ReplayWarmup = 60;
+
+    /// <summary>Rounds per screen; <c>RINGSPIRE_FRAME_ROUNDS</c> sets another number.</summary>
+    public static int Rounds => int.TryParse(Environment.GetEnvironmentVariable("RINGSPIRE_FRAME_ROUNDS"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 5;
+
+    /// <summary>Screens measured; <c>RINGSPIRE_FRAME_SCREENS</c> (comma-separated) picks some.</summary>
+    public static readonly string[] Screens = ["level90", "withdraw", "prizes"];
+
+    public string Name => "frame";
+
+    public IEnumerable<BenchResult> Run()
+    {
+        if (!DisplayCheck.HasDisplay())
+        {
+            Console.WriteLine("frame: no display; run under xvfb-run (skipped)");
+            yield break;
+        }
+        if (WindowBench.BareProgram() is not { } bare)
+        {
+            Console.WriteLine("frame: bench/BareRaylib is not built in Release (dotnet build -c Release bench/BareRaylib); skipped");
+            yield break;
+        }
+        var wanted = Environment.GetEnvironmentVariable("RINGSPIRE_FRAME_SCREENS") is { Length: > 0 } list ? list.Split(',') : Screens;
+        foreach (var screen in wanted)
+        {
+            foreach (var result in RunScreen(screen, bare)) yield return result;
+        }
+    }
+
+    private static IEnumerable<BenchResult> RunScreen(string screen, string bare)
+    {
+        var inv = CultureInfo.InvariantCulture;
+        var folder = Path.Combine(Path.GetTempPath(), "ringspire-frame-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        var ours = new List<double>();
+        var fair = new List<double>();
+        var before = new List<double>();
+        try
+        {
+            for (var round = 0; round < Rounds; round++)
+            {
+                var record = Path.Combine(folder, $"{screen}-{round}.frame");
+                var oursOut = WindowBench.Child(Environment.ProcessPath!, ChildFlag, screen, record);
+                var fairOut = WindowBench.Child(bare, "--mode", "replay", "--record", record, "--fps", "0",
+                    "--warmup", ReplayWarmup.ToString(inv), "--frames", MeasuredFrames.ToString(inv));
+                var beforeOut = WindowBench.Child(bare, "--mode", "replay-before", "--record", record, "--fps", "0",
+                    "--warmup", ReplayWarmup.ToString(inv), "--frames", MeasuredFrames.ToString(inv));
+                var oursCounts = Tail(oursOut, "counts ours: ");
+                var fairCounts = Tail(fairOut, "counts replay: ");
+                var beforeCounts = Tail(beforeOut, "counts replay-before: ");
+                Console.WriteLine($"frame {screen} round {round + 1}: ours   {oursCounts}");
+                Console.WriteLine($"frame {screen} round {round + 1}: bare   {fairCounts}");
+                Console.WriteLine($"frame {screen} round {round + 1}: before {beforeCounts}");
+                if (oursCounts is null || oursCounts != fairCounts)
+                {
+                    Console.WriteLine($"frame {screen}: the replay does not issue the game's frame; not timed\n{oursOut}\n{fairOut}");
+                    yield break;
+                }
+                if (WindowBench.Number(oursOut, "ours", ": ", " ms/frame") is not { } o
+                    || WindowBench.Number(fairOut, "replay", ": ", " ms/frame") is not { } f
+                    || WindowBench.Number(beforeOut, "replay-before", ": ", " ms/frame") is not { } b)
+                {
+                    Console.WriteLine($"frame {screen}: a run gave no figure:\n{oursOut}\n{fairOut}\n{beforeOut}");
+                    yield break;
+                }
+                Console.WriteLine("frame " + screen + ": " + WindowBench.Line(oursOut, "ours"));
+                Console.WriteLine(string.Create(inv, $"frame {screen} round {round + 1}: ours {o:F3} ms, bare {f:F3} ms, before {b:F3} ms; ours/bare {o / f:F3}, ours/before {o / b:F3}, bare/before {f / b:F3}"));
+                ours.Add(o);
+                fair.Add(f);
+                before.Add(b);
+            }
+        }
+        finally
+        {
+            try
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+        var toBare = Ratios(ours, fair);
+        var toBefore = Ratios(ours, before);
+        var bareToBefore = Ratios(fair, before);
+        Console.WriteLine(string.Create(inv, $"frame {screen}: ours {Spread(ours)} ms, bare {Spread(fair)} ms, before {Spread(before)} ms (min / median / max of {ours.Count} rounds)"));
+        Console.WriteLine(string.Create(inv, $"frame {screen}: ours/bare {Spread(toBare)}, ours/before {Spread(toBefore)}, bare/before {Spread(bareToBefore)} (per round)"));
+        yield return new BenchResult($"frame: {screen}, the same frame held still, ours", MeasuredFrames, Median(ours), 0,
+            string.Create(inv, $"≤ 1.05 × bare: {Median(toBare):F3}× (rounds {Spread(toBare)}); ≤ 0.8 × before: {Median(toBefore):F3}× (rounds {Spread(toBefore)})"));
+    }
+
+    private static List<double> Ratios(List<double> a, List<double> b) => a.Zip(b, (x, y) => x / y).ToList();
+
+    private static string Spread(List<double> values)
+    {
+        var sorted = values.OrderBy(v => v).ToList();
+        return string.Create(CultureInfo.InvariantCulture, $"{sorted[0]:F3} / {Median(sorted):F3} / {sorted[^1]:F3}");
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.OrderBy(v => v).ToList();
+        var n = sorted.Count;
+        return n == 0 ? 0 : n % 2 == 1 ? sorted[n / 2] : (sorted[n / 2 - 1] + sorted[n / 2]) * 0.5;
+    }
+
+    private static string? Tail(string output, string prefix)
+    {
+        foreach (var line in output.Split('\n'))
+        {
+            if (line.StartsWith(prefix, StringComparison.Ordinal)) return line[prefix.Length..].Trim();
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// The child side: the game in its window until the screen is reached and held still; one frame
+    /// recorded, the next ones timed; <paramref name="screenshot"/>, when given, gets the held frame as a PNG.
+    /// </summary>
+    public static int RunChild(string screen, string record, string? screenshot)
+    {
+        var folder = Path.Combine(Path.GetTempPath(), "ringspire-bench-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        var meter = new PlayMeter { WarmupPlayFrames = WindowBench.WarmupFrames };
+        Func<Runtime, bool> reached = screen == "level90"
+            ? _ => meter.PlayFrames > 0
+            : runtime => runtime.Clock.TimeScale == 0f;
+        var hold = new HeldFrame(screen == "level90" ? meter : null, reached, record);
+        var error = new StringWriter();
+        int code;
+        try
+        {
+            var options = new LaunchOptions
+            {
+                FrameRate = 0,
+                DataDir = folder,
+                DeviceId = "bench",
+                FrameHook = hold,
+                ScreenshotFile = screenshot,
+            };
+            if (screen == "level90")
+            {
+                options = options with { Autoplay = true, Levels = new LevelRange(WindowBench.Level, WindowBench.Level) };
+            }
+            else if (ScreenScript(screen, folder) is { } script)
+            {
+                options = options with { ScriptFile = script };
+            }
+            else
+            {
+                Console.WriteLine($"ours: no screen \"{screen}\" (level90, withdraw, prizes)");
+                return 2;
+            }
+            code = new Launcher(TextWriter.Null, error).Run(options);
+        }
+        finally
+        {
+            Log.Enabled = true;
+            try
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+        if (hold.Times.Count == 0)
+        {
+            Console.WriteLine($"ours: the window run ended before the screen was held (exit code {code}): {error}");
+            return 1;
+        }
+        var times = hold.Times.OrderBy(t => t).ToList();
+        Console.WriteLine("counts ours: " + hold.Recorded);
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"ours {screen}: {times.Average():F3} ms/frame over {times.Count} frames held still (median {times[times.Count / 2]:F3} ms); {hold.FramesDiffering} of them drew other counts than the recorded frame"));
+        return 0;
+    }
+
+    /// <summary>The screen's script from .ci/scripts, with the run held still at the end instead of quitting.</summary>
+    private static string? ScreenScript(string screen, string folder)
+    {
+        var source = FindUp(Path.Combine(".ci", "scripts", screen + ".jsonl"));
+        if (source is null) return null;
+        var lines = File.ReadAllLines(source).Where(l => !l.Contains("\"quit\"", StringComparison.Ordinal)).ToList();
+        lines.Add("""{"cmd":"time-scale","scale":0}""");
+        lines.Add("""{"cmd":"frames","n":100000}""");
+        var script = Path.Combine(folder, screen + ".jsonl");
+        File.WriteAllLines(script, lines);
+        return script;
+    }
+
+    private static string? FindUp(string relative)
+    {
+        for (var d = new DirectoryInfo(AppContext.BaseDirectory); d is not null; d = d.Parent)
+        {
+            var candidate = Path.Combine(d.FullName, relative);
+            if (File.Exists(candidate)) return candidate;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Holds the game still once <c>reached</c> says the screen is there: settles, records one frame,
+    /// then times <see cref="MeasuredFrames"/> frames (frame boundary to frame boundary) and ends the run.
+    /// </summary>
+    private sealed class HeldFrame(IFrameHook? inner, Func<Runtime, bool> reached, string record) : IFrameHook
+    {
+        private readonly Stopwatch m_watch = new();
+        private int m_heldFrames = -1;
+        private double m_last;
+
+        public List<double> Times { get; } = new(MeasuredFrames);
+        public FrameDrawCounts Recorded { get; private set; }
+        public int FramesDiffering { get; private set; }
+
+        public void BeforeFrame(Runtime runtime, RunProgress progress)
+        {
+            inner?.BeforeFrame(runtime, progress);
+            if (m_heldFrames < 0)
+            {
+                if (!reached(runtime)) return;
+                runtime.Clock.TimeScale = 0f;
+                m_heldFrames = 0;
+                return;
+            }
+            m_heldFrames++;
+            if (runtime.Renderer is not RaylibRenderer renderer) return;
+            if (m_heldFrames == SettleFrames) renderer.RecordNextFrame(record);
+            if (m_heldFrames == SettleFrames + 1)
+            {
+                Recorded = renderer.FrameCounts;
+                m_watch.Restart();
+                m_last = 0;
+                return;
+            }
+            if (m_heldFrames <= SettleFrames + 1) return;
+            if (renderer.FrameCounts != Recorded) FramesDiffering++;
+            var now = m_watch.Elapsed.TotalMilliseconds;
+            Times.Add(now - m_last);
+            m_last = now;
+            if (Times.Count >= MeasuredFrames) runtime.Quit();
+        }
+    }
+}
