@@ -20,7 +20,7 @@ public sealed class LinuxStartTests : IDisposable
         m_start = m_folder.File("Ringspire");
         if (!LinuxStartFactAttribute.CanRun) return;
         var source = Path.Combine(RepoRoot(), "src", "Ringspire", "LinuxStart", "ringspire-start.c");
-        using var gcc = Process.Start(new ProcessStartInfo("gcc", ["-O2", "-Wall", "-Wextra", "-Werror", "-std=c11", "-o", m_start, source])
+        using var gcc = Process.Start(new ProcessStartInfo("gcc", ["-static", "-O2", "-Wall", "-Wextra", "-Werror", "-std=c11", "-o", m_start, source])
         {
             RedirectStandardError = true,
             UseShellExecute = false,
