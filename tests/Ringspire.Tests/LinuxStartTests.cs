@@ -43,8 +43,10 @@ public sealed class LinuxStartTests : IDisposable
         Assert.Equal(GameVersion.Text, output.Trim());
     }
 
-    [LinuxStartFact]
-    public async Task A_termination_while_the_runtime_starts_waits_for_the_game_and_takes_its_normal_shutdown()
+    [LinuxStartTheory]
+    [InlineData(SigTerm)]
+    [InlineData(SigInt)]
+    public async Task A_signal_while_the_runtime_starts_waits_for_the_game_and_takes_its_normal_shutdown(int signal)
     {
         var data = m_folder.File("data");
         using var process = Process.Start(new ProcessStartInfo(m_start, ["--headless", "--data-dir", data, "--device-id", "start-test"])
@@ -57,15 +59,15 @@ public sealed class LinuxStartTests : IDisposable
         var error = process.StandardError.ReadToEndAsync();
         // Sent once the start has blocked the signal, and (the runtime takes far longer to reach
         // Main) long before the game's handlers exist. Without the block it would end the process
-        // (exit 143); if nothing let it through later, the open-ended run would never end.
+        // (exit 130 or 143); if nothing let it through later, the open-ended run would never end.
         var blockedSince = Stopwatch.StartNew();
-        while (!BlocksTermination(process.Id))
+        while (!Blocks(process.Id, signal))
         {
             Assert.False(process.HasExited, "the start ended before it blocked the signal: " + await error);
             Assert.True(blockedSince.Elapsed < TimeSpan.FromSeconds(30), "the start never blocked the signal");
             Thread.Sleep(1);
         }
-        Assert.Equal(0, Kill(process.Id, SigTerm));
+        Assert.Equal(0, Kill(process.Id, signal));
 
         using var guard = new CancellationTokenSource(TimeSpan.FromMinutes(2));
         try
@@ -75,7 +77,7 @@ public sealed class LinuxStartTests : IDisposable
         catch (OperationCanceledException)
         {
             process.Kill(entireProcessTree: true);
-            Assert.Fail("the held termination never reached the game");
+            Assert.Fail("the held signal never reached the game");
         }
 
         Assert.True(process.ExitCode == 0, $"exit {process.ExitCode}: {await error}");
@@ -105,6 +107,7 @@ public sealed class LinuxStartTests : IDisposable
         Assert.Equal(GameVersion.Text, output.Trim());
     }
 
+    private const int SigInt = 2;
     private const int SigTerm = 15;
 
     private static string RepoRoot()
@@ -116,8 +119,8 @@ public sealed class LinuxStartTests : IDisposable
         throw new DirectoryNotFoundException("no repository above the test binaries");
     }
 
-    /// <summary>Whether the process's main thread blocks SIGTERM (bit 14 of SigBlk in its status).</summary>
-    private static bool BlocksTermination(int pid)
+    /// <summary>Whether the process's main thread blocks <paramref name="signal"/> (bit signal - 1 of SigBlk in its status).</summary>
+    private static bool Blocks(int pid, int signal)
     {
         string status;
         try
@@ -129,7 +132,7 @@ public sealed class LinuxStartTests : IDisposable
             return false;
         }
         var line = status.Split('\n').FirstOrDefault(l => l.StartsWith("SigBlk:", StringComparison.Ordinal));
-        return line is not null && (ulong.Parse(line["SigBlk:".Length..].Trim(), NumberStyles.HexNumber, CultureInfo.InvariantCulture) & (1UL << (SigTerm - 1))) != 0;
+        return line is not null && (ulong.Parse(line["SigBlk:".Length..].Trim(), NumberStyles.HexNumber, CultureInfo.InvariantCulture) & (1UL << (signal - 1))) != 0;
     }
 
     [DllImport("libc", EntryPoint = "kill")]
