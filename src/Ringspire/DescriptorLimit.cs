@@ -5,7 +5,7 @@ namespace Ringspire;
 
 /// <summary>
 /// How many files the process may hold open (the soft "ulimit -n"). .NET keeps two descriptors
-/// open for every loaded assembly (the file and its mapping), so the game alone holds about ninety,
+/// open for every assembly it has loaded, so the game alone holds about ninety,
 /// and with its embedded servers and their sockets about two hundred: under a low limit they are
 /// not started at all, and under a lower one the game does not start.
 /// </summary>
