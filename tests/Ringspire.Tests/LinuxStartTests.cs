@@ -57,27 +57,34 @@ public sealed class LinuxStartTests : IDisposable
         })!;
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
-        // Sent once the start has blocked the signal, and (the runtime takes far longer to reach
-        // Main) long before the game's handlers exist. Without the block it would end the process
-        // (exit 130 or 143); if nothing let it through later, the open-ended run would never end.
-        var blockedSince = Stopwatch.StartNew();
-        while (!Blocks(process.Id, signal))
-        {
-            Assert.False(process.HasExited, "the start ended before it blocked the signal: " + await error);
-            Assert.True(blockedSince.Elapsed < TimeSpan.FromSeconds(30), "the start never blocked the signal");
-            Thread.Sleep(1);
-        }
-        Assert.Equal(0, Kill(process.Id, signal));
-
-        using var guard = new CancellationTokenSource(TimeSpan.FromMinutes(2));
         try
         {
-            await process.WaitForExitAsync(guard.Token);
+            // Sent once the start runs and has blocked the signal (the runtime takes far longer to
+            // reach Main, so mostly long before the game's handlers exist; on a busy machine this
+            // thread may only look again once they do). Without the block it would end the process
+            // (exit 130 or 143); if nothing let it through later, the open-ended run would never end.
+            var waiting = Stopwatch.StartNew();
+            while (!HeldOrCaught(process.Id, signal))
+            {
+                if (process.HasExited) Assert.Fail("the start ended before it blocked the signal: " + await error);
+                if (waiting.Elapsed > TimeSpan.FromSeconds(30)) Assert.Fail("the start never blocked the signal");
+                Thread.Sleep(1);
+            }
+            Assert.Equal(0, Kill(process.Id, signal));
+
+            using var guard = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+            try
+            {
+                await process.WaitForExitAsync(guard.Token);
+            }
+            catch (OperationCanceledException)
+            {
+                Assert.Fail("the held signal never reached the game");
+            }
         }
-        catch (OperationCanceledException)
+        finally
         {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail("the held signal never reached the game");
+            if (!process.HasExited) process.Kill(entireProcessTree: true);
         }
 
         Assert.True(process.ExitCode == 0, $"exit {process.ExitCode}: {await error}");
@@ -119,20 +126,33 @@ public sealed class LinuxStartTests : IDisposable
         throw new DirectoryNotFoundException("no repository above the test binaries");
     }
 
-    /// <summary>Whether the process's main thread blocks <paramref name="signal"/> (bit signal - 1 of SigBlk in its status).</summary>
-    private static bool Blocks(int pid, int signal)
+    /// <summary>
+    /// Whether the process runs the start or the game (not a copy of this one on its way to exec)
+    /// and its main thread blocks <paramref name="signal"/>, or the game catches it already.
+    /// </summary>
+    private static bool HeldOrCaught(int pid, int signal)
     {
         string status;
+        string? running;
         try
         {
+            running = new FileInfo($"/proc/{pid}/exe").LinkTarget;
             status = File.ReadAllText($"/proc/{pid}/task/{pid}/status");
         }
         catch (IOException)
         {
             return false;
         }
-        var line = status.Split('\n').FirstOrDefault(l => l.StartsWith("SigBlk:", StringComparison.Ordinal));
-        return line is not null && (ulong.Parse(line["SigBlk:".Length..].Trim(), NumberStyles.HexNumber, CultureInfo.InvariantCulture) & (1UL << (signal - 1))) != 0;
+        // The start and the .NET executable it runs (the built game's) are both called Ringspire; this process is dotnet.
+        if (Path.GetFileName(running) != "Ringspire") return false;
+        var bit = 1UL << (signal - 1);
+        return (Mask(status, "SigBlk:") & bit) != 0 || (Mask(status, "SigCgt:") & bit) != 0;
+    }
+
+    private static ulong Mask(string status, string name)
+    {
+        var line = status.Split('\n').FirstOrDefault(l => l.StartsWith(name, StringComparison.Ordinal));
+        return line is null ? 0 : ulong.Parse(line[name.Length..].Trim(), NumberStyles.HexNumber, CultureInfo.InvariantCulture);
     }
 
     [DllImport("libc", EntryPoint = "kill")]
