@@ -16,7 +16,9 @@ internal sealed class GpuMeshCache : IDisposable
 {
     private const long KeepFrames = 300;
 
-    private readonly Dictionary<EngineMesh, Entry> m_entries = new(ReferenceEqualityComparer.Instance);
+    // Room for two levels' meshes (the last one's wait to be trimmed while the next one's arrive), so
+    // a mesh first drawn in play does not grow the table.
+    private readonly Dictionary<EngineMesh, Entry> m_entries = new(2048, ReferenceEqualityComparer.Instance);
     // Room for a level's meshes to go stale at once after a change of level, so a trim in play adds without growing.
     private readonly List<EngineMesh> m_stale = new(4096);
     private int[] m_remap = [];
