@@ -22,6 +22,10 @@ internal sealed class GpuMeshCache : IDisposable
     // Room for a level's meshes to go stale at once after a change of level, so a trim in play adds without growing.
     private readonly List<EngineMesh> m_stale = new(4096);
     private int[] m_remap = [];
+    // Entries of meshes let go (their device meshes freed), for the next meshes drawn: a pooled
+    // effect drawn again after a level change takes one, with its part arrays, instead of new ones.
+    private readonly Stack<Entry> m_spareEntries = new(SpareEntries);
+    private const int SpareEntries = 64;
 
     private sealed class Entry
     {
@@ -38,7 +42,15 @@ internal sealed class GpuMeshCache : IDisposable
     {
         if (!m_entries.TryGetValue(mesh, out var entry))
         {
-            entry = new Entry();
+            if (m_spareEntries.TryPop(out var spare))
+            {
+                entry = spare;
+                entry.Version = -1;
+            }
+            else
+            {
+                entry = new Entry();
+            }
             m_entries.Add(mesh, entry);
         }
         entry.LastFrame = frame;
@@ -60,7 +72,9 @@ internal sealed class GpuMeshCache : IDisposable
         }
         for (var i = 0; i < m_stale.Count; i++)
         {
-            if (m_entries.Remove(m_stale[i], out var entry)) Free(entry);
+            if (!m_entries.Remove(m_stale[i], out var entry)) continue;
+            Free(entry);
+            if (m_spareEntries.Count < SpareEntries) m_spareEntries.Push(entry);
         }
         m_stale.Clear();
     }
@@ -76,8 +90,13 @@ internal sealed class GpuMeshCache : IDisposable
         Free(entry);
         entry.Version = mesh.Version;
         var count = mesh.SubMeshCount;
-        entry.Parts = new RlMesh[count];
-        entry.Uploaded = new bool[count];
+        if (entry.Parts.Length != count)
+        {
+            entry.Parts = new RlMesh[count];
+            entry.Uploaded = new bool[count];
+        }
+        Array.Clear(entry.Parts);
+        Array.Clear(entry.Uploaded);
         for (var s = 0; s < count; s++)
         {
             var tris = mesh.GetTriangles(s);

@@ -45,14 +45,21 @@ public sealed class ScenePlan
     private const float ShadowFadeHeight = 2.5f;
     private const float ShadowDrift = 0.5f;
 
-    private DrawItem[] m_opaque = new DrawItem[64];
-    private DrawItem[] m_transparent = new DrawItem[32];
-    private ShadowBlob[] m_shadows = new ShadowBlob[32];
+    // Room for the busiest level's draws (level 90: about 260), so a later step's tower rising in
+    // play, or a burst of fading blocks, does not grow the lists.
+    private DrawItem[] m_opaque = new DrawItem[512];
+    private DrawItem[] m_transparent = new DrawItem[256];
+    private ShadowBlob[] m_shadows = new ShadowBlob[256];
     // Room for two levels' meshes, as the device mesh cache keeps.
     private readonly Dictionary<Mesh, MeshInfo> m_meshInfo = new(2048, ReferenceEqualityComparer.Instance);
     // Room for a level's meshes to go stale at once after a change of level, so a trim in play adds without growing.
     private readonly List<Mesh> m_stale = new(4096);
+    // Infos of meshes let go, for the next meshes seen: a pooled effect shown again after a level
+    // change (its info trimmed while it was parked) takes one instead of a new one.
+    private readonly Stack<MeshInfo> m_spareInfos = new(64);
     private long m_frame;
+
+    private const int SpareInfos = 64;
 
     private sealed class MeshInfo
     {
@@ -184,7 +191,15 @@ public sealed class ScenePlan
     {
         if (!m_meshInfo.TryGetValue(mesh, out var info))
         {
-            info = new MeshInfo();
+            if (m_spareInfos.TryPop(out var spare))
+            {
+                info = spare;
+                info.Version = -1;
+            }
+            else
+            {
+                info = new MeshInfo();
+            }
             m_meshInfo.Add(mesh, info);
         }
         info.LastFrame = m_frame;
@@ -248,7 +263,10 @@ public sealed class ScenePlan
         {
             if (m_frame - info.LastFrame > KeepMeshInfoFrames) m_stale.Add(mesh);
         }
-        for (var i = 0; i < m_stale.Count; i++) m_meshInfo.Remove(m_stale[i]);
+        for (var i = 0; i < m_stale.Count; i++)
+        {
+            if (m_meshInfo.Remove(m_stale[i], out var info) && m_spareInfos.Count < SpareInfos) m_spareInfos.Push(info);
+        }
         m_stale.Clear();
     }
 

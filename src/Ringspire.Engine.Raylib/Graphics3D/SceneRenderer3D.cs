@@ -40,7 +40,8 @@ internal sealed class SceneRenderer3D : IDisposable
     private readonly InstanceRuns m_runs = new();
     private SceneProgram?[] m_programOf = new SceneProgram?[64];
     private SceneProgram?[] m_instancedOf = new SceneProgram?[64];
-    private OpaqueDraw[] m_order = new OpaqueDraw[64];
+    // As many as the plan makes room for (ScenePlan), so the order does not grow in play either.
+    private OpaqueDraw[] m_order = new OpaqueDraw[512];
     private RlMesh[] m_parts = new RlMesh[64];
     private Matrix4x4[] m_models = new Matrix4x4[64];
     private uint[] m_textureOf = new uint[64];
