@@ -36,6 +36,12 @@ internal sealed class FrameReplay : IDisposable
     public int SurfaceWidth { get; private set; }
     public int SurfaceHeight { get; private set; }
 
+    /// <summary>
+    /// When set, every scissor rectangle shrinks to one pixel: the same calls and vertex work with
+    /// almost no pixels to shade, which separates the call cost of a frame from its pixel cost.
+    /// </summary>
+    public bool OnePixel { get; init; }
+
     /// <summary>What the last issued frame asked of the device.</summary>
     public FrameDrawCounts Counts => m_counts;
 
@@ -243,7 +249,7 @@ internal sealed class FrameReplay : IDisposable
                 Rlgl.Viewport(x, glY, w, h);
                 PixelProjection(w, h);
                 Rlgl.EnableScissorTest();
-                Rlgl.Scissor(x, glY, w, h);
+                Rlgl.Scissor(x, glY, OnePixel ? 1 : w, OnePixel ? 1 : h);
                 break;
             }
             case FrameOp.LeaveArea:
@@ -341,7 +347,7 @@ internal sealed class FrameReplay : IDisposable
                 break;
             case FrameOp.Scissor:
                 Rlgl.DrawRenderBatchActive();
-                Rlgl.Scissor(c.I[0], c.I[1], c.I[2], c.I[3]);
+                Rlgl.Scissor(c.I[0], c.I[1], OnePixel ? Math.Min(1, c.I[2]) : c.I[2], OnePixel ? Math.Min(1, c.I[3]) : c.I[3]);
                 break;
             case FrameOp.ShaderMode:
                 if (c.Id != 0) RL.BeginShaderMode(m_programs[c.Id]);

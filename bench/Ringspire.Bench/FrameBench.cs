@@ -14,10 +14,10 @@ namespace Ringspire.Bench;
 /// window uncapped and, once the screen is reached, stands still (time scale 0): every frame after
 /// that draws the same picture. One of those frames is recorded (<see cref="RaylibRenderer.RecordNextFrame"/>)
 /// and the following ones are timed. bench/BareRaylib then replays the record with raw Raylib-cs calls
-/// ("replay") and again the way the window drew before its draws were sorted and instanced
-/// ("replay-before"). Both replays count what they issue; a round whose replay does not issue the
-/// game's draw calls and triangles is not timed. Rounds take turns in fresh processes, each round
-/// with its own record. Screens: level 90 with the bot playing, and the busiest screens of the shell.
+/// ("replay") and, in turns of a few frames in the same window, the way the window drew before its
+/// draws were sorted and instanced ("replay-before"). Both replays count what they issue; a round
+/// whose replay does not issue the game's draw calls and triangles is not timed. Rounds take turns
+/// in fresh processes, each round with its own record. Screens: level 90 with the bot playing, and the busiest screens of the shell.
 /// Needs a display: <c>xvfb-run -a -s "-screen 0 720x1280x24" dotnet run -c Release --project
 /// bench/Ringspire.Bench -- frame</c>, with bench/BareRaylib built in Release.
 /// </summary>
@@ -60,39 +60,39 @@ public sealed class FrameBench : IBenchmark
         var inv = CultureInfo.InvariantCulture;
         var folder = Path.Combine(Path.GetTempPath(), "ringspire-frame-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
-        var ours = new List<double>();
-        var fair = new List<double>();
-        var before = new List<double>();
+        // Per round: the median frame and the tenth-percentile frame (what a busy machine adds least to).
+        var ours = new List<(double Median, double Low)>();
+        var fair = new List<(double Median, double Low)>();
+        var before = new List<(double Median, double Low)>();
         try
         {
             for (var round = 0; round < Rounds; round++)
             {
                 var record = Path.Combine(folder, $"{screen}-{round}.frame");
                 var oursOut = WindowBench.Child(Environment.ProcessPath!, ChildFlag, screen, record);
-                var fairOut = WindowBench.Child(bare, "--mode", "replay", "--record", record, "--fps", "0",
-                    "--warmup", ReplayWarmup.ToString(inv), "--frames", MeasuredFrames.ToString(inv));
-                var beforeOut = WindowBench.Child(bare, "--mode", "replay-before", "--record", record, "--fps", "0",
+                var bareOut = WindowBench.Child(bare, "--mode", "replay-both", "--record", record, "--fps", "0",
                     "--warmup", ReplayWarmup.ToString(inv), "--frames", MeasuredFrames.ToString(inv));
                 var oursCounts = Tail(oursOut, "counts ours: ");
-                var fairCounts = Tail(fairOut, "counts replay: ");
-                var beforeCounts = Tail(beforeOut, "counts replay-before: ");
+                var fairCounts = Tail(bareOut, "counts replay: ");
+                var beforeCounts = Tail(bareOut, "counts replay-before: ");
                 Console.WriteLine($"frame {screen} round {round + 1}: ours   {oursCounts}");
                 Console.WriteLine($"frame {screen} round {round + 1}: bare   {fairCounts}");
                 Console.WriteLine($"frame {screen} round {round + 1}: before {beforeCounts}");
                 if (oursCounts is null || oursCounts != fairCounts)
                 {
-                    Console.WriteLine($"frame {screen}: the replay does not issue the game's frame; not timed\n{oursOut}\n{fairOut}");
+                    Console.WriteLine($"frame {screen}: the replay does not issue the game's frame; not timed\n{oursOut}\n{bareOut}");
                     yield break;
                 }
-                if (WindowBench.Number(oursOut, "ours", ": ", " ms/frame") is not { } o
-                    || WindowBench.Number(fairOut, "replay", ": ", " ms/frame") is not { } f
-                    || WindowBench.Number(beforeOut, "replay-before", ": ", " ms/frame") is not { } b)
+                if (Figures(oursOut, "ours") is not { } o || Figures(bareOut, "replay:") is not { } f || Figures(bareOut, "replay-before:") is not { } b)
                 {
-                    Console.WriteLine($"frame {screen}: a run gave no figure:\n{oursOut}\n{fairOut}\n{beforeOut}");
+                    Console.WriteLine($"frame {screen}: a run gave no figure:\n{oursOut}\n{bareOut}");
                     yield break;
                 }
                 Console.WriteLine("frame " + screen + ": " + WindowBench.Line(oursOut, "ours"));
-                Console.WriteLine(string.Create(inv, $"frame {screen} round {round + 1}: ours {o:F3} ms, bare {f:F3} ms, before {b:F3} ms; ours/bare {o / f:F3}, ours/before {o / b:F3}, bare/before {f / b:F3}"));
+                Console.WriteLine("frame " + screen + ": " + WindowBench.Line(bareOut, "replay:"));
+                Console.WriteLine("frame " + screen + ": " + WindowBench.Line(bareOut, "replay-before:"));
+                Console.WriteLine(string.Create(inv,
+                    $"frame {screen} round {round + 1}: median frame ours {o.Median:F3} ms, bare {f.Median:F3} ms, before {b.Median:F3} ms; ours/bare {o.Median / f.Median:F3}, ours/before {o.Median / b.Median:F3}, bare/before {f.Median / b.Median:F3}"));
                 ours.Add(o);
                 fair.Add(f);
                 before.Add(b);
@@ -108,14 +108,27 @@ public sealed class FrameBench : IBenchmark
             {
             }
         }
-        var toBare = Ratios(ours, fair);
-        var toBefore = Ratios(ours, before);
-        var bareToBefore = Ratios(fair, before);
-        Console.WriteLine(string.Create(inv, $"frame {screen}: ours {Spread(ours)} ms, bare {Spread(fair)} ms, before {Spread(before)} ms (min / median / max of {ours.Count} rounds)"));
-        Console.WriteLine(string.Create(inv, $"frame {screen}: ours/bare {Spread(toBare)}, ours/before {Spread(toBefore)}, bare/before {Spread(bareToBefore)} (per round)"));
-        yield return new BenchResult($"frame: {screen}, the same frame held still, ours", MeasuredFrames, Median(ours), 0,
+        foreach (var (label, pick) in new (string, Func<(double Median, double Low), double>)[] { ("median frame", x => x.Median), ("tenth-percentile frame", x => x.Low) })
+        {
+            var oursValues = ours.Select(pick).ToList();
+            var fairValues = fair.Select(pick).ToList();
+            var beforeValues = before.Select(pick).ToList();
+            Console.WriteLine(string.Create(inv,
+                $"frame {screen}, {label}: ours {Spread(oursValues)} ms, bare {Spread(fairValues)} ms, before {Spread(beforeValues)} ms (min / median / max of {ours.Count} rounds)"));
+            Console.WriteLine(string.Create(inv,
+                $"frame {screen}, {label}: ours/bare {Spread(Ratios(oursValues, fairValues))}, ours/before {Spread(Ratios(oursValues, beforeValues))}, bare/before {Spread(Ratios(fairValues, beforeValues))} (per round)"));
+        }
+        var toBare = Ratios(ours.Select(x => x.Median).ToList(), fair.Select(x => x.Median).ToList());
+        var toBefore = Ratios(ours.Select(x => x.Median).ToList(), before.Select(x => x.Median).ToList());
+        yield return new BenchResult($"frame: {screen}, the same frame held still, ours", MeasuredFrames, Median(ours.Select(x => x.Median).ToList()), 0,
             string.Create(inv, $"≤ 1.05 × bare: {Median(toBare):F3}× (rounds {Spread(toBare)}); ≤ 0.8 × before: {Median(toBefore):F3}× (rounds {Spread(toBefore)})"));
     }
+
+    /// <summary>The median and tenth-percentile frame of the line starting with <paramref name="prefix"/>.</summary>
+    private static (double Median, double Low)? Figures(string output, string prefix) =>
+        WindowBench.Number(output, prefix, "(median ", " ms") is { } median && WindowBench.Number(output, prefix, "tenth percentile ", " ms") is { } low
+            ? (median, low)
+            : null;
 
     private static List<double> Ratios(List<double> a, List<double> b) => a.Zip(b, (x, y) => x / y).ToList();
 
@@ -200,7 +213,7 @@ public sealed class FrameBench : IBenchmark
         var times = hold.Times.OrderBy(t => t).ToList();
         Console.WriteLine("counts ours: " + hold.Recorded);
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"ours {screen}: {times.Average():F3} ms/frame over {times.Count} frames held still (median {times[times.Count / 2]:F3} ms); {hold.FramesDiffering} of them drew other counts than the recorded frame"));
+            $"ours {screen}: {times.Average():F3} ms/frame over {times.Count} frames held still (median {times[times.Count / 2]:F3} ms, tenth percentile {times[times.Count / 10]:F3} ms); {hold.FramesDiffering} of them drew other counts than the recorded frame"));
         return 0;
     }
 
