@@ -31,8 +31,11 @@ public static partial class Endpoints
         var seen = app.Services.GetService<IDistributedCache>()
             ?? new MemoryDistributedCache(Options.Create(new MemoryDistributedCacheOptions()));
         var guard = new ReplayGuard(seen, options.Clock, options.MaxClockSkew, app.Logger);
-        app.MapGet(TimePath, () => Time(options));
-        Func<HttpContext, Task<IResult>> configurations = context => Configurations(context, options, guard);
+        // Plain request delegates: a handler the framework has to inspect and compile costs a
+        // server started inside the game more CPU at start than all the requests of a run.
+        RequestDelegate time = context => Time(options).ExecuteAsync(context);
+        RequestDelegate configurations = async context => await (await Configurations(context, options, guard).ConfigureAwait(false)).ExecuteAsync(context).ConfigureAwait(false);
+        app.MapGet(TimePath, time);
         app.MapGet(ConfigurationsPath, configurations);
     }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 
 namespace Ringspire;
 
@@ -12,24 +13,53 @@ public static class DescriptorLimit
     /// <summary>Below this the embedded servers are not started (the game and servers together hold about 230).</summary>
     public const int NeededForServers = 400;
 
-    /// <summary>The soft limit from /proc/self/limits; null where it cannot be read or is unlimited.</summary>
+    /// <summary>
+    /// Below this the game does not start. Measured: a run of the game without its servers holds
+    /// about 90 at its peak (the window a few more than a headless run); the rest is room for what
+    /// a system's graphics driver or a longer run may open, and for the store's own writes.
+    /// </summary>
+    public const int NeededToRun = 128;
+
+    // Linux's number for the open-files limit (getrlimit); the same on every Linux architecture.
+    private const int RlimitNoFile = 7;
+
+    /// <summary>
+    /// The soft limit (after the runtime raised it to the hard one); null where it is unlimited or
+    /// cannot be read (not Linux). Asked of the system directly, so it needs no descriptor itself.
+    /// </summary>
     public static int? Current()
     {
+        if (!OperatingSystem.IsLinux()) return null;
         try
         {
-            foreach (var line in File.ReadLines("/proc/self/limits"))
-            {
-                if (!line.StartsWith("Max open files", StringComparison.Ordinal)) continue;
-                var fields = line["Max open files".Length..].Split(' ', StringSplitOptions.RemoveEmptyEntries);
-                return fields.Length > 0 && int.TryParse(fields[0], NumberStyles.None, CultureInfo.InvariantCulture, out var soft) ? soft : null;
-            }
+            if (GetRLimit(RlimitNoFile, out var limit) != 0) return null;
+            return limit.Current > int.MaxValue ? null : (int)limit.Current;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
-            // Not Linux, or no /proc: nothing to go by.
+            return null;
         }
-        return null;
     }
+
+    /// <summary>
+    /// The line that refuses a start allowed fewer than <see cref="NeededToRun"/> open files; null
+    /// when <paramref name="limit"/> is enough or unknown. Such a run could start and then fail to
+    /// write the player's progress, so it ends before anything is loaded.
+    /// </summary>
+    public static string? Refusal(int? limit) => limit is { } n && n < NeededToRun
+        ? string.Create(CultureInfo.InvariantCulture,
+            $"ringspire: only {n} open files are allowed (ulimit -n); the game needs at least {NeededToRun} to run and keep your progress. Allow more, e.g. ulimit -n 1024, and start again.")
+        : null;
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct RLimit
+    {
+        public nuint Current;
+        public nuint Maximum;
+    }
+
+    [DllImport("libc", EntryPoint = "getrlimit", SetLastError = true)]
+    private static extern int GetRLimit(int resource, out RLimit limit);
 
     /// <summary>
     /// The line for a failure that came from running out of open files (a file, a thread or an

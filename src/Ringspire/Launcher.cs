@@ -68,6 +68,8 @@ public sealed class Launcher
         // Few open files allowed: what the run will need is taken now, while it can be.
         if (m_descriptorLimit is { } limit && limit < DescriptorLimit.NeededForServers && EarlyLoad.Run() is { } failure)
             return Fail(ExitCodes.Failed, DescriptorLimit.Exhaustion(failure, limit) ?? "cannot start: " + failure.Message);
+        // Taken before the run's files, so the store's last write has a descriptor whatever else took the rest.
+        using var storeSpare = SpareDescriptor.OnNullDevice();
         string dataDir;
         try
         {
@@ -87,7 +89,7 @@ public sealed class Launcher
         using var crashes = new CrashReporter(log, m_error);
         try
         {
-            return RunWithLog(options, dataDir, crashes);
+            return RunWithLog(options, dataDir, crashes, storeSpare);
         }
         finally
         {
@@ -109,7 +111,7 @@ public sealed class Launcher
         }
     }
 
-    private int RunWithLog(LaunchOptions options, string dataDir, CrashReporter crashes)
+    private int RunWithLog(LaunchOptions options, string dataDir, CrashReporter crashes, SpareDescriptor storeSpare)
     {
         Script? script = null;
         Replay? replay = null;
@@ -174,14 +176,14 @@ public sealed class Launcher
 
         using (events)
         {
-            return RunGame(options, dataDir, headless, script, events, crashes, replay);
+            return RunGame(options, dataDir, headless, script, events, crashes, replay, storeSpare);
         }
     }
 
     /// <summary>A recording being played back and the run it describes.</summary>
     private sealed record Replay(JournalPlayer Player, RecordedRun Run);
 
-    private int RunGame(LaunchOptions options, string dataDir, bool headless, Script? script, EventStreamWriter? events, CrashReporter crashes, Replay? replay)
+    private int RunGame(LaunchOptions options, string dataDir, bool headless, Script? script, EventStreamWriter? events, CrashReporter crashes, Replay? replay, SpareDescriptor storeSpare)
     {
         ContentAssemblies.Load();
         // What the data folder held as the run began, for a recording to start its replay from.
@@ -194,6 +196,7 @@ public sealed class Launcher
             {
                 ContentRoot = options.ContentDir ?? ResourceStore.LocateContentFolder(),
                 PrefsFile = Path.Combine(dataDir, PreferenceStore.FileName),
+                StoreSpare = storeSpare,
                 LocalNow = LocalNow,
                 LogFile = m_log,
                 Seed = seed,
@@ -225,6 +228,8 @@ public sealed class Launcher
         runtime.Events.Emit("run-started", new JsonObject { ["seed"] = seed, ["version"] = GameVersion.Text });
         using var host = HostWiring.Install(runtime, dataDir, options, headless);
 
+        // Nothing is drawn headless: the interface keeps what hit tests and layout read, not meshes.
+        if (headless) Engine.UI.UISystem.For(runtime).DrawsNothing = true;
         Desktop.PauseMenu.Install(runtime, options.Gallery ? null : Desktop.GameDialogs.OpenSettings,
             options.Gallery ? null : new Desktop.GameMenuTexts());
 
@@ -272,7 +277,10 @@ public sealed class Launcher
             if (headless)
             {
                 // Scripts and the bot run flat out; only an open-ended plain run keeps to real time.
-                end = new HeadlessBackend { RealTimePacing = replay is null && !limits.HasAny && runner is null && bot is null }.Run(runtime, control).End;
+                var realTime = replay is null && !limits.HasAny && runner is null && bot is null;
+                // Flat out, half a second of frames passes in well under a millisecond.
+                if (!realTime) runtime.Prefs.PaceWritesByMachineTime();
+                end = new HeadlessBackend { RealTimePacing = realTime }.Run(runtime, control).End;
             }
             else
             {

@@ -13,6 +13,7 @@ public sealed class FewDescriptorsTests : IDisposable
     [InlineData(145)]
     [InlineData(130)]
     [InlineData(160)]
+    [InlineData(DescriptorLimit.NeededToRun)]
     public async Task Under_a_low_limit_the_game_plays_offline_and_saves(int limit)
     {
         if (!OperatingSystem.IsLinux()) return;
@@ -26,6 +27,47 @@ public sealed class FewDescriptorsTests : IDisposable
         Assert.DoesNotContain("unexpected error", error);
         Assert.Single(error.Split('\n'), l => l == $"ringspire: only {limit} open files are allowed (ulimit -n) and the embedded servers need about {DescriptorLimit.NeededForServers}; the game runs as with --offline.");
         Assert.Contains("\"type\"", File.ReadAllText(Path.Combine(data, "prefs.json")));
+    }
+
+    [Theory]
+    [InlineData(40)]
+    [InlineData(100)]
+    [InlineData(DescriptorLimit.NeededToRun - 1)]
+    public async Task Below_the_floor_the_start_ends_at_once_with_one_line_and_touches_nothing(int limit)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var data = m_folder.File("data");
+
+        var (code, output, error) = await ChildRun.RunAsync(["--headless", "--autoplay", "--frames", "600", "--data-dir", data, "--device-id", "fd-test"],
+            prefix: ["/bin/sh", "-c", "ulimit -n " + limit + " && exec \"$@\"", "sh"]);
+
+        Assert.Equal(ExitCodes.Failed, code);
+        Assert.Equal(DescriptorLimit.Refusal(limit) + "\n", error);
+        Assert.Contains($"only {limit} open files are allowed", error);
+        Assert.Equal(string.Empty, output);
+        // Refused before the data folder was made: nothing of the player's could be half written.
+        Assert.False(Directory.Exists(data));
+    }
+
+    [Fact]
+    public void The_limit_is_the_one_the_system_reports()
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var line = File.ReadLines("/proc/self/limits").Single(l => l.StartsWith("Max open files", StringComparison.Ordinal));
+        var soft = line["Max open files".Length..].Split(' ', StringSplitOptions.RemoveEmptyEntries)[0];
+
+        Assert.Equal(soft == "unlimited" ? null : int.Parse(soft, System.Globalization.CultureInfo.InvariantCulture), DescriptorLimit.Current());
+    }
+
+    [Theory]
+    [InlineData(null, false)]
+    [InlineData(1, true)]
+    [InlineData(DescriptorLimit.NeededToRun - 1, true)]
+    [InlineData(DescriptorLimit.NeededToRun, false)]
+    [InlineData(1024, false)]
+    public void Only_a_limit_below_the_floor_is_refused(int? limit, bool refused)
+    {
+        Assert.Equal(refused, DescriptorLimit.Refusal(limit) is not null);
     }
 
     [Theory]

@@ -45,10 +45,14 @@ public static partial class ProceduralMeshes
             return null;
         }
         if (cache is null) return Build(obj);
+        if (cache.TryGet(obj, out var known)) return known;
         var key = obj.ToJsonString();
-        if (cache.TryGet(key, out var cached)) return cached;
-        var mesh = Build(obj);
-        cache.Add(key, mesh);
+        if (!cache.TryGet(key, out var mesh))
+        {
+            mesh = Build(obj);
+            cache.Add(key, mesh);
+        }
+        cache.Remember(obj, mesh);
         return mesh;
     }
 

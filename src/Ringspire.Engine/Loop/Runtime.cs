@@ -64,7 +64,7 @@ public sealed class Runtime
         Resources = new ResourceStore(options.ContentRoot ?? ResourceStore.LocateContentFolder());
         // Baked fonts are an engine resource kind like the others: every store knows them.
         UI.TextResources.Register(Resources);
-        Prefs = new PreferenceStore(options.PrefsFile, () => Clock.LocalNow());
+        Prefs = new PreferenceStore(options.PrefsFile, () => Clock.LocalNow()) { Spare = options.StoreSpare };
         Dispatcher = new MainThreadDispatcher();
         Http = new global::Ringspire.Engine.Http.HttpService(Dispatcher, () => Clock.RealtimeSinceStartup);
         Routines = new RoutineScheduler(Clock);

@@ -9,6 +9,9 @@ public sealed class RuntimeOptions
     /// <summary>The preference file; null keeps preferences in memory (tests).</summary>
     public string? PrefsFile { get; init; }
 
+    /// <summary>A descriptor kept for the store's writes (see <see cref="Prefs.PreferenceStore.Spare"/>); null for none.</summary>
+    public Prefs.SpareDescriptor? StoreSpare { get; init; }
+
     /// <summary>The device clock; tests move it by hand.</summary>
     public Func<DateTime>? LocalNow { get; init; }
 

@@ -19,6 +19,7 @@ internal sealed class PendingWrites : IThreadPoolWorkItem
     private int m_queuedLength;
     // Buffers not in use: the one just written and the one a newer snapshot replaced.
     private readonly SpareBuffers m_spares = new();
+    private SpareDescriptor? m_descriptor;
     private string? m_failure;
     private bool m_succeeded;
     private bool m_running;
@@ -28,10 +29,13 @@ internal sealed class PendingWrites : IThreadPoolWorkItem
     public static PendingWrites For(string path) => s_byPath.GetOrAdd(Path.GetFullPath(path), static p => new PendingWrites(p));
 
     /// <summary>Copies <paramref name="content"/> for the writer; a snapshot not yet written is replaced.</summary>
-    public void Queue(ReadOnlySpan<byte> content)
+    /// <param name="content">The store's text.</param>
+    /// <param name="descriptor">The store's spare descriptor, for a write that finds none free; null for none.</param>
+    public void Queue(ReadOnlySpan<byte> content, SpareDescriptor? descriptor = null)
     {
         lock (m_lock)
         {
+            m_descriptor = descriptor;
             var buffer = m_spares.Take(content.Length);
             content.CopyTo(buffer);
             if (m_queued is not null) m_spares.GiveBack(m_queued);
@@ -85,8 +89,10 @@ internal sealed class PendingWrites : IThreadPoolWorkItem
         {
             byte[]? content;
             int length;
+            SpareDescriptor? descriptor;
             lock (m_lock)
             {
+                descriptor = m_descriptor;
                 content = m_queued;
                 length = m_queuedLength;
                 m_queued = null;
@@ -100,7 +106,8 @@ internal sealed class PendingWrites : IThreadPoolWorkItem
             }
             try
             {
-                PreferenceStore.WriteAtomically(m_path, content.AsSpan(0, length));
+                if (descriptor is not null) descriptor.Write(m_path, content.AsSpan(0, length), PreferenceStore.WriteAtomically);
+                else PreferenceStore.WriteAtomically(m_path, content.AsSpan(0, length));
                 lock (m_lock)
                 {
                     m_failure = null;

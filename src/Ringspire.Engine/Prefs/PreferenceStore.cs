@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Diagnostics;
 using System.Globalization;
 using System.Text.Json;
 using Ringspire.Engine.Content;
@@ -40,6 +41,10 @@ public sealed class PreferenceStore
     private PendingWrites? m_writer;
     private bool m_writeSoon;
     private float m_lastQueuedAt = float.NegativeInfinity;
+    // Set for runs whose frames come faster than real time: the machine's clock paces writes too.
+    private Func<long>? m_machineTimestamp;
+    private long m_lastQueuedTimestamp;
+    private bool m_queuedOnce;
     private bool m_failing;
     private int m_retryAfterCalls;
     private int m_callsSinceFailure;
@@ -67,6 +72,12 @@ public sealed class PreferenceStore
     }
 
     public string? FilePath { get; }
+
+    /// <summary>
+    /// A descriptor kept for the store's writes, given up for one that fails for want of a
+    /// descriptor (a low limit of open files); null for none. Owned by whoever made it.
+    /// </summary>
+    public SpareDescriptor? Spare { get; init; }
 
     /// <summary>True when there are changes not yet written.</summary>
     public bool IsDirty { get; private set; }
@@ -136,9 +147,24 @@ public sealed class PreferenceStore
         if (m_failing && ++m_callsSinceFailure < m_retryAfterCalls) return;
         // A clock that went back (a new run of frames) does not hold writes up.
         if (!m_writeSoon && !m_failing && now >= m_lastQueuedAt && now - m_lastQueuedAt < WriteInterval) return;
+        if (!m_writeSoon && !m_failing && MachineHoldsWrite()) return;
         Queue();
         m_lastQueuedAt = now;
+        m_queuedOnce = true;
+        if (m_machineTimestamp is { } clock) m_lastQueuedTimestamp = clock();
     }
+
+    private bool MachineHoldsWrite() =>
+        m_machineTimestamp is { } machine && m_queuedOnce && Stopwatch.GetElapsedTime(m_lastQueuedTimestamp, machine()).TotalSeconds < WriteInterval;
+
+    /// <summary>
+    /// Changes made in play also wait for <see cref="WriteInterval"/> of the machine's own time
+    /// (<paramref name="timestamp"/>, in <see cref="Stopwatch"/> ticks; the stopwatch when null),
+    /// for runs whose frames come far faster than real time: a headless run flat out covers a
+    /// second of frame time in about a millisecond and would otherwise write hundreds of times a
+    /// real second. What <see cref="WriteSoon"/> asks for, pause and quit are still written at once.
+    /// </summary>
+    public void PaceWritesByMachineTime(Func<long>? timestamp = null) => m_machineTimestamp = timestamp ?? Stopwatch.GetTimestamp;
 
     /// <summary>Writes what changed now, without regard to the interval (callers outside a frame loop).</summary>
     public void FlushIfDirty()
@@ -198,7 +224,7 @@ public sealed class PreferenceStore
         m_callsSinceFailure = 0;
         if (FilePath is null) return;
         m_writer ??= PendingWrites.For(FilePath);
-        m_writer.Queue(Serialise());
+        m_writer.Queue(Serialise(), Spare);
         WriteCount++;
     }
 

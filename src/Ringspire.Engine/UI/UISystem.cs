@@ -129,6 +129,14 @@ public sealed class UISystem : IFrameSystem
     private ILineBreaker? m_lineBreaker;
     private bool m_lineBreakerLooked;
 
+    /// <summary>
+    /// Set for runs that never draw (headless): <see cref="Update"/> keeps rectangles, layout,
+    /// matrices and the order of canvases (what hit tests read) but builds no meshes or draw
+    /// batches, except for graphics whose mesh decides how they behave
+    /// (<see cref="Graphic.MeshDecidesBehaviour"/>). The draw list is then not kept up to date.
+    /// </summary>
+    public bool DrawsNothing { get; set; }
+
     /// <summary>Every enabled canvas, root or nested.</summary>
     public IReadOnlyList<Canvas> Canvases => m_canvases;
 
@@ -616,6 +624,8 @@ public sealed class UISystem : IFrameSystem
         {
             g.m_queued = false;
             if (!g.IsAlive || g.m_node is null || !g.m_verticesDirty) continue;
+            // Left dirty: nothing will draw it.
+            if (DrawsNothing && !g.MeshDecidesBehaviour) continue;
             if (!g.IsActiveAndEnabled)
             {
                 // Rebuilt when it shows again: enabling dirties it.
@@ -643,7 +653,7 @@ public sealed class UISystem : IFrameSystem
         foreach (var group in m_orderedGroups)
         {
             if (group.Canvas.SortingOrder != group.Output.SortingOrder) m_orderDirty = true;
-            if (!group.Dirty) continue;
+            if (!group.Dirty || DrawsNothing) continue;
             group.Build(Mirrors(group.Canvas.RootCanvas));
             Stats.BatchRebuilds++;
         }

@@ -117,6 +117,36 @@ public sealed class PreferenceStoreTests : IDisposable
         Assert.Equal(!written, store.IsDirty);
     }
 
+    [Theory]
+    // frame seconds and machine seconds since the last write; asked to write soon; written in this frame
+    [InlineData(0.5f, 0.1, false, false)]
+    [InlineData(5f, 0.49, false, false)]
+    [InlineData(0.5f, 0.5, false, true)]
+    [InlineData(0.1f, 3.0, false, false)]
+    [InlineData(0.5f, 0.01, true, true)]
+    public void Paced_by_the_machine_a_change_waits_for_the_interval_of_both_clocks(float frameAfter, double machineAfter, bool soon, bool written)
+    {
+        var machine = 1_000_000L;
+        var store = new PreferenceStore(FilePath);
+        store.PaceWritesByMachineTime(() => machine);
+        store.SetInt("level", 1);
+        store.FlushIfDirty(10f);
+        store.WaitForWrites();
+        var writes = store.WriteCount;
+
+        store.SetInt("level", 2);
+        if (soon) store.WriteSoon();
+        machine += (long)(machineAfter * System.Diagnostics.Stopwatch.Frequency);
+        store.FlushIfDirty(10f + frameAfter);
+        store.WaitForWrites();
+
+        Assert.Equal(written ? writes + 1 : writes, store.WriteCount);
+        Assert.Equal(written ? 2 : 1, new PreferenceStore(FilePath).GetInt("level"));
+        // What waited still reaches the disk with a flush (pause, quit).
+        store.Flush();
+        Assert.Equal(2, new PreferenceStore(FilePath).GetInt("level"));
+    }
+
     [Fact]
     public void A_held_back_change_is_written_by_the_first_frame_past_the_interval_and_by_a_flush()
     {

@@ -209,3 +209,52 @@ public sealed class CanvasTests
         for (var g = 0; g < buffers.Length; g++) Assert.Same(buffers[g], list.Groups[g].m_vertices);
     }
 }
+
+public sealed class DrawsNothingTests
+{
+    /// <summary>A graphic whose mesh also decides what it does, counting its builds.</summary>
+    private sealed class BehaviourMesh : Graphic
+    {
+        public int Builds;
+
+        protected internal override bool MeshDecidesBehaviour => true;
+
+        protected override void OnPopulateMesh(VertexHelper vertexHelper)
+        {
+            Builds++;
+            base.OnPopulateMesh(vertexHelper);
+        }
+    }
+
+    [Fact]
+    public void A_run_that_draws_nothing_builds_no_meshes_but_hits_and_behaviour_follow_every_change()
+    {
+        using var t = UIKit.Runtime();
+        t.Runtime.Screen.Width = 540;
+        t.Runtime.Screen.Height = 960;
+        var ui = t.UI();
+        ui.DrawsNothing = true;
+        var canvas = UIKit.Canvas();
+        var image = UIKit.Image(canvas, "img", new Vector2(100, 200), new Vector2(40, 20));
+        var shaped = UIKit.Box(canvas, "shaped", new Vector2(-200, 0), new Vector2(40, 20)).Add<BehaviourMesh>();
+        t.Frames(2);
+        var meshes = ui.Stats.MeshRebuilds;
+        var builds = shaped.Builds;
+        var batches = ui.Stats.BatchRebuilds;
+
+        image.Color = new Colour(1, 0, 0, 1);
+        shaped.Color = new Colour(0, 1, 0, 1);
+        t.Frames(1);
+
+        // Only the graphic whose mesh matters for behaviour was built; no canvas was batched.
+        Assert.Equal(meshes + 1, ui.Stats.MeshRebuilds);
+        Assert.Equal(builds + 1, shaped.Builds);
+        Assert.Equal(batches, ui.Stats.BatchRebuilds);
+        // Hits still follow the layout: scale 0.5, the image's middle is at (320, 380) in the window.
+        Assert.Same(image, ui.Raycast(new Vector2(320, 380)));
+        image.RectTransform!.AnchoredPosition += new Vector2(100, 0);
+        t.Frames(1);
+        Assert.Null(ui.Raycast(new Vector2(320, 380)));
+        Assert.Same(image, ui.Raycast(new Vector2(370, 380)));
+    }
+}

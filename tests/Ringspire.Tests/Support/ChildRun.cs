@@ -18,10 +18,11 @@ public static class ChildRun
     /// <param name="args">The game's command line.</param>
     /// <param name="environment">Changes to the child's environment, made on a copy of this process's.</param>
     /// <param name="prefix">A program (and its arguments) that runs the game, such as <see cref="VirtualDisplay"/>.</param>
-    public static async Task<(int ExitCode, string Output, string Error)> RunAsync(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null, IReadOnlyList<string>? prefix = null)
+    /// <param name="executable">The game's executable (a native start, say); null for the built Ringspire.dll through dotnet.</param>
+    public static async Task<(int ExitCode, string Output, string Error)> RunAsync(IEnumerable<string> args, Action<IDictionary<string, string?>>? environment = null, IReadOnlyList<string>? prefix = null, string? executable = null)
     {
         var game = Path.Combine(AppContext.BaseDirectory, "Ringspire.dll");
-        var start = new ProcessStartInfo(prefix is { Count: > 0 } ? prefix[0] : "dotnet")
+        var start = new ProcessStartInfo(prefix is { Count: > 0 } ? prefix[0] : executable ?? "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -31,9 +32,9 @@ public static class ChildRun
         if (prefix is { Count: > 0 })
         {
             foreach (var p in prefix.Skip(1)) start.ArgumentList.Add(p);
-            start.ArgumentList.Add("dotnet");
+            start.ArgumentList.Add(executable ?? "dotnet");
         }
-        start.ArgumentList.Add(game);
+        if (executable is null) start.ArgumentList.Add(game);
         foreach (var a in args) start.ArgumentList.Add(a);
         environment?.Invoke(start.Environment);
         using var process = Process.Start(start)!;

@@ -144,6 +144,13 @@ public abstract class Graphic : Component
     /// <summary>Whether a point inside the rectangle (own space) counts as a hit; shaped graphics narrow it.</summary>
     public virtual bool IsRaycastLocationValid(Vector2 localPoint) => true;
 
+    /// <summary>
+    /// Whether building this graphic's mesh also works out how it behaves (where the links of a
+    /// text are, where its inline pictures go), so the mesh is built even in a run that draws
+    /// nothing (<see cref="Ringspire.Engine.UI.UISystem.DrawsNothing"/>).
+    /// </summary>
+    protected internal virtual bool MeshDecidesBehaviour => false;
+
     /// <summary>Builds the mesh; the default fills the rectangle with the colour.</summary>
     protected virtual void OnPopulateMesh(VertexHelper vertexHelper)
     {

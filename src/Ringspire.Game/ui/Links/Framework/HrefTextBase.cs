@@ -82,6 +82,9 @@ public abstract class HrefTextBase<TInfo> : Text, IPointerClickHandler where TIn
         }
     }
 
+    // The link boxes (and a subclass's inline pictures) are found while the mesh is built.
+    protected override bool MeshDecidesBehaviour => true;
+
     protected override void OnPopulateMesh(VertexHelper vh)
     {
         Output(Value);
