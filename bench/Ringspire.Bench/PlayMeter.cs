@@ -33,6 +33,12 @@ public sealed class PlayMeter : IFrameHook
     /// <summary>When above 0, the run is ended once this many frames of steady play were measured.</summary>
     public int StopAfterPlayFrames { get; init; }
 
+    /// <summary>When above 0, the run is ended once this much game time of steady play was measured.</summary>
+    public double StopAfterPlaySeconds { get; init; }
+
+    /// <summary>Game time of the measured frames of steady play.</summary>
+    public double PlaySeconds { get; private set; }
+
     public long Frames { get; private set; }
     public long PlayFrames { get; private set; }
     public long Bytes { get; private set; }
@@ -121,6 +127,7 @@ public sealed class PlayMeter : IFrameHook
             }
             PlayBytesMostInOneFrame = Math.Max(PlayBytesMostInOneFrame, delta);
             m_playFrameMs.Add(ms - m_lastMs);
+            PlaySeconds += runtime.Clock.DeltaTime;
             if (!m_playedScenes.Contains(scene)) m_playedScenes.Add(scene);
         }
         else
@@ -132,10 +139,29 @@ public sealed class PlayMeter : IFrameHook
         m_lastMs = ms;
         WallSeconds = ms / 1000;
         GameSeconds = runtime.Clock.Time - m_gameStart;
-        if (StopAfterPlayFrames > 0 && PlayFrames >= StopAfterPlayFrames) runtime.Quit();
+        if ((StopAfterPlayFrames > 0 && PlayFrames >= StopAfterPlayFrames) || (StopAfterPlaySeconds > 0 && PlaySeconds >= StopAfterPlaySeconds))
+        {
+            if (!m_quitting) TakeMemoryFigures();
+            m_quitting = true;
+            runtime.Quit();
+        }
     }
 
     /// <summary>Call once the run is over.</summary>
+    /// <summary>The managed heap when the measured play ended (before the run shut down).</summary>
+    public GCMemoryInfo HeapAtEnd { get; private set; }
+
+    /// <summary>The process's resident set when the measured play ended, in bytes.</summary>
+    public long WorkingSetAtEnd { get; private set; }
+
+    private bool m_quitting;
+
+    private void TakeMemoryFigures()
+    {
+        HeapAtEnd = GC.GetGCMemoryInfo();
+        WorkingSetAtEnd = Environment.WorkingSet;
+    }
+
     public void Stop()
     {
         if (PlayFrameEvents.Log.IsEnabled()) PlayFrameEvents.Log.FrameStart(0);

@@ -7,6 +7,7 @@ using Ringspire.Bench;
 // The window benchmark starts this program again for each of its measured window runs.
 if (args.Length == 1 && args[0] == WindowBench.ChildFlag) return WindowBench.RunChild();
 if (args.Length == 2 && args[0] == WindowBench.ShotFlag) return WindowBench.RunShot(args[1]);
+if (args.Length == 2 && args[0] == WindowLevelsBench.ChildFlag) return WindowLevelsBench.RunChild(int.Parse(args[1], CultureInfo.InvariantCulture));
 if (args.Length is 3 or 4 && args[0] == FrameBench.ChildFlag) return FrameBench.RunChild(args[1], args[2], args.Length == 4 ? args[3] : null);
 var benchmarks = Assembly.GetExecutingAssembly().GetTypes()
     .Where(t => typeof(IBenchmark).IsAssignableFrom(t) && !t.IsAbstract && !t.IsInterface)

@@ -137,12 +137,15 @@ public sealed class WindowBench : IBenchmark
             return 1;
         }
         var ms = meter.PlayFrameMilliseconds;
+        var gc = meter.HeapAtEnd;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"memory at the end of play: GC heap {gc.HeapSizeBytes / 1048576.0:F1} MiB, committed {gc.TotalCommittedBytes / 1048576.0:F1} MiB, working set {meter.WorkingSetAtEnd / 1048576.0:F1} MiB, GCs {GC.CollectionCount(0)}/{GC.CollectionCount(1)}/{GC.CollectionCount(2)}, allocated {GC.GetTotalAllocatedBytes() / 1048576.0:F1} MiB in all"));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"ours Level{Level}: {ms.Average():F3} ms/frame over {ms.Count} frames of play, {(double)meter.PlayBytes / meter.PlayFrames:F1} B allocated per frame, {meter.PlayFramesAllocating} frames allocated ({meter.PlayBytesFiring} B in {meter.PlayFramesFiring} frames that fired a ball); last frame's 3D scene: {counts.Last}"));
         return 0;
     }
 
-    private static string ContentFolder() => Engine.Resources.ResourceStore.LocateContentFolder();
+    internal static string ContentFolder() => Engine.Resources.ResourceStore.LocateContentFolder();
 
     internal static string? BareProgram()
     {

@@ -39,10 +39,32 @@ public sealed class RaylibRenderer : IRenderer, IScreenCanvas, IDisposable
     private string? m_recordTo;
     private FrameDrawCounts m_lastCounts;
 
+    private readonly Action<object> m_decodeAhead;
+    private Resources.ResourceStore? m_watched;
+
     public RaylibRenderer()
     {
         m_ui = new UI.UIDrawListRenderer(m_ledger);
         m_scene3D = new Graphics3D.SceneRenderer3D(m_ui.Textures, m_ledger);
+        m_decodeAhead = resource => m_ui.Textures.DecodeAhead(resource, m_frame);
+    }
+
+    /// <summary>
+    /// From now on, the pictures of each font and atlas <paramref name="resources"/> reads are
+    /// decoded on pool threads while the frame goes on, ready for their first draw.
+    /// </summary>
+    public void DecodePicturesOf(Resources.ResourceStore resources)
+    {
+        StopDecodingAhead();
+        m_watched = resources;
+        resources.Loaded += m_decodeAhead;
+    }
+
+    /// <summary>Stops following the store's reads (<see cref="DecodePicturesOf"/>).</summary>
+    public void StopDecodingAhead()
+    {
+        if (m_watched is not null) m_watched.Loaded -= m_decodeAhead;
+        m_watched = null;
     }
 
     /// <summary>What the last whole frame asked of the device (3D, screen drawables, UI and bars).</summary>
@@ -71,6 +93,7 @@ public sealed class RaylibRenderer : IRenderer, IScreenCanvas, IDisposable
     public void Render(Runtime runtime)
     {
         m_frame++;
+        m_ui.Textures.DropUnusedDecodes(m_frame);
         var frame = Frame;
         Width = frame.Width;
         Height = frame.Height;
@@ -240,6 +263,7 @@ public sealed class RaylibRenderer : IRenderer, IScreenCanvas, IDisposable
 
     public void Dispose()
     {
+        StopDecodingAhead();
         m_scene3D.Dispose();
         m_ui.Dispose();
     }

@@ -79,6 +79,7 @@ public sealed class WindowBackend : IWindowControl
         using var audio = RaylibAudioPlayer.Attach(runtime);
         using var renderer = new RaylibRenderer();
         runtime.Renderer = renderer;
+        renderer.DecodePicturesOf(runtime.Resources);
         var input = new RaylibInput();
         var focus = new FocusWatcher();
         var progress = new RunProgress(0, 0);
@@ -132,6 +133,7 @@ public sealed class WindowBackend : IWindowControl
             runtime.Screen.RequestFullScreen = null;
             runtime.Shutdown();
             runtime.Renderer = null;
+            renderer.StopDecodingAhead();
             SavePlacement(watch.Elapsed.TotalSeconds, final: true);
         }
         // Glyph atlases and sounds go before the window and the device they live on.

@@ -4,9 +4,10 @@ using System.Runtime.InteropServices;
 namespace Ringspire;
 
 /// <summary>
-/// How many files the process may hold open (the soft "ulimit -n"). .NET keeps every loaded
-/// assembly open, so the game alone holds about a hundred and twenty, and its embedded servers
-/// another hundred and more with their sockets: under a low limit they are not started at all.
+/// How many files the process may hold open (the soft "ulimit -n"). .NET keeps two descriptors
+/// open for every assembly it has loaded, so the game alone holds about ninety,
+/// and with its embedded servers and their sockets about two hundred: under a low limit they are
+/// not started at all, and under a lower one the game does not start.
 /// </summary>
 public static class DescriptorLimit
 {

@@ -186,6 +186,12 @@ public sealed class Launcher
     private int RunGame(LaunchOptions options, string dataDir, bool headless, Script? script, EventStreamWriter? events, CrashReporter crashes, Replay? replay, SpareDescriptor storeSpare)
     {
         ContentAssemblies.Load();
+        if (!headless && !options.Gallery && options.ReplayFile is null)
+        {
+            // Under a low open-files limit the servers are not started (ServerWiring) and no socket is opened.
+            var sockets = !options.Offline && !(m_descriptorLimit is { } limit && limit < DescriptorLimit.NeededForServers);
+            StartupWarmup.Begin(options.ContentDir ?? ResourceStore.LocateContentFolder(), sockets);
+        }
         // What the data folder held as the run began, for a recording to start its replay from.
         var startFiles = options.RecordFile is null ? default : (Prefs: ReadIfThere(Path.Combine(dataDir, PreferenceStore.FileName), PreferenceStore.MaxFileBytes), Host: ReadIfThere(Path.Combine(dataDir, DesktopHost.HostSettings.FileName), DesktopHost.HostSettingsFile.MaxFileBytes));
         var seed = options.Seed ?? (headless ? RunRandom.DefaultSeed : SeedFromClock());

@@ -4,6 +4,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // Before the console streams open: a Windows release started from a terminal writes there.
+        ParentConsole.AttachWhereMissing();
         // Before anything takes a descriptor: a process allowed too few could start and then fail
         // to keep the player's progress, or end in the runtime's own abort.
         if (DescriptorLimit.Refusal(DescriptorLimit.Current()) is { } refusal)

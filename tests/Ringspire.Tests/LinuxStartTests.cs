@@ -20,7 +20,7 @@ public sealed class LinuxStartTests : IDisposable
         m_start = m_folder.File("Ringspire");
         if (!LinuxStartFactAttribute.CanRun) return;
         var source = Path.Combine(RepoRoot(), "src", "Ringspire", "LinuxStart", "ringspire-start.c");
-        using var gcc = Process.Start(new ProcessStartInfo("gcc", ["-O2", "-Wall", "-Wextra", "-Werror", "-std=c11", "-o", m_start, source])
+        using var gcc = Process.Start(new ProcessStartInfo("gcc", ["-static", "-O2", "-Wall", "-Wextra", "-Werror", "-std=c11", "-o", m_start, source])
         {
             RedirectStandardError = true,
             UseShellExecute = false,
@@ -43,8 +43,10 @@ public sealed class LinuxStartTests : IDisposable
         Assert.Equal(GameVersion.Text, output.Trim());
     }
 
-    [LinuxStartFact]
-    public async Task A_termination_while_the_runtime_starts_waits_for_the_game_and_takes_its_normal_shutdown()
+    [LinuxStartTheory]
+    [InlineData(SigTerm)]
+    [InlineData(SigInt)]
+    public async Task A_signal_while_the_runtime_starts_waits_for_the_game_and_takes_its_normal_shutdown(int signal)
     {
         var data = m_folder.File("data");
         using var process = Process.Start(new ProcessStartInfo(m_start, ["--headless", "--data-dir", data, "--device-id", "start-test"])
@@ -55,27 +57,34 @@ public sealed class LinuxStartTests : IDisposable
         })!;
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
-        // Sent once the start has blocked the signal, and (the runtime takes far longer to reach
-        // Main) long before the game's handlers exist. Without the block it would end the process
-        // (exit 143); if nothing let it through later, the open-ended run would never end.
-        var blockedSince = Stopwatch.StartNew();
-        while (!BlocksTermination(process.Id))
-        {
-            Assert.False(process.HasExited, "the start ended before it blocked the signal: " + await error);
-            Assert.True(blockedSince.Elapsed < TimeSpan.FromSeconds(30), "the start never blocked the signal");
-            Thread.Sleep(1);
-        }
-        Assert.Equal(0, Kill(process.Id, SigTerm));
-
-        using var guard = new CancellationTokenSource(TimeSpan.FromMinutes(2));
         try
         {
-            await process.WaitForExitAsync(guard.Token);
+            // Sent once the start runs and has blocked the signal (the runtime takes far longer to
+            // reach Main, so mostly long before the game's handlers exist; on a busy machine this
+            // thread may only look again once they do). Without the block it would end the process
+            // (exit 130 or 143); if nothing let it through later, the open-ended run would never end.
+            var waiting = Stopwatch.StartNew();
+            while (!HeldOrCaught(process.Id, signal))
+            {
+                if (process.HasExited) Assert.Fail("the start ended before it blocked the signal: " + await error);
+                if (waiting.Elapsed > TimeSpan.FromSeconds(30)) Assert.Fail("the start never blocked the signal");
+                Thread.Sleep(1);
+            }
+            Assert.Equal(0, Kill(process.Id, signal));
+
+            using var guard = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+            try
+            {
+                await process.WaitForExitAsync(guard.Token);
+            }
+            catch (OperationCanceledException)
+            {
+                Assert.Fail("the held signal never reached the game");
+            }
         }
-        catch (OperationCanceledException)
+        finally
         {
-            process.Kill(entireProcessTree: true);
-            Assert.Fail("the held termination never reached the game");
+            if (!process.HasExited) process.Kill(entireProcessTree: true);
         }
 
         Assert.True(process.ExitCode == 0, $"exit {process.ExitCode}: {await error}");
@@ -105,6 +114,7 @@ public sealed class LinuxStartTests : IDisposable
         Assert.Equal(GameVersion.Text, output.Trim());
     }
 
+    private const int SigInt = 2;
     private const int SigTerm = 15;
 
     private static string RepoRoot()
@@ -116,20 +126,33 @@ public sealed class LinuxStartTests : IDisposable
         throw new DirectoryNotFoundException("no repository above the test binaries");
     }
 
-    /// <summary>Whether the process's main thread blocks SIGTERM (bit 14 of SigBlk in its status).</summary>
-    private static bool BlocksTermination(int pid)
+    /// <summary>
+    /// Whether the process runs the start or the game (not a copy of this one on its way to exec)
+    /// and its main thread blocks <paramref name="signal"/>, or the game catches it already.
+    /// </summary>
+    private static bool HeldOrCaught(int pid, int signal)
     {
         string status;
+        string? running;
         try
         {
+            running = new FileInfo($"/proc/{pid}/exe").LinkTarget;
             status = File.ReadAllText($"/proc/{pid}/task/{pid}/status");
         }
         catch (IOException)
         {
             return false;
         }
-        var line = status.Split('\n').FirstOrDefault(l => l.StartsWith("SigBlk:", StringComparison.Ordinal));
-        return line is not null && (ulong.Parse(line["SigBlk:".Length..].Trim(), NumberStyles.HexNumber, CultureInfo.InvariantCulture) & (1UL << (SigTerm - 1))) != 0;
+        // The start and the .NET executable it runs (the built game's) are both called Ringspire; this process is dotnet.
+        if (Path.GetFileName(running) != "Ringspire") return false;
+        var bit = 1UL << (signal - 1);
+        return (Mask(status, "SigBlk:") & bit) != 0 || (Mask(status, "SigCgt:") & bit) != 0;
+    }
+
+    private static ulong Mask(string status, string name)
+    {
+        var line = status.Split('\n').FirstOrDefault(l => l.StartsWith(name, StringComparison.Ordinal));
+        return line is null ? 0 : ulong.Parse(line[name.Length..].Trim(), NumberStyles.HexNumber, CultureInfo.InvariantCulture);
     }
 
     [DllImport("libc", EntryPoint = "kill")]

@@ -210,6 +210,8 @@ public sealed class RaylibAudioPlayer : IAudioPlayer, IDisposable
         m_device.Dispose();
     }
 
+    public void Prepare(AudioClip clip) => ClipFor(clip);
+
     private ClipData? ClipFor(AudioClip clip)
     {
         if (m_clips.TryGetValue(clip, out var known)) return known.Playable ? known : null;

@@ -17,7 +17,8 @@ internal sealed class GpuMeshCache : IDisposable
     private const long KeepFrames = 300;
 
     private readonly Dictionary<EngineMesh, Entry> m_entries = new(ReferenceEqualityComparer.Instance);
-    private readonly List<EngineMesh> m_stale = new();
+    // Room for a level's meshes to go stale at once after a change of level, so a trim in play adds without growing.
+    private readonly List<EngineMesh> m_stale = new(4096);
     private int[] m_remap = [];
 
     private sealed class Entry

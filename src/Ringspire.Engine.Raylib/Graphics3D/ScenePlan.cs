@@ -49,7 +49,8 @@ public sealed class ScenePlan
     private DrawItem[] m_transparent = new DrawItem[32];
     private ShadowBlob[] m_shadows = new ShadowBlob[32];
     private readonly Dictionary<Mesh, MeshInfo> m_meshInfo = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Mesh> m_stale = new();
+    // Room for a level's meshes to go stale at once after a change of level, so a trim in play adds without growing.
+    private readonly List<Mesh> m_stale = new(4096);
     private long m_frame;
 
     private sealed class MeshInfo

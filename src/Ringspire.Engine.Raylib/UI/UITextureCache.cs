@@ -1,4 +1,6 @@
+using System.Runtime.InteropServices;
 using Ringspire.Engine.Logging;
+using Ringspire.Engine.Resources;
 using Ringspire.Engine.UI;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -9,6 +11,7 @@ namespace Ringspire.Engine.Raylib.UI;
 internal sealed class UITextureCache : IDisposable
 {
     private readonly Dictionary<UITexture, Entry> m_entries = new(ReferenceEqualityComparer.Instance);
+    private readonly PictureDecodes m_decodes = new();
 
     private sealed class Entry
     {
@@ -31,6 +34,29 @@ internal sealed class UITextureCache : IDisposable
         return entry.Loaded ? entry.Texture.Id : Rlgl.GetTextureIdDefault();
     }
 
+    /// <summary>Starts decoding the pictures a resource just read draws with (a baked font's pages, an atlas's sheet).</summary>
+    public void DecodeAhead(object resource, long frame)
+    {
+        switch (resource)
+        {
+            case BakedFont font:
+                foreach (var page in font.Pages) DecodeAhead(page, frame);
+                break;
+            case SpriteAtlas atlas:
+                DecodeAhead(UITexture.ForAtlas(atlas), frame);
+                break;
+            case UITexture { FilePath: { } file } texture when !m_entries.ContainsKey(texture):
+                m_decodes.Request(file, frame);
+                break;
+        }
+    }
+
+    /// <summary>Lets go of pictures decoded ahead that no draw has asked for in a long while.</summary>
+    public void DropUnusedDecodes(long frame)
+    {
+        if (m_decodes.Count > 0) m_decodes.DropUnused(frame);
+    }
+
     /// <summary>The texture with device id <paramref name="id"/> with how it is sampled, or null (a slow look-up, for frame records).</summary>
     public DrawRecording.TextureMaking? Find(uint id)
     {
@@ -43,6 +69,7 @@ internal sealed class UITextureCache : IDisposable
 
     public void Dispose()
     {
+        m_decodes.Dispose();
         foreach (var entry in m_entries.Values)
         {
             if (entry.Loaded) RL.UnloadTexture(entry.Texture);
@@ -50,14 +77,33 @@ internal sealed class UITextureCache : IDisposable
         m_entries.Clear();
     }
 
-    private static void LoadFile(UITexture texture, Entry entry)
+    /// <summary>
+    /// As raylib's <c>LoadTexture</c> does it (decode, upload, let the pixels go), with the decoding
+    /// done ahead when it was; grey pictures (the font pages) go up as grey and alpha, at half the size.
+    /// </summary>
+    private unsafe Texture2D LoadTexture(string file)
+    {
+        var image = m_decodes.TryTake(file, out var ahead) ? ahead : RL.LoadImage(file);
+        if (image.Data is null) return default;
+        try
+        {
+            return Upload(image);
+        }
+        finally
+        {
+            RL.UnloadImage(image);
+            NativeHeap.Trim();
+        }
+    }
+
+    private void LoadFile(UITexture texture, Entry entry)
     {
         if (texture.FilePath is null || !File.Exists(texture.FilePath))
         {
             Log.ContentError($"UI texture \"{texture.Name}\" has no picture at {texture.FilePath ?? "(none)"}; drawn white");
             return;
         }
-        var tex = RL.LoadTexture(texture.FilePath);
+        var tex = LoadTexture(texture.FilePath);
         if (!RL.IsTextureValid(tex))
         {
             Log.ContentError($"UI texture \"{texture.Name}\" could not be decoded from {texture.FilePath}; drawn white");
@@ -68,6 +114,28 @@ internal sealed class UITextureCache : IDisposable
         RL.SetTextureWrap(tex, TextureWrap.Clamp);
         entry.Texture = tex;
         entry.Loaded = true;
+    }
+
+    private static unsafe Texture2D Upload(Raylib_cs.Image image)
+    {
+        if (image.Format == PixelFormat.UncompressedR8G8B8A8 && image.Mipmaps == 1)
+        {
+            var pixels = (long)image.Width * image.Height;
+            var packed = NativeMemory.Alloc((nuint)(pixels * 2));
+            try
+            {
+                if (GreyPixels.TryPack(new ReadOnlySpan<byte>(image.Data, checked((int)(pixels * 4))), new Span<byte>(packed, checked((int)(pixels * 2)))))
+                {
+                    var grey = image with { Data = packed, Format = PixelFormat.UncompressedGrayAlpha };
+                    return RL.LoadTextureFromImage(grey);
+                }
+            }
+            finally
+            {
+                NativeMemory.Free(packed);
+            }
+        }
+        return RL.LoadTextureFromImage(image);
     }
 
     private static unsafe void Upload(UITexture texture, Entry entry)

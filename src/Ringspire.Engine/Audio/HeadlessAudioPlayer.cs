@@ -85,6 +85,8 @@ public sealed class HeadlessAudioPlayer : IAudioPlayer
         return length;
     }
 
+    public void Prepare(AudioClip clip) => LengthOf(clip);
+
     public void Play(AudioSource source, float fromSeconds)
     {
         var clip = source.Clip;

@@ -1,3 +1,5 @@
+using Ringspire.Engine.Resources;
+
 namespace Ringspire.Engine.Audio;
 
 /// <summary>
@@ -9,6 +11,14 @@ public interface IAudioPlayer
 {
     /// <summary>The listener volume, 0 to 1, applied over every source.</summary>
     float Volume { get; set; }
+
+    /// <summary>
+    /// Reads what playing <paramref name="clip"/> will need (its length, its samples) now, while a
+    /// scene loads, so the first time it is heard in play costs nothing more than any other.
+    /// </summary>
+    void Prepare(AudioClip clip)
+    {
+    }
 
     /// <summary>Starts the source's clip at <paramref name="fromSeconds"/>, replacing whatever the source played.</summary>
     void Play(AudioSource source, float fromSeconds);

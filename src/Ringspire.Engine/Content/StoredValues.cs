@@ -26,6 +26,33 @@ public static class StoredValues
     public static bool IsReference(Type type) =>
         typeof(SceneObject).IsAssignableFrom(type) || typeof(Transform).IsAssignableFrom(type) || typeof(Component).IsAssignableFrom(type);
 
+    /// <summary>
+    /// Readies the reading of values of <paramref name="type"/>: for the plain types the serializer
+    /// reads, it builds the serializer's description of the type (found by reflection, tens of
+    /// milliseconds for the first few), which later reads share. Safe from any thread.
+    /// </summary>
+    public static void Prepare(Type type)
+    {
+        while (type.IsArray || (type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>)))
+            type = type.IsArray ? type.GetElementType()! : type.GetGenericArguments()[0];
+        if (s_readers.ContainsKey(type) || type.IsPrimitive || type.IsEnum || type == typeof(string) || IsReference(type)) return;
+        if (type == typeof(Vector2) || type == typeof(Vector3) || type == typeof(Vector4) || type == typeof(Quaternion) || type == typeof(Colour)
+            || type == typeof(Sprite) || type == typeof(TextAsset) || type == typeof(FontAsset) || type == typeof(AudioClip) || type == typeof(SpriteAtlas))
+        {
+            return;
+        }
+        try
+        {
+            // Descriptions are kept only once the options are fixed, as the first read fixes them.
+            s_plain.MakeReadOnly(populateMissingResolver: true);
+            s_plain.GetTypeInfo(type);
+        }
+        catch (Exception e) when (e is NotSupportedException or InvalidOperationException or ArgumentException)
+        {
+            // A type the serializer cannot read: the read itself reports it, in its own words.
+        }
+    }
+
     /// <summary>Reads a value that is not an in-tree reference.</summary>
     public static object? Read(JsonNode? node, Type type, ResourceStore resources)
     {

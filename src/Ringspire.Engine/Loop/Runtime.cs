@@ -39,7 +39,8 @@ public sealed class Runtime
     private List<EngineObject> m_destroyQueue = new();
     private List<EngineObject> m_destroyBatch = new();
     private readonly Stack<List<Component>> m_spareComponentLists = new();
-    private readonly List<(EngineObject Target, float Due)> m_delayedDestroys = new();
+    // Room for a volley's knocked-out blocks, each gone half a second after its hit.
+    private readonly List<(EngineObject Target, float Due)> m_delayedDestroys = new(64);
     private readonly Stack<List<SceneObject>> m_spareObjectLists = new();
     private readonly int m_maxFixedSteps;
     private float m_fixedAccumulator;

@@ -44,6 +44,12 @@ public sealed class ResourceStore
         return Path.Combine(AppContext.BaseDirectory, "content");
     }
 
+    /// <summary>
+    /// Raised once for each resource read from the content (a cached load raises nothing): the
+    /// window's renderer starts decoding the pictures a font or atlas draws with as soon as it is read.
+    /// </summary>
+    public event Action<object>? Loaded;
+
     /// <summary>Adds a loader for another kind of resource (the UI toolkit adds its own).</summary>
     public void RegisterLoader<T>(Func<ResourceStore, string, T?> loader) where T : class =>
         m_loaders[typeof(T)] = (s, p) => loader(s, p);
@@ -71,6 +77,7 @@ public sealed class ResourceStore
             m_loading.Remove(key);
         }
         m_cache[key] = result;
+        if (result is not null) Loaded?.Invoke(result);
         return result;
     }
 

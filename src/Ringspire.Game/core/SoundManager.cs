@@ -58,6 +58,8 @@ public sealed class SoundManager : Component
             // The list decides when a sound starts, not the object becoming active again.
             source.PlayOnAwake = false;
             source.Clip = sound.clip;
+            // Read now, with the first scene, not at the sound's first hit in play.
+            if (sound.clip is not null) Runtime.Audio.Prepare(sound.clip);
             source.Volume = sound.volume;
             source.Pitch = sound.pitch;
             source.Loop = sound.loop;

@@ -296,8 +296,9 @@ public sealed class BulletScript : Component
     {
         public readonly List<BulletScript> bulletList = new();
         public readonly List<BulletScript> parked = new();
-        public readonly Dictionary<TweenHandle, float> tweenDict = new();
-        public readonly Dictionary<Transform, TweenHandle> drops = new();
+        // Room for a level's towers, so the first drops of a level add without growing.
+        public readonly Dictionary<TweenHandle, float> tweenDict = new(32);
+        public readonly Dictionary<Transform, TweenHandle> drops = new(32);
         public bool bOnRevival;
 
         public State()

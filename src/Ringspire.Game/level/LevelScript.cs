@@ -62,6 +62,7 @@ public sealed class LevelScript : Component
     protected override void OnCreate()
     {
         m_onStepRisen = OnStepRisen;
+        PrepareInvoke(nameof(Change));
         foreach (var tower in Towers)
         {
             if (tower is null) continue;

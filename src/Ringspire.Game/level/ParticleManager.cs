@@ -74,6 +74,9 @@ public sealed class ParticleManager
         var runtime = Runtime.Current;
         foreach (var (name, container) in map)
         {
+            // Room for as many counted at once as the pool allows (or a volley's worth), so a spawn in play adds without growing.
+            var room = container.limit >= 1 ? container.limit : 4 * count;
+            if (container.list.Capacity < room) container.list.Capacity = room;
             var have = 0;
             foreach (var effect in container.idle)
             {

@@ -26,6 +26,13 @@ public sealed class GapPredictor
     private readonly Quaternion[] m_candidates = new Quaternion[Math.Max(MaxFrames + 2, RingMotion.MaxDriftSamples)];
     private readonly Vector3[] m_arcPositions = new Vector3[RingSnapshot.MaxArcs];
     private readonly Quaternion[] m_arcInverse = new Quaternion[RingSnapshot.MaxArcs];
+    // Each placed arc lies inside a sphere: a point beyond it by more than the clearance (and a
+    // centimetre for rounding) is clear of that arc, whatever Distance would work out.
+    private readonly Vector3[] m_arcCentres = new Vector3[RingSnapshot.MaxArcs];
+    private readonly float[] m_arcFarSquared = new float[RingSnapshot.MaxArcs];
+
+    /// <summary>Slack on the bounding sphere, far above the rounding of either distance.</summary>
+    private const float BoundSlack = 0.01f;
 
     public float BallRadius { get; set; } = DefaultBallRadius;
     public float Margin { get; set; } = DefaultMargin;
@@ -61,7 +68,7 @@ public sealed class GapPredictor
             var count = ring.Motion.Candidates(ring.LocalRotation, j, frameSeconds, m_candidates);
             for (var c = 0; c < count; c++)
             {
-                PlaceArcs(ring, m_candidates[c]);
+                PlaceArcs(ring, m_candidates[c], clearance);
                 if (!StretchClear(ring, muzzle, direction, from, to, reach, hollow, clearance)) return false;
             }
         }
@@ -115,15 +122,51 @@ public sealed class GapPredictor
         return d <= sweep;
     }
 
-    private void PlaceArcs(RingSnapshot ring, Quaternion local)
+    private void PlaceArcs(RingSnapshot ring, Quaternion local, float clearance)
     {
         var ringWorld = Quaternion.Normalize(ring.ParentRotation * local);
         var arcs = ring.Arcs;
         for (var i = 0; i < arcs.Length; i++)
         {
-            m_arcPositions[i] = ring.Position + Vector3.Transform(arcs[i].Offset, ringWorld);
-            m_arcInverse[i] = Quaternion.Inverse(Quaternion.Normalize(ringWorld * arcs[i].Rotation));
+            ref readonly var arc = ref arcs[i];
+            m_arcPositions[i] = ring.Position + Vector3.Transform(arc.Offset, ringWorld);
+            var arcWorld = Quaternion.Normalize(ringWorld * arc.Rotation);
+            m_arcInverse[i] = Quaternion.Inverse(arcWorld);
+            var radius = Bound(arc, out var localCentre);
+            m_arcCentres[i] = m_arcPositions[i] + Vector3.Transform(localCentre, arcWorld);
+            var far = radius + clearance + BoundSlack;
+            m_arcFarSquared[i] = far * far;
         }
+    }
+
+    /// <summary>
+    /// A sphere (its centre in the arc's own space, its radius returned) holding the arc's piece of
+    /// ring as <see cref="Distance"/> measures it: centred in the middle of the sweep, reaching its
+    /// farthest corner. A point of the piece at radius ρ and angle φ from the middle lies
+    /// √(ρ² + m² − 2ρm cos φ) from a centre at radius m, largest at a corner.
+    /// </summary>
+    public static float Bound(in RingArc arc, out Vector3 centre)
+    {
+        centre = arc.Center * arc.Scale;
+        var planeScale = 0.5f * (MathF.Abs(arc.Scale.X) + MathF.Abs(arc.Scale.Z));
+        var inner = MathF.Abs(arc.InnerRadius) * planeScale;
+        var outer = MathF.Abs(arc.OuterRadius) * planeScale;
+        var halfHeight = 0.5f * MathF.Abs(arc.Height) * MathF.Abs(arc.Scale.Y);
+        var sweep = MathF.Abs(arc.SweepAngle);
+        var planar = MathF.Max(inner, outer);
+        if (sweep < 360f)
+        {
+            var start = arc.SweepAngle < 0 ? arc.StartAngle + arc.SweepAngle : arc.StartAngle;
+            var middle = (start + 0.5f * sweep) * (MathF.PI / 180f);
+            var half = 0.5f * sweep * (MathF.PI / 180f);
+            var m = 0.5f * (inner + outer);
+            centre += new Vector3(MathF.Sin(middle) * m, 0f, MathF.Cos(middle) * m);
+            var cos = MathF.Cos(half);
+            var toOuter = MathF.Sqrt(MathF.Max(outer * outer + m * m - 2f * outer * m * cos, 0f));
+            var toInner = MathF.Sqrt(MathF.Max(inner * inner + m * m - 2f * inner * m * cos, 0f));
+            planar = MathF.Max(toOuter, toInner);
+        }
+        return MathF.Sqrt(planar * planar + halfHeight * halfHeight);
     }
 
     private bool StretchClear(RingSnapshot ring, Vector3 muzzle, Vector3 direction, float from, float to, float reach, float hollow, float clearance)
@@ -137,6 +180,7 @@ public sealed class GapPredictor
             if (d2 > reach * reach || d2 < hollow * hollow) continue;
             for (var i = 0; i < arcs.Length; i++)
             {
+                if (Vector3.DistanceSquared(point, m_arcCentres[i]) > m_arcFarSquared[i]) continue;
                 if (Distance(arcs[i], m_arcPositions[i], m_arcInverse[i], point) < clearance) return false;
             }
         }

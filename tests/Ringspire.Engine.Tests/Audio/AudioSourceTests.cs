@@ -277,4 +277,15 @@ public sealed class AudioSuspensionTests
         bed.T.Seconds(0.25);
         Assert.InRange(bed.Player.GetTime(paused), 0.2f, 0.3f);
     }
+
+    [Fact]
+    public void A_prepared_clip_is_read_before_its_first_play()
+    {
+        using var bed = new AudioBed();
+        var clip = bed.Clip("Audio/Half");
+        bed.Player.Prepare(clip);
+        // The file goes: a length read at the first play would now be the nominal one.
+        File.Delete(clip.FilePath);
+        Assert.Equal(0.5f, bed.Player.LengthOf(clip), 3);
+    }
 }

@@ -129,4 +129,40 @@ public sealed class GapPredictorTests
 
         Assert.Equal(expected, d, 2);
     }
+
+    public static TheoryData<float, float, float, float, float, float> BoundArcs => new()
+    {
+        // inner, outer, height, start, sweep, scale
+        { 2f, 2.3f, 0.6f, 30, 300, 1f },
+        { 2f, 2.3f, 0.6f, 100, 60, 1f },
+        { 2f, 2.3f, 0.6f, 250, -90, 1f },
+        { 1f, 3f, 0.2f, 10, 200, 1f },
+        { 2f, 2.3f, 0.6f, 0, 360, 1f },
+        { 0.5f, 0.6f, 3f, 45, 20, 4f },
+    };
+
+    [Theory]
+    [MemberData(nameof(BoundArcs))]
+    public void No_point_outside_an_arcs_bounding_sphere_is_nearer_the_arc_than_the_sphere(float inner, float outer, float height, float start, float sweep, float scale)
+    {
+        var arc = RingArc.Flat(inner, outer, height, start, sweep);
+        arc.Scale = new Vector3(scale);
+        var radius = GapPredictor.Bound(arc, out var centre);
+
+        for (var x = -4f; x <= 4f; x += 0.125f)
+        {
+            for (var y = -2f; y <= 2f; y += 0.25f)
+            {
+                for (var z = -4f; z <= 4f; z += 0.125f)
+                {
+                    var point = new Vector3(x, y, z) * MathF.Max(1f, scale);
+                    var d = GapPredictor.Distance(arc, Vector3.Zero, Quaternion.Identity, point);
+                    Assert.True(d >= Vector3.Distance(point, centre) - radius - 1e-4f, $"{point}: {d} to the arc, {Vector3.Distance(point, centre)} to the centre of a sphere of {radius}");
+                }
+            }
+        }
+        // Across the ring's plane a short piece is held much closer than its whole ring, which is what makes the sphere worth testing.
+        var halfHeight = 0.5f * height * scale;
+        if (MathF.Abs(sweep) <= 90) Assert.True(radius * radius - halfHeight * halfHeight < MathF.Pow(0.8f * outer * scale, 2), $"radius {radius}");
+    }
 }
