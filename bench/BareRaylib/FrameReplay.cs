@@ -28,13 +28,19 @@ internal sealed class FrameReplay : IDisposable
     private readonly List<Command> m_asBefore;
     private readonly HashSet<uint> m_setThisFrame = new();
     private SceneFrameValues m_scene;
-    private uint m_instanceBuffer;
-    private int m_instanceCapacity;
+    private readonly List<(uint Id, int Capacity)> m_instanceBuffers = new();
+    private int m_runsThisFrame;
     private uint m_boundTexture;
     private FrameDrawCounts m_counts;
 
     public int SurfaceWidth { get; private set; }
     public int SurfaceHeight { get; private set; }
+
+    /// <summary>
+    /// When set, every scissor rectangle shrinks to one pixel: the same calls and vertex work with
+    /// almost no pixels to shade, which separates the call cost of a frame from its pixel cost.
+    /// </summary>
+    public bool OnePixel { get; init; }
 
     /// <summary>What the last issued frame asked of the device.</summary>
     public FrameDrawCounts Counts => m_counts;
@@ -74,6 +80,7 @@ internal sealed class FrameReplay : IDisposable
     public void Issue()
     {
         m_counts = default;
+        m_runsThisFrame = 0;
         m_boundTexture = 0;
         foreach (var c in m_commands) Run(c);
     }
@@ -143,7 +150,7 @@ internal sealed class FrameReplay : IDisposable
                 case FrameOp.DrawMesh when section == 2:
                     list.Add(new Command { Op = FrameOp.DrawMesh, Before = true, Draw = c.Draw });
                     break;
-                case FrameOp.Sky:
+                case FrameOp.Sky or FrameOp.SceneScissor:
                     break;
                 case FrameOp.UseProgram or FrameOp.Uniform or FrameOp.UniformMatrix or FrameOp.BindTexture or FrameOp.EndRun when section > 0:
                     break;
@@ -164,7 +171,10 @@ internal sealed class FrameReplay : IDisposable
         foreach (var m in m_meshes.Values) RL.UnloadMesh(m);
         foreach (var t in m_textures.Values) RL.UnloadTexture(t);
         foreach (var s in m_programs.Values) Rlgl.UnloadShaderProgram(s.Id);
-        if (m_instanceBuffer != 0) Rlgl.UnloadVertexBuffer(m_instanceBuffer);
+        foreach (var (id, _) in m_instanceBuffers)
+        {
+            if (id != 0) Rlgl.UnloadVertexBuffer(id);
+        }
     }
 
     private (Color Top, Color Bottom)? SkyOf()
@@ -243,7 +253,7 @@ internal sealed class FrameReplay : IDisposable
                 Rlgl.Viewport(x, glY, w, h);
                 PixelProjection(w, h);
                 Rlgl.EnableScissorTest();
-                Rlgl.Scissor(x, glY, w, h);
+                Rlgl.Scissor(x, glY, OnePixel ? 1 : w, OnePixel ? 1 : h);
                 break;
             }
             case FrameOp.LeaveArea:
@@ -339,9 +349,9 @@ internal sealed class FrameReplay : IDisposable
             case FrameOp.Flush:
                 Rlgl.DrawRenderBatchActive();
                 break;
-            case FrameOp.Scissor:
+            case FrameOp.Scissor or FrameOp.SceneScissor:
                 Rlgl.DrawRenderBatchActive();
-                Rlgl.Scissor(c.I[0], c.I[1], c.I[2], c.I[3]);
+                Rlgl.Scissor(c.I[0], c.I[1], OnePixel ? Math.Min(1, c.I[2]) : c.I[2], OnePixel ? Math.Min(1, c.I[3]) : c.I[3]);
                 break;
             case FrameOp.ShaderMode:
                 if (c.Id != 0) RL.BeginShaderMode(m_programs[c.Id]);
@@ -386,15 +396,20 @@ internal sealed class FrameReplay : IDisposable
     {
         var mesh = m_meshes[d.Mesh];
         const int stride = InstanceLayout.Floats * sizeof(float);
-        if (d.Count > m_instanceCapacity)
+        // One buffer a run, as the game keeps them.
+        var index = m_runsThisFrame++;
+        if (index == m_instanceBuffers.Count) m_instanceBuffers.Add((0, 0));
+        var (buffer, capacity) = m_instanceBuffers[index];
+        if (d.Count * stride > capacity)
         {
-            if (m_instanceBuffer != 0) Rlgl.UnloadVertexBuffer(m_instanceBuffer);
-            m_instanceCapacity = Math.Max(d.Count, m_instanceCapacity * 2);
-            m_instanceBuffer = Rlgl.LoadVertexBuffer(null, m_instanceCapacity * stride, true);
+            if (buffer != 0) Rlgl.UnloadVertexBuffer(buffer);
+            capacity = Math.Max(d.Count * stride, capacity * 2);
+            buffer = Rlgl.LoadVertexBuffer(null, capacity, true);
+            m_instanceBuffers[index] = (buffer, capacity);
         }
         Rlgl.EnableVertexArray(mesh.VaoId);
-        fixed (float* data = d.Instances) Rlgl.UpdateVertexBuffer(m_instanceBuffer, data, d.Count * stride, 0);
-        Rlgl.EnableVertexBuffer(m_instanceBuffer);
+        fixed (float* data = d.Instances) Rlgl.UpdateVertexBuffer(buffer, data, d.Count * stride, 0);
+        Rlgl.EnableVertexBuffer(buffer);
         for (var a = 0; a < ShaderSources.InstanceAttributes.Count; a++)
         {
             var location = (uint)(ShaderSources.InstanceAttributes.First + a);
@@ -628,7 +643,7 @@ internal sealed class Command
             case FrameOp.Blend:
                 c.I = [r.Int()];
                 break;
-            case FrameOp.Scissor:
+            case FrameOp.Scissor or FrameOp.SceneScissor:
                 c.I = [r.Int(), r.Int(), r.Int(), r.Int()];
                 break;
             case FrameOp.Quads:

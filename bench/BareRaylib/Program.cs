@@ -10,7 +10,7 @@ if (options is null)
         usage: BareRaylib [--mode engine|bare|both] [--scene NAME] [--frames N] [--warmup N]
                           [--fps N] [--screenshot FILE] [--content DIR] [--width W] [--height H]
                           [--rounds N]   (both: alternating runs, medians compared; default 3)
-               BareRaylib --mode replay|replay-before --record FILE [--frames N] [--warmup N] [--screenshot FILE]
+               BareRaylib --mode replay|replay-before|replay-both --record FILE [--frames N] [--warmup N] [--screenshot FILE] [--one-pixel]
                           (a frame the game recorded, drawn with raw Raylib-cs calls)
         """);
     return 2;
@@ -20,7 +20,7 @@ if (!Ringspire.Engine.Raylib.DisplayCheck.HasDisplay())
     Console.Error.WriteLine("BareRaylib: no display (run under xvfb-run)");
     return 1;
 }
-if (options.Mode is "replay" or "replay-before") return ReplayRun.Run(options);
+if (options.Mode is "replay" or "replay-before" or "replay-both") return ReplayRun.Run(options);
 var inv = CultureInfo.InvariantCulture;
 if (options.Mode == "both")
 {
@@ -70,6 +70,7 @@ namespace Ringspire.BareRaylib
         public int Height { get; init; } = 1280;
         public int Rounds { get; init; } = 3;
         public string? Record { get; init; }
+        public bool OnePixel { get; init; }
 
         public static BenchOptions? Parse(string[] args)
         {
@@ -93,6 +94,7 @@ namespace Ringspire.BareRaylib
                         "--height" => o with { Height = Int() },
                         "--rounds" => o with { Rounds = Int() },
                         "--record" => o with { Record = Next() },
+                        "--one-pixel" => o with { OnePixel = true },
                         _ => throw new FormatException("unknown option " + args[i]),
                     };
                 }
@@ -102,7 +104,7 @@ namespace Ringspire.BareRaylib
                     return null;
                 }
             }
-            return o.Mode is "engine" or "bare" or "both" or "replay" or "replay-before" && o.Frames > 0 && o.Warmup >= 0 && o.Rounds > 0 ? o : null;
+            return o.Mode is "engine" or "bare" or "both" or "replay" or "replay-before" or "replay-both" && o.Frames > 0 && o.Warmup >= 0 && o.Rounds > 0 ? o : null;
         }
     }
 

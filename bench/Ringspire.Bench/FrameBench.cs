@@ -6,6 +6,7 @@ using Ringspire.Engine.Logging;
 using Ringspire.Engine.Loop;
 using Ringspire.Engine.Raylib;
 using Ringspire.Engine.Raylib.DrawRecording;
+using Ringspire.Engine.Rendering;
 
 namespace Ringspire.Bench;
 
@@ -13,11 +14,12 @@ namespace Ringspire.Bench;
 /// The window frame against a bare program drawing exactly the same frame. The game runs in its
 /// window uncapped and, once the screen is reached, stands still (time scale 0): every frame after
 /// that draws the same picture. One of those frames is recorded (<see cref="RaylibRenderer.RecordNextFrame"/>)
-/// and the following ones are timed. bench/BareRaylib then replays the record with raw Raylib-cs calls
-/// ("replay") and again the way the window drew before its draws were sorted and instanced
-/// ("replay-before"). Both replays count what they issue; a round whose replay does not issue the
-/// game's draw calls and triangles is not timed. Rounds take turns in fresh processes, each round
-/// with its own record. Screens: level 90 with the bot playing, and the busiest screens of the shell.
+/// and the following ones are timed, in turns of a few frames with the record replayed in the same
+/// window by raw Raylib-cs calls ("replay") and the way the window drew before its draws were sorted
+/// and instanced ("replay-before"), so a busy machine slows all three alike. bench/BareRaylib then
+/// replays the record again in a process of its own, both ways in turns. Both replays count what they issue; a round
+/// whose replay does not issue the game's draw calls and triangles is not timed. Rounds take turns
+/// in fresh processes, each round with its own record. Screens: level 90 with the bot playing, and the busiest screens of the shell.
 /// Needs a display: <c>xvfb-run -a -s "-screen 0 720x1280x24" dotnet run -c Release --project
 /// bench/Ringspire.Bench -- frame</c>, with bench/BareRaylib built in Release.
 /// </summary>
@@ -27,6 +29,7 @@ public sealed class FrameBench : IBenchmark
     public const int SettleFrames = 60;
     public const int MeasuredFrames = 300;
     public const int ReplayWarmup = 60;
+    public const int TurnFrames = 20;
 
     /// <summary>Rounds per screen; <c>RINGSPIRE_FRAME_ROUNDS</c> sets another number.</summary>
     public static int Rounds => int.TryParse(Environment.GetEnvironmentVariable("RINGSPIRE_FRAME_ROUNDS"), NumberStyles.Integer, CultureInfo.InvariantCulture, out var n) && n > 0 ? n : 5;
@@ -60,42 +63,52 @@ public sealed class FrameBench : IBenchmark
         var inv = CultureInfo.InvariantCulture;
         var folder = Path.Combine(Path.GetTempPath(), "ringspire-frame-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
-        var ours = new List<double>();
-        var fair = new List<double>();
-        var before = new List<double>();
+        // Per round: the median frame and the tenth-percentile frame (what a busy machine adds least to).
+        var ours = new List<(double Median, double Low)>();
+        var fair = new List<(double Median, double Low)>();
+        var before = new List<(double Median, double Low)>();
+        var fairInWindow = new List<(double Median, double Low)>();
+        var beforeInWindow = new List<(double Median, double Low)>();
         try
         {
             for (var round = 0; round < Rounds; round++)
             {
                 var record = Path.Combine(folder, $"{screen}-{round}.frame");
                 var oursOut = WindowBench.Child(Environment.ProcessPath!, ChildFlag, screen, record);
-                var fairOut = WindowBench.Child(bare, "--mode", "replay", "--record", record, "--fps", "0",
-                    "--warmup", ReplayWarmup.ToString(inv), "--frames", MeasuredFrames.ToString(inv));
-                var beforeOut = WindowBench.Child(bare, "--mode", "replay-before", "--record", record, "--fps", "0",
+                var bareOut = WindowBench.Child(bare, "--mode", "replay-both", "--record", record, "--fps", "0",
                     "--warmup", ReplayWarmup.ToString(inv), "--frames", MeasuredFrames.ToString(inv));
                 var oursCounts = Tail(oursOut, "counts ours: ");
-                var fairCounts = Tail(fairOut, "counts replay: ");
-                var beforeCounts = Tail(beforeOut, "counts replay-before: ");
+                var inWindowCounts = Tail(oursOut, "counts in-window replay: ");
+                var fairCounts = Tail(bareOut, "counts replay: ");
+                var beforeCounts = Tail(bareOut, "counts replay-before: ");
                 Console.WriteLine($"frame {screen} round {round + 1}: ours   {oursCounts}");
                 Console.WriteLine($"frame {screen} round {round + 1}: bare   {fairCounts}");
                 Console.WriteLine($"frame {screen} round {round + 1}: before {beforeCounts}");
-                if (oursCounts is null || oursCounts != fairCounts)
+                if (oursCounts is null || oursCounts != fairCounts || oursCounts != inWindowCounts)
                 {
-                    Console.WriteLine($"frame {screen}: the replay does not issue the game's frame; not timed\n{oursOut}\n{fairOut}");
+                    Console.WriteLine($"frame {screen}: the replay does not issue the game's frame; not timed\n{oursOut}\n{bareOut}");
                     yield break;
                 }
-                if (WindowBench.Number(oursOut, "ours", ": ", " ms/frame") is not { } o
-                    || WindowBench.Number(fairOut, "replay", ": ", " ms/frame") is not { } f
-                    || WindowBench.Number(beforeOut, "replay-before", ": ", " ms/frame") is not { } b)
+                if (Figures(oursOut, "ours") is not { } o || Figures(bareOut, "replay:") is not { } f || Figures(bareOut, "replay-before:") is not { } b
+                    || Figures(oursOut, "in-window replay:") is not { } fw || Figures(oursOut, "in-window replay-before:") is not { } bw)
                 {
-                    Console.WriteLine($"frame {screen}: a run gave no figure:\n{oursOut}\n{fairOut}\n{beforeOut}");
+                    Console.WriteLine($"frame {screen}: a run gave no figure:\n{oursOut}\n{bareOut}");
                     yield break;
                 }
                 Console.WriteLine("frame " + screen + ": " + WindowBench.Line(oursOut, "ours"));
-                Console.WriteLine(string.Create(inv, $"frame {screen} round {round + 1}: ours {o:F3} ms, bare {f:F3} ms, before {b:F3} ms; ours/bare {o / f:F3}, ours/before {o / b:F3}, bare/before {f / b:F3}"));
+                Console.WriteLine("frame " + screen + ": " + WindowBench.Line(oursOut, "in-window replay:"));
+                Console.WriteLine("frame " + screen + ": " + WindowBench.Line(oursOut, "in-window replay-before:"));
+                Console.WriteLine("frame " + screen + ": " + WindowBench.Line(bareOut, "replay:"));
+                Console.WriteLine("frame " + screen + ": " + WindowBench.Line(bareOut, "replay-before:"));
+                Console.WriteLine(string.Create(inv,
+                    $"frame {screen} round {round + 1}: median frame ours {o.Median:F3} ms, bare {f.Median:F3} ms, before {b.Median:F3} ms; ours/bare {o.Median / f.Median:F3}, ours/before {o.Median / b.Median:F3}, bare/before {f.Median / b.Median:F3}"));
+                Console.WriteLine(string.Create(inv,
+                    $"frame {screen} round {round + 1}: in the game's window, median frame ours {o.Median:F3} ms, replay {fw.Median:F3} ms, replay-before {bw.Median:F3} ms; ours/replay {o.Median / fw.Median:F3}, ours/replay-before {o.Median / bw.Median:F3}"));
                 ours.Add(o);
                 fair.Add(f);
                 before.Add(b);
+                fairInWindow.Add(fw);
+                beforeInWindow.Add(bw);
             }
         }
         finally
@@ -108,14 +121,33 @@ public sealed class FrameBench : IBenchmark
             {
             }
         }
-        var toBare = Ratios(ours, fair);
-        var toBefore = Ratios(ours, before);
-        var bareToBefore = Ratios(fair, before);
-        Console.WriteLine(string.Create(inv, $"frame {screen}: ours {Spread(ours)} ms, bare {Spread(fair)} ms, before {Spread(before)} ms (min / median / max of {ours.Count} rounds)"));
-        Console.WriteLine(string.Create(inv, $"frame {screen}: ours/bare {Spread(toBare)}, ours/before {Spread(toBefore)}, bare/before {Spread(bareToBefore)} (per round)"));
-        yield return new BenchResult($"frame: {screen}, the same frame held still, ours", MeasuredFrames, Median(ours), 0,
-            string.Create(inv, $"≤ 1.05 × bare: {Median(toBare):F3}× (rounds {Spread(toBare)}); ≤ 0.8 × before: {Median(toBefore):F3}× (rounds {Spread(toBefore)})"));
+        foreach (var (label, pick) in new (string, Func<(double Median, double Low), double>)[] { ("median frame", x => x.Median), ("tenth-percentile frame", x => x.Low) })
+        {
+            var oursValues = ours.Select(pick).ToList();
+            var fairValues = fair.Select(pick).ToList();
+            var beforeValues = before.Select(pick).ToList();
+            var fairWindowValues = fairInWindow.Select(pick).ToList();
+            var beforeWindowValues = beforeInWindow.Select(pick).ToList();
+            Console.WriteLine(string.Create(inv,
+                $"frame {screen}, {label}, in the game's window: ours {Spread(oursValues)} ms, replay {Spread(fairWindowValues)} ms, replay-before {Spread(beforeWindowValues)} ms"));
+            Console.WriteLine(string.Create(inv,
+                $"frame {screen}, {label}, in the game's window: ours/replay {Spread(Ratios(oursValues, fairWindowValues))}, ours/replay-before {Spread(Ratios(oursValues, beforeWindowValues))}, replay/replay-before {Spread(Ratios(fairWindowValues, beforeWindowValues))} (per round)"));
+            Console.WriteLine(string.Create(inv,
+                $"frame {screen}, {label}: ours {Spread(oursValues)} ms, bare {Spread(fairValues)} ms, before {Spread(beforeValues)} ms (min / median / max of {ours.Count} rounds)"));
+            Console.WriteLine(string.Create(inv,
+                $"frame {screen}, {label}: ours/bare {Spread(Ratios(oursValues, fairValues))}, ours/before {Spread(Ratios(oursValues, beforeValues))}, bare/before {Spread(Ratios(fairValues, beforeValues))} (per round)"));
+        }
+        var toBare = Ratios(ours.Select(x => x.Median).ToList(), fairInWindow.Select(x => x.Median).ToList());
+        var toBefore = Ratios(ours.Select(x => x.Median).ToList(), beforeInWindow.Select(x => x.Median).ToList());
+        yield return new BenchResult($"frame: {screen}, the same frame held still, ours", MeasuredFrames, Median(ours.Select(x => x.Median).ToList()), 0,
+            string.Create(inv, $"in the game's window: ≤ 1.05 × replay: {Median(toBare):F3}× (rounds {Spread(toBare)}); ≤ 0.8 × replay-before: {Median(toBefore):F3}× (rounds {Spread(toBefore)})"));
     }
+
+    /// <summary>The median and tenth-percentile frame of the line starting with <paramref name="prefix"/>.</summary>
+    private static (double Median, double Low)? Figures(string output, string prefix) =>
+        WindowBench.Number(output, prefix, "(median ", " ms") is { } median && WindowBench.Number(output, prefix, "tenth percentile ", " ms") is { } low
+            ? (median, low)
+            : null;
 
     private static List<double> Ratios(List<double> a, List<double> b) => a.Zip(b, (x, y) => x / y).ToList();
 
@@ -192,15 +224,23 @@ public sealed class FrameBench : IBenchmark
             {
             }
         }
-        if (hold.Times.Count == 0)
+        if (hold.Times[0].Count == 0)
         {
             Console.WriteLine($"ours: the window run ended before the screen was held (exit code {code}): {error}");
             return 1;
         }
-        var times = hold.Times.OrderBy(t => t).ToList();
         Console.WriteLine("counts ours: " + hold.Recorded);
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"ours {screen}: {times.Average():F3} ms/frame over {times.Count} frames held still (median {times[times.Count / 2]:F3} ms); {hold.FramesDiffering} of them drew other counts than the recorded frame"));
+        Console.WriteLine("counts in-window replay: " + hold.Replayed);
+        Console.WriteLine("counts in-window replay-before: " + hold.ReplayedBefore);
+        string[] names = [$"ours {screen}", "in-window replay", "in-window replay-before"];
+        for (var side = 0; side < names.Length; side++)
+        {
+            var times = hold.Times[side].OrderBy(t => t).ToList();
+            if (times.Count == 0) continue;
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"{names[side]}: {times.Average():F3} ms/frame over {times.Count} frames held still (median {times[times.Count / 2]:F3} ms, tenth percentile {times[times.Count / 10]:F3} ms)"));
+        }
+        Console.WriteLine($"ours {screen}: {hold.FramesDiffering} of the game's frames drew other counts than the recorded frame");
         return 0;
     }
 
@@ -229,16 +269,27 @@ public sealed class FrameBench : IBenchmark
 
     /// <summary>
     /// Holds the game still once <c>reached</c> says the screen is there: settles, records one frame,
-    /// then times <see cref="MeasuredFrames"/> frames (frame boundary to frame boundary) and ends the run.
+    /// then loads the record into a replay in the same window and times frames in turns of
+    /// <see cref="TurnFrames"/>: the game's own frame, the replay as the game issued it, and the replay
+    /// the way the window drew before (frame boundary to frame boundary; a turn's first frame, which
+    /// follows the other side's, is left out). Ends the run once each side has <see cref="MeasuredFrames"/>.
     /// </summary>
     private sealed class HeldFrame(IFrameHook? inner, Func<Runtime, bool> reached, string record) : IFrameHook
     {
         private readonly Stopwatch m_watch = new();
         private int m_heldFrames = -1;
         private double m_last;
+        private RaylibRenderer? m_game;
+        private Ringspire.BareRaylib.FrameReplay? m_replay;
+        private IRenderer[] m_sides = [];
+        private int m_side = -1;
+        private int m_inTurn;
 
-        public List<double> Times { get; } = new(MeasuredFrames);
+        /// <summary>Frame times of the game's own frames, the replay's and the replay-before's.</summary>
+        public List<double>[] Times { get; } = [new(MeasuredFrames), new(MeasuredFrames), new(MeasuredFrames)];
         public FrameDrawCounts Recorded { get; private set; }
+        public FrameDrawCounts Replayed { get; private set; }
+        public FrameDrawCounts ReplayedBefore { get; private set; }
         public int FramesDiffering { get; private set; }
 
         public void BeforeFrame(Runtime runtime, RunProgress progress)
@@ -252,21 +303,53 @@ public sealed class FrameBench : IBenchmark
                 return;
             }
             m_heldFrames++;
-            if (runtime.Renderer is not RaylibRenderer renderer) return;
-            if (m_heldFrames == SettleFrames) renderer.RecordNextFrame(record);
+            if (m_game is null && runtime.Renderer is not RaylibRenderer) return;
+            m_game ??= (RaylibRenderer)runtime.Renderer!;
+            if (m_heldFrames == SettleFrames) m_game.RecordNextFrame(record);
             if (m_heldFrames == SettleFrames + 1)
             {
-                Recorded = renderer.FrameCounts;
+                Recorded = m_game.FrameCounts;
+                var commands = Ringspire.BareRaylib.FrameReplay.Read(record, out var width, out var height)!;
+                m_replay = new Ringspire.BareRaylib.FrameReplay(commands, width, height);
+                m_sides = [m_game, new ReplayRenderer(m_replay, before: false), new ReplayRenderer(m_replay, before: true)];
+                m_side = 0;
+                m_inTurn = 0;
                 m_watch.Restart();
                 m_last = 0;
                 return;
             }
-            if (m_heldFrames <= SettleFrames + 1) return;
-            if (renderer.FrameCounts != Recorded) FramesDiffering++;
+            if (m_replay is null) return;
             var now = m_watch.Elapsed.TotalMilliseconds;
-            Times.Add(now - m_last);
+            // The frame just ended was drawn by m_side; its first frame of a turn is not counted.
+            if (m_inTurn > 0 && Times[m_side].Count < MeasuredFrames) Times[m_side].Add(now - m_last);
+            if (m_side == 0 && m_game.FrameCounts != Recorded) FramesDiffering++;
+            if (m_side == 1) Replayed = m_replay.Counts;
+            if (m_side == 2) ReplayedBefore = m_replay.Counts;
             m_last = now;
-            if (Times.Count >= MeasuredFrames) runtime.Quit();
+            if (Times.All(t => t.Count >= MeasuredFrames))
+            {
+                runtime.Renderer = m_game;
+                m_replay.Dispose();
+                m_replay = null;
+                runtime.Quit();
+                return;
+            }
+            if (++m_inTurn == TurnFrames)
+            {
+                m_inTurn = 0;
+                m_side = (m_side + 1) % m_sides.Length;
+            }
+            runtime.Renderer = m_sides[m_side];
+        }
+    }
+
+    /// <summary>Draws a frame record in the game's window in place of the game's renderer.</summary>
+    private sealed class ReplayRenderer(Ringspire.BareRaylib.FrameReplay replay, bool before) : IRenderer
+    {
+        public void Render(Runtime runtime)
+        {
+            if (before) replay.IssueAsBefore();
+            else replay.Issue();
         }
     }
 }

@@ -28,6 +28,7 @@ public sealed class RaylibRenderer : IRenderer, IScreenCanvas, IDisposable
 
     private readonly ScreenDrawables m_drawables = new();
     private readonly DrawLedger m_ledger = new();
+    private readonly UI.OpaqueBands m_bandsHidden = new();
     private readonly UI.UIDrawListRenderer m_ui;
     private readonly Graphics3D.SceneRenderer3D m_scene3D;
     private readonly HashSet<ScreenDrawable> m_failed = new();
@@ -125,11 +126,14 @@ public sealed class RaylibRenderer : IRenderer, IScreenCanvas, IDisposable
         recorder?.Clear(ClearColour.ToRaylib());
         EnterArea(frame);
         recorder?.Area(FrameOp.EnterArea, frame.X, frame.Y, frame.Width, frame.Height, frame.SurfaceWidth, frame.SurfaceHeight);
-        var drewScene = m_scene3D.Draw(runtime, Width, Height);
+        // The UI is laid out first: the rows it hides under opaque bands are left out of the 3D pass.
+        var ui = m_ui.List(runtime);
+        FindHiddenRows(ui);
+        var drewScene = m_scene3D.Draw(runtime, frame, m_bandsHidden.TopRows, m_bandsHidden.BottomRows);
         m_drawables.Collect(runtime.Scenes);
         var items = m_drawables.Items;
         for (var i = 0; i < items.Count; i++) DrawOne(items[i]);
-        m_ui.Draw(runtime, frame);
+        m_ui.Draw(ui, frame);
         LeaveArea(frame);
         recorder?.Area(FrameOp.LeaveArea, frame.X, frame.Y, frame.Width, frame.Height, frame.SurfaceWidth, frame.SurfaceHeight);
         if (frame.HasSideBars || frame.HasTopBars)
@@ -239,6 +243,19 @@ public sealed class RaylibRenderer : IRenderer, IScreenCanvas, IDisposable
             Rlgl.Vertex2f(x, y);
             recorder?.Vertex(new Vector3(x, y, 0f), new Vector2(u, v), tint);
         }
+    }
+
+    private void FindHiddenRows(UIDrawList list)
+    {
+        m_bandsHidden.Begin(Width, Height);
+        var groups = list.Groups;
+        for (var g = 0; g < groups.Count; g++)
+        {
+            var group = groups[g];
+            var batches = group.Batches;
+            for (var b = 0; b < batches.Count; b++) m_bandsHidden.Scan(group.Vertices, group.Indices, batches[b]);
+        }
+        m_bandsHidden.End();
     }
 
     /// <summary>The device texture behind an id this frame binds, with how it was made; for frame records.</summary>

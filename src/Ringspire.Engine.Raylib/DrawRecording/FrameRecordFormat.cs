@@ -69,6 +69,11 @@ public enum FrameOp : byte
     /// sent again): program id, location, data type, float values. A replay sets it once, up front.
     /// </summary>
     InitialUniform,
+    /// <summary>
+    /// Flush and set the scissor for the 3D pass (surface pixels, bottom-up: x, y, width, height): the
+    /// rows the UI hides under opaque bands are cut off, and given back after the pass.
+    /// </summary>
+    SceneScissor,
 }
 
 /// <summary>Where a mesh draw came from in the frame's plan: the opaque list, the blended list, or neither.</summary>

@@ -91,9 +91,9 @@ public sealed class FrameRecorder : IDisposable
         m_out.Int((int)mode);
     }
 
-    public void Scissor(int x, int y, int width, int height)
+    public void Scissor(int x, int y, int width, int height, FrameOp op = FrameOp.Scissor)
     {
-        m_out.Op(FrameOp.Scissor);
+        m_out.Op(op);
         m_out.Int(x);
         m_out.Int(y);
         m_out.Int(width);

@@ -11,7 +11,9 @@ namespace Ringspire.Engine.Raylib.Graphics3D;
 /// slot 0), but leaves the program and texture bound from one draw to the next: a run of draws
 /// with one program binds it once, and a uniform or texture is only sent again when it changed.
 /// raylib's DrawMesh binds the program for each uniform it is given and again for the draw. A run
-/// of one mesh under an instanced program goes in one instanced draw from a shared instance buffer.
+/// of one mesh under an instanced program goes in one instanced draw, each run of a frame from an
+/// instance buffer of its own: rewriting a buffer that an earlier draw of the frame still reads makes
+/// the software rasteriser finish that draw first.
 /// What it issues is counted in the frame's ledger (and recorded when a record is being taken).
 /// </summary>
 internal sealed class MeshRun(DrawLedger ledger) : IDisposable
@@ -21,12 +23,17 @@ internal sealed class MeshRun(DrawLedger ledger) : IDisposable
     private SceneProgram? m_program;
     private uint m_texture;
     private SceneDrawCounts m_counts;
-    private uint m_instanceBuffer;
-    private int m_instanceCapacity;
+    private readonly List<(uint Id, int Capacity)> m_instanceBuffers = new();
+    private int m_runsThisFrame;
 
     public SceneDrawCounts Counts => m_counts;
 
-    public void ResetCounts() => m_counts = default;
+    /// <summary>Starts a frame: counts from zero, instance buffers from the first.</summary>
+    public void ResetCounts()
+    {
+        m_counts = default;
+        m_runsThisFrame = 0;
+    }
 
     /// <summary>Binds <paramref name="program"/> unless it is bound already; true when it was bound now.</summary>
     public bool Use(SceneProgram program)
@@ -105,15 +112,10 @@ internal sealed class MeshRun(DrawLedger ledger) : IDisposable
         }
         const int stride = InstanceLayout.Floats * sizeof(float);
         var bytes = count * stride;
-        if (count > m_instanceCapacity)
-        {
-            if (m_instanceBuffer != 0) Rlgl.UnloadVertexBuffer(m_instanceBuffer);
-            m_instanceCapacity = Math.Max(count, m_instanceCapacity * 2);
-            m_instanceBuffer = Rlgl.LoadVertexBuffer(null, m_instanceCapacity * stride, true);
-        }
+        var buffer = InstanceBuffer(count * stride);
         Rlgl.EnableVertexArray(part.VaoId);
-        fixed (float* data = instances) Rlgl.UpdateVertexBuffer(m_instanceBuffer, data, bytes, 0);
-        Rlgl.EnableVertexBuffer(m_instanceBuffer);
+        fixed (float* data = instances) Rlgl.UpdateVertexBuffer(buffer, data, bytes, 0);
+        Rlgl.EnableVertexBuffer(buffer);
         for (var a = 0; a < ShaderSources.InstanceAttributes.Count; a++)
         {
             var location = (uint)(ShaderSources.InstanceAttributes.First + a);
@@ -133,6 +135,20 @@ internal sealed class MeshRun(DrawLedger ledger) : IDisposable
         }
         Rlgl.DisableVertexBuffer();
         Counted(in part, count);
+    }
+
+    /// <summary>The frame's next instance buffer, holding at least <paramref name="bytes"/>; made or grown on demand and kept.</summary>
+    private unsafe uint InstanceBuffer(int bytes)
+    {
+        var index = m_runsThisFrame++;
+        if (index == m_instanceBuffers.Count) m_instanceBuffers.Add((0, 0));
+        var (id, capacity) = m_instanceBuffers[index];
+        if (bytes <= capacity) return id;
+        if (id != 0) Rlgl.UnloadVertexBuffer(id);
+        capacity = Math.Max(bytes, capacity * 2);
+        id = Rlgl.LoadVertexBuffer(null, capacity, true);
+        m_instanceBuffers[index] = (id, capacity);
+        return id;
     }
 
     private void BindTexture(uint texture)
@@ -172,9 +188,11 @@ internal sealed class MeshRun(DrawLedger ledger) : IDisposable
 
     public void Dispose()
     {
-        if (m_instanceBuffer != 0) Rlgl.UnloadVertexBuffer(m_instanceBuffer);
-        m_instanceBuffer = 0;
-        m_instanceCapacity = 0;
+        foreach (var (id, _) in m_instanceBuffers)
+        {
+            if (id != 0) Rlgl.UnloadVertexBuffer(id);
+        }
+        m_instanceBuffers.Clear();
     }
 }
 

@@ -4,6 +4,7 @@ using Ringspire.Engine.Loop;
 using Ringspire.Engine.Maths;
 using Ringspire.Engine.Raylib.DrawRecording;
 using Ringspire.Engine.Raylib.UI;
+using Ringspire.Engine.Raylib.Window;
 using Ringspire.Engine.UI;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
@@ -80,9 +81,14 @@ internal sealed class SceneRenderer3D : IDisposable
     /// <summary>What the last drawn frame asked of the device.</summary>
     public SceneDrawCounts Counts => m_run.Counts;
 
-    /// <summary>Draws the scene when it has a camera; false (nothing drawn) when it has none.</summary>
-    public bool Draw(Runtime runtime, int width, int height)
+    /// <summary>
+    /// Draws the scene when it has a camera; false (nothing drawn) when it has none. The rows
+    /// <paramref name="hiddenTop"/> and <paramref name="hiddenBottom"/> at the area's edges, which the
+    /// UI covers opaquely, are cut off with the scissor.
+    /// </summary>
+    public bool Draw(Runtime runtime, Letterbox frame, int hiddenTop, int hiddenBottom)
     {
+        var (width, height) = (frame.Width, frame.Height);
         m_frame++;
         if (m_frame % TrimEveryFrames == 0) m_meshes.Trim(m_frame);
         m_run.ResetCounts();
@@ -102,6 +108,8 @@ internal sealed class SceneRenderer3D : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+        var cut = hiddenTop + hiddenBottom > 0;
+        if (cut) SceneScissor(frame.X, frame.SurfaceHeight - frame.Y - height + hiddenBottom, width, Math.Max(0, height - hiddenTop - hiddenBottom));
         m_ledger.Recorder?.Begin3D(SceneMatrices.ForRaylib(m_plan.Projection), SceneMatrices.ForRaylib(m_plan.View),
             new SceneFrameValues(m_lightDirection, m_lightColour, m_ambientSky, m_ambientGround, m_cameraPosition, m_fogColour, m_fogRange, m_time));
 
@@ -121,6 +129,7 @@ internal sealed class SceneRenderer3D : IDisposable
         }
         m_run.End();
 
+        if (cut) SceneScissor(frame.X, frame.SurfaceHeight - frame.Y - height, width, height);
         m_ledger.Recorder?.Op(FrameOp.End3D);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
@@ -141,6 +150,13 @@ internal sealed class SceneRenderer3D : IDisposable
         m_textures.Dispose();
         if (m_dotLoaded) RL.UnloadTexture(m_dot);
         m_dotLoaded = false;
+    }
+
+    private void SceneScissor(int x, int y, int width, int height)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Scissor(x, y, width, height);
+        m_ledger.Recorder?.Scissor(x, y, width, height, FrameOp.SceneScissor);
     }
 
     private void PrepareFrame(Runtime runtime, Camera camera)

@@ -23,18 +23,23 @@ public sealed class UIDrawListRenderer(DrawLedger ledger) : IDisposable
     /// <summary>The atlas textures, shared with the 3D particles that draw atlas sprites.</summary>
     internal UITextureCache Textures => m_textures;
 
-    /// <param name="runtime">The run whose canvases are drawn.</param>
-    /// <param name="frame">Where the game's area lies on the surface: clip rectangles are in area pixels.</param>
-    public void Draw(Runtime runtime, Letterbox frame)
+    /// <summary>The run's UI draw list, brought up to date for this frame.</summary>
+    public UIDrawList List(Runtime runtime)
     {
-        m_frame = frame;
         var ui = UISystem.For(runtime);
         if (!m_clipboardInstalled)
         {
             m_clipboardInstalled = true;
             ui.Clipboard = new RaylibClipboard();
         }
-        var list = ui.GetDrawList();
+        return ui.GetDrawList();
+    }
+
+    /// <param name="list">This frame's draw list (<see cref="List"/>).</param>
+    /// <param name="frame">Where the game's area lies on the surface: clip rectangles are in area pixels.</param>
+    public void Draw(UIDrawList list, Letterbox frame)
+    {
+        m_frame = frame;
         // Indexed loops: enumerating the read-only list views would box an enumerator every frame.
         var groups = list.Groups;
         if (groups.Count == 0) return;

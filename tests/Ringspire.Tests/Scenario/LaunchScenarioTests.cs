@@ -118,7 +118,7 @@ public sealed class LaunchScenarioTests : IDisposable
     [Fact]
     public void A_time_server_that_drops_the_connection_gets_the_retry_only_dialog_and_a_retry_completes_the_loading()
     {
-        // The server is down until the player has pressed retry (the host has logged the click by
+        // The server is down until the player has pressed retry (the host has reported the click by
         // then): every time request before it loses its connection, however often the client tries.
         var dropped = 0;
         var answered = 0;
@@ -184,10 +184,17 @@ public sealed class LaunchScenarioTests : IDisposable
         Assert.Equal(["host FinishLoadingBridge", "scene Level1", "shown MainView"], story);
     }
 
+    /// <summary>
+    /// Whether the player's retry has reached the host: read from the events file, which is written
+    /// and flushed on the main thread before the retry's request goes out (the analytics file is
+    /// written later, in the background, so on a busy machine it could miss the request).
+    /// </summary>
     private bool RetryPressed()
     {
-        var log = Path.Combine(DataDir, "analytics.jsonl");
-        return File.Exists(log) && File.ReadAllText(log).Contains("fb_nointernet_click", StringComparison.Ordinal);
+        var events = m_folder.File("events.jsonl");
+        if (!File.Exists(events)) return false;
+        using var reader = new StreamReader(new FileStream(events, FileMode.Open, FileAccess.Read, FileShare.ReadWrite));
+        return reader.ReadToEnd().Contains("fb_nointernet_click", StringComparison.Ordinal);
     }
 
     /// <summary>The first node named <paramref name="name"/> in a ui-tree event or below a node.</summary>
