@@ -39,15 +39,17 @@ internal sealed class SceneRenderer3D : IDisposable
     private readonly MeshRun m_run;
     private readonly OpaqueOrder m_opaqueOrder = new();
     private readonly InstanceRuns m_runs = new();
-    private SceneProgram?[] m_programOf = new SceneProgram?[64];
-    private SceneProgram?[] m_instancedOf = new SceneProgram?[64];
-    // As many as the plan makes room for (ScenePlan), so the order does not grow in play either.
-    private OpaqueDraw[] m_order = new OpaqueDraw[512];
-    private RlMesh[] m_parts = new RlMesh[64];
-    private Matrix4x4[] m_models = new Matrix4x4[64];
-    private uint[] m_textureOf = new uint[64];
-    private float[] m_instanceData = new float[64 * InstanceLayout.Floats];
-    private int[] m_runItems = new int[64];
+    // The opaque pass's arrays, one slot per planned draw, all of one length (they grow together):
+    // as many as the plan makes room for (ScenePlan), so they do not grow in play either.
+    private const int OpaqueRoom = 512;
+    private SceneProgram?[] m_programOf = new SceneProgram?[OpaqueRoom];
+    private SceneProgram?[] m_instancedOf = new SceneProgram?[OpaqueRoom];
+    private OpaqueDraw[] m_order = new OpaqueDraw[OpaqueRoom];
+    private RlMesh[] m_parts = new RlMesh[OpaqueRoom];
+    private Matrix4x4[] m_models = new Matrix4x4[OpaqueRoom];
+    private uint[] m_textureOf = new uint[OpaqueRoom];
+    private float[] m_instanceData = new float[OpaqueRoom * InstanceLayout.Floats];
+    private int[] m_runItems = new int[OpaqueRoom];
     private long m_frame;
 
     // Scene-wide values of the frame, in the window's frame.
