@@ -11,8 +11,12 @@ namespace Ringspire;
 /// </summary>
 public static class DescriptorLimit
 {
-    /// <summary>Below this the embedded servers are not started (the game and servers together hold about 230).</summary>
-    public const int NeededForServers = 400;
+    /// <summary>
+    /// Below this the embedded servers are not started. Measured: the game and its servers together
+    /// hold about 190 at their peak headless and 200 in a window; the rest is the same kind of room
+    /// as <see cref="NeededToRun"/> keeps.
+    /// </summary>
+    public const int NeededForServers = 256;
 
     /// <summary>
     /// Below this the game does not start. Measured: a run of the game without its servers holds

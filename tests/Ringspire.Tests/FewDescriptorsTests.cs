@@ -2,7 +2,11 @@ using Ringspire.Tests.Support;
 
 namespace Ringspire.Tests;
 
-/// <summary>The game under a low limit of open files ("ulimit -n"): it runs as with --offline and says so once.</summary>
+/// <summary>
+/// The game under a low limit of open files ("ulimit -n"): from the servers' floor up it plays as
+/// usual; below that it runs as with --offline and says so once; below the game's own floor it
+/// does not start.
+/// </summary>
 public sealed class FewDescriptorsTests : IDisposable
 {
     private readonly TempFolder m_folder = new();
@@ -10,11 +14,30 @@ public sealed class FewDescriptorsTests : IDisposable
     public void Dispose() => m_folder.Dispose();
 
     [Theory]
+    [InlineData(DescriptorLimit.NeededForServers)]
+    [InlineData(300)]
+    public async Task From_the_servers_floor_up_the_bot_clears_a_level_and_the_store_keeps_it(int limit)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        var data = m_folder.File("data");
+        var events = m_folder.File("events.jsonl");
+
+        var (code, _, error) = await ChildRun.RunAsync(["--headless", "--autoplay", "--levels", "1-1", "--data-dir", data, "--device-id", "fd-test", "--events", events],
+            prefix: ["/bin/sh", "-c", "ulimit -n " + limit + " && exec \"$@\"", "sh"]);
+
+        Assert.True(code == 0, $"exit {code}: {error}");
+        Assert.DoesNotContain("open files", error);
+        var result = Assert.Single(GameRun.ReadEvents(events), e => (string?)e["type"] == "level-result");
+        Assert.True((bool)result["cleared"]!);
+        Assert.Contains(GameRun.ReadEvents(events), e => (string?)e["type"] == "scene-loaded" && (string?)e["name"] == "Level2");
+    }
+
+    [Theory]
     [InlineData(145)]
     [InlineData(130)]
-    [InlineData(160)]
+    [InlineData(DescriptorLimit.NeededForServers - 1)]
     [InlineData(DescriptorLimit.NeededToRun)]
-    public async Task Under_a_low_limit_the_game_plays_offline_and_saves(int limit)
+    public async Task Under_a_low_limit_the_game_runs_offline_and_keeps_the_store(int limit)
     {
         if (!OperatingSystem.IsLinux()) return;
         var data = m_folder.File("data");

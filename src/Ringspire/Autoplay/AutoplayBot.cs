@@ -76,6 +76,7 @@ public sealed class AutoplayBot : IFrameHook
     private float m_levelStart;
     private int m_balls;
     private int m_ringHits;
+    private int m_overdueSincePlay;
     private bool m_wasOnRevival;
     private float m_lastNextFire;
 
@@ -228,6 +229,7 @@ public sealed class AutoplayBot : IFrameHook
             return;
         }
         m_level = stored;
+        m_overdueSincePlay = 0;
         m_levelStart = runtime.Clock.Time;
         m_balls = 0;
         m_ringHits = 0;
@@ -329,7 +331,10 @@ public sealed class AutoplayBot : IFrameHook
     private void Overdue(Runtime runtime, string what)
     {
         if (runtime.Clock.Time - m_stageStart <= StageBudgetSeconds) return;
-        if (m_stage == Stage.Boot || !GameUiReady(runtime))
+        // A second stage in a row that could not be passed, with no level played between them: the
+        // screens are held by something the bot cannot close (the no-network dialog of a run with
+        // no servers), and loading levels again would go round for ever.
+        if (m_stage == Stage.Boot || !GameUiReady(runtime) || ++m_overdueSincePlay > 1)
         {
             Failure = string.Create(CultureInfo.InvariantCulture, $"autoplay: {what} took more than {StageBudgetSeconds} s of game time; nothing to play");
             m_stage = Stage.Done;

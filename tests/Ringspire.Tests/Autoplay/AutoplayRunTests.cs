@@ -12,7 +12,7 @@ public sealed class AutoplayRunTests : IDisposable
 
     public void Dispose() => m_folder.Dispose();
 
-    private (int Code, string Error, List<JsonObject> Events) Play(LevelRange levels, float budget = AutoplayBot.DefaultLevelBudgetSeconds, bool blind = false)
+    private (int Code, string Error, List<JsonObject> Events) Play(LevelRange levels, float budget = AutoplayBot.DefaultLevelBudgetSeconds, bool blind = false, bool offline = false)
     {
         var events = m_folder.File("events.jsonl");
         var error = new StringWriter();
@@ -23,6 +23,7 @@ public sealed class AutoplayRunTests : IDisposable
             Levels = levels,
             AutoplayLevelBudget = budget,
             AutoplayFireBlind = blind,
+            Offline = offline,
             ContentDir = ResourceStore.LocateContentFolder(),
             DataDir = m_folder.File("data"),
             DeviceId = "autoplay-test",
@@ -53,6 +54,21 @@ public sealed class AutoplayRunTests : IDisposable
         var last = events.FindLastIndex(e => (string?)e["type"] == "scene-loaded");
         Assert.Equal("Level2", (string?)events[last]["name"]);
         Assert.True((double)events[^1]["time"]! < 600);
+    }
+
+    [Fact]
+    public void With_no_network_the_bot_gives_up_once_the_home_screen_stays_covered_instead_of_loading_levels_for_ever()
+    {
+        // Offline, loading stops at the no-network dialog, which only a retry closes; the bot loads
+        // the level itself after its grace time, but the dialog still covers the home screen.
+        var (code, error, events) = Play(new LevelRange(1, 2), offline: true);
+
+        Assert.Equal(ExitCodes.Failed, code);
+        Assert.Contains("nothing to play", error);
+        Assert.Empty(OfType(events, "level-result"));
+        // Well before the run's time limit: one grace time and two stage budgets, not an hour of reloads.
+        Assert.True((double)events[^1]["time"]! < 20 + 3 * AutoplayBot.StageBudgetSeconds, $"ended at {events[^1]["time"]} s");
+        Assert.True(OfType(events, "scene-loaded").Count(e => (string?)e["name"] == "Level1") <= 3);
     }
 
     [Fact]
