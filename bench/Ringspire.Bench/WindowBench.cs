@@ -103,39 +103,9 @@ public sealed class WindowBench : IBenchmark
     /// <summary>The child side: one window run of the game, its result on one line.</summary>
     public static int RunChild()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "ringspire-bench-" + Guid.NewGuid().ToString("N"));
         var meter = new PlayMeter { WarmupPlayFrames = WarmupFrames, StopAfterPlayFrames = MeasuredFrames };
         var counts = new DrawCountHook(meter);
-        var error = new StringWriter();
-        int code;
-        try
-        {
-            code = new Launcher(TextWriter.Null, error).Run(new LaunchOptions
-            {
-                Autoplay = true,
-                Levels = new LevelRange(Level, Level),
-                FrameRate = 0,
-                DataDir = folder,
-                DeviceId = "bench",
-                FrameHook = counts,
-            });
-        }
-        finally
-        {
-            Log.Enabled = true;
-            try
-            {
-                Directory.Delete(folder, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-        }
-        if (code != 0 || meter.PlayFrames == 0)
-        {
-            Console.WriteLine("ours: the window run failed: " + error);
-            return 1;
-        }
+        if (!WindowBotRun.Play(new LevelRange(Level, Level), counts, meter)) return 1;
         var ms = meter.PlayFrameMilliseconds;
         var gc = meter.HeapAtEnd;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
 using Ringspire.Autoplay;
-using Ringspire.Engine.Logging;
 using Ringspire.Engine.Raylib;
 
 namespace Ringspire.Bench;
@@ -99,38 +98,8 @@ public sealed class WindowLevelsBench : IBenchmark
     /// <summary>The child side: the bot plays from <paramref name="level"/> in the window; the result on one line.</summary>
     public static int RunChild(int level)
     {
-        var folder = Path.Combine(Path.GetTempPath(), "ringspire-bench-" + Guid.NewGuid().ToString("N"));
         var meter = new PlayMeter { WarmupPlayFrames = WarmupFrames, StopAfterPlaySeconds = MeasuredSeconds };
-        var error = new StringWriter();
-        int code;
-        try
-        {
-            code = new Launcher(TextWriter.Null, error).Run(new LaunchOptions
-            {
-                Autoplay = true,
-                Levels = new LevelRange(level, Math.Min(100, level + 9)),
-                FrameRate = 0,
-                DataDir = folder,
-                DeviceId = "bench",
-                FrameHook = meter,
-            });
-        }
-        finally
-        {
-            Log.Enabled = true;
-            try
-            {
-                Directory.Delete(folder, recursive: true);
-            }
-            catch (IOException)
-            {
-            }
-        }
-        if (code != 0 || meter.PlayFrames == 0)
-        {
-            Console.WriteLine("ours: the window run failed: " + error);
-            return 1;
-        }
+        if (!WindowBotRun.Play(new LevelRange(level, Math.Min(100, level + 9)), meter, meter)) return 1;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"ours Level{level}: {meter.PlaySeconds:F1} seconds of play over {meter.PlayFrames} frames of play, {(double)meter.PlayBytes / meter.PlayFrames:F2} B allocated per frame, {meter.PlayFramesAllocating} frames allocated, at most {meter.PlayBytesMostInOneFrame} B in one; scenes {string.Join(", ", meter.PlayedScenes)}"));
         return 0;
